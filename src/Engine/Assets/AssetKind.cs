@@ -1,0 +1,10 @@
+namespace HoofHaul.Engine;
+
+public enum AssetKind
+{
+    Sprite,
+    Sound,
+    Material,
+    Texture,
+    Model,
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace HoofHaul.Engine;
+
+/// <summary>Turns its object steadily about a local axis: menu props, wheels on display, fans.</summary>
+public sealed class Spinner : Component
+{
+    public Vector3 axis = Vector3.UnitY;
+    public float degreesPerSecond = 45f;
+
+    protected internal override void OnUpdate()
+    {
+        if (axis.LengthSquared() < 1e-12f)
+            return;
+        float angle = degreesPerSecond * (MathF.PI / 180f) * Time.DeltaTime;
+        Transform.LocalRotation = Transform.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
+    }
+}

@@ -1,0 +1,55 @@
+namespace HoofHaul.Engine;
+
+/// <summary>
+/// Content from the asset folder: scenes.json, scenes/NAME.json and resources/NAME.json. Names are
+/// checked to be plain and the joined path to stay inside the folder before anything is opened.
+/// </summary>
+public sealed class FolderContentSource(string root) : IContentSource
+{
+    public string Root { get; } = Path.GetFullPath(root);
+
+    /// <summary>The asset folder shipped beside the program, or found upwards from it while developing.</summary>
+    public static FolderContentSource Default()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (File.Exists(Path.Combine(candidate, "scenes.json")))
+                return new FolderContentSource(candidate);
+        }
+        return new FolderContentSource(Path.Combine(AppContext.BaseDirectory, "assets"));
+    }
+
+    public string? ReadSceneList(out string fileLabel)
+    {
+        fileLabel = "scenes.json";
+        return ReadIfExists(Path.Combine(Root, "scenes.json"));
+    }
+
+    public string? ReadScene(string name, out string fileLabel) => Read("scenes", name, out fileLabel);
+
+    public string? ReadResource(string name, out string fileLabel) => Read("resources", name, out fileLabel);
+
+    private string? Read(string folder, string name, out string fileLabel)
+    {
+        fileLabel = $"{folder}/{name}.json";
+        var path = ResourceName.ResolveInside(Path.Combine(Root, folder), name, ".json");
+        return path is null ? null : ReadIfExists(path);
+    }
+
+    private static string? ReadIfExists(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,40 @@
+namespace HoofHaul.Engine;
+
+/// <summary>Content held in memory: for tests and for tools that make scenes on the fly.</summary>
+public sealed class MemoryContentSource : IContentSource
+{
+    private readonly Dictionary<string, string> scenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> resources = new(StringComparer.Ordinal);
+
+    public string? SceneList { get; set; }
+
+    public MemoryContentSource AddScene(string name, string json)
+    {
+        scenes[name] = json;
+        return this;
+    }
+
+    public MemoryContentSource AddResource(string name, string json)
+    {
+        resources[name] = json;
+        return this;
+    }
+
+    public string? ReadSceneList(out string fileLabel)
+    {
+        fileLabel = "scenes.json";
+        return SceneList;
+    }
+
+    public string? ReadScene(string name, out string fileLabel)
+    {
+        fileLabel = $"scenes/{name}.json";
+        return ResourceName.IsPlain(name) && scenes.TryGetValue(name, out var json) ? json : null;
+    }
+
+    public string? ReadResource(string name, out string fileLabel)
+    {
+        fileLabel = $"resources/{name}.json";
+        return ResourceName.IsPlain(name) && resources.TryGetValue(name, out var json) ? json : null;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace HoofHaul.Engine;
+
+/// <summary>A checked object definition from a file: everything needed to build it, nothing left to fail.</summary>
+public sealed class ObjectTemplate
+{
+    public required string Name { get; init; }
+
+    public required string Path { get; init; }
+
+    public string Tag { get; init; } = SceneObject.Untagged;
+
+    public bool Active { get; init; } = true;
+
+    public bool Static { get; init; }
+
+    public Vector3 Position { get; init; }
+
+    public Quaternion Rotation { get; init; } = Quaternion.Identity;
+
+    public Vector3 Scale { get; init; } = Vector3.One;
+
+    public List<ComponentTemplate> Components { get; } = new();
+
+    public List<ObjectTemplate> Children { get; } = new();
+
+    public ObjectTemplate? FindChild(string name) => Children.Find(c => c.Name == name);
+}
+
+public sealed class ComponentTemplate
+{
+    public required ComponentRegistration Registration { get; init; }
+
+    public bool Enabled { get; init; } = true;
+
+    public List<(FieldInfo Field, ValueTemplate Value)> Fields { get; } = new();
+}
+
+/// <summary>A whole file's checked content: the root objects of a scene, or the one object of a stored resource.</summary>
+public sealed class SceneTemplate
+{
+    public required string File { get; init; }
+
+    public List<ObjectTemplate> Roots { get; } = new();
+}

@@ -1,0 +1,57 @@
+namespace HoofHaul.Engine;
+
+/// <summary>
+/// Stored objects by name (resources/NAME.json). An object is instantiated as stored: at its own
+/// position, rotation and scale, with no parent, in the current scene.
+/// </summary>
+public sealed class Resources
+{
+    private readonly Runtime runtime;
+    private readonly Dictionary<string, StoredObject> cache = new(StringComparer.Ordinal);
+
+    internal Resources(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>Reads and checks a stored object; null (and an error logged) when it is missing or broken.</summary>
+    public StoredObject? Load(string name)
+    {
+        if (cache.TryGetValue(name, out var cached))
+            return cached;
+        if (!ResourceName.IsPlain(name))
+        {
+            runtime.Log.Error($"Resource name '{name}' is not a plain name.");
+            return null;
+        }
+        var text = runtime.Content.ReadResource(name, out var file);
+        if (text is null)
+        {
+            runtime.Log.Error($"{file}: resource not found.");
+            return null;
+        }
+        var reader = new SceneReader(runtime.Registry, runtime.Assets);
+        var template = reader.ReadResource(file, text);
+        if (template is null)
+        {
+            foreach (var error in reader.Errors)
+                runtime.Log.Error(error.ToString());
+            runtime.Log.Error($"Resource '{name}' not loaded ({reader.Errors.Count} error(s)).");
+            return null;
+        }
+        var stored = new StoredObject(name, template);
+        cache[name] = stored;
+        return stored;
+    }
+
+    public SceneObject Instantiate(StoredObject stored)
+    {
+        var scene = runtime.Scenes.Active;
+        var roots = SceneBuilder.Build(scene, stored.Template);
+        scene.AddBuilt(roots);
+        return roots[0];
+    }
+
+    public SceneObject? Instantiate(string name)
+    {
+        var stored = Load(name);
+        return stored is null ? null : Instantiate(stored);
+    }
+}

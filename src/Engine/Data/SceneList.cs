@@ -1,0 +1,80 @@
+using System.Text.Json;
+
+namespace HoofHaul.Engine;
+
+/// <summary>
+/// The scenes the game can load: the build list (by index: 0 the splash, 1 the menu) and scenes
+/// reachable by name only. File: { "build": ["Splash", "MainMenu"], "named": ["GamePlay"] }.
+/// </summary>
+public sealed class SceneList
+{
+    private readonly List<string> build = new();
+    private readonly HashSet<string> all = new(StringComparer.Ordinal);
+
+    public IReadOnlyList<string> Build => build;
+
+    public IReadOnlyCollection<string> All => all;
+
+    public bool Contains(string name) => all.Contains(name);
+
+    public string? NameAt(int index) => index >= 0 && index < build.Count ? build[index] : null;
+
+    public int IndexOf(string name) => build.IndexOf(name);
+
+    public static SceneList Load(IContentSource content, Log log)
+    {
+        var list = new SceneList();
+        var text = content.ReadSceneList(out var file);
+        if (text is null)
+        {
+            log.Error($"{file}: missing; no scene can be loaded.");
+            return list;
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                log.Error($"{file}: must hold a JSON object.");
+                return list;
+            }
+            foreach (var property in root.EnumerateObject())
+            {
+                bool isBuild = property.Name == "build";
+                if (!isBuild && property.Name != "named")
+                {
+                    log.Error($"{file}: field '{property.Name}': unknown property (expected \"build\" or \"named\").");
+                    continue;
+                }
+                if (property.Value.ValueKind != JsonValueKind.Array)
+                {
+                    log.Error($"{file}: field '{property.Name}': must be an array of scene names.");
+                    continue;
+                }
+                int index = 0;
+                foreach (var item in property.Value.EnumerateArray())
+                {
+                    string? name = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
+                    if (!ResourceName.IsPlain(name))
+                    {
+                        log.Error($"{file}: field '{property.Name}[{index}]': not a plain scene name.");
+                    }
+                    else
+                    {
+                        // A bad entry must not shift the build indices of the ones after it.
+                        if (isBuild)
+                            list.build.Add(name!);
+                        list.all.Add(name!);
+                    }
+                    index++;
+                }
+            }
+        }
+        catch (JsonException ex)
+        {
+            log.Error($"{file}: not valid JSON: {ex.Message}");
+        }
+        return list;
+    }
+}

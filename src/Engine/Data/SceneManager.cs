@@ -1,0 +1,110 @@
+namespace HoofHaul.Engine;
+
+/// <summary>
+/// Loads scenes by build index or by name. A load asked for during a frame happens at the end of
+/// that frame and replaces the whole scene; the new file is read and checked before the old scene
+/// goes, so a broken or unknown scene leaves the player where they were, with an error logged.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Runtime runtime;
+    private string? pendingName;
+
+    internal SceneManager(Runtime runtime, SceneList list)
+    {
+        this.runtime = runtime;
+        List = list;
+        Active = new Scene(runtime, "");
+    }
+
+    public SceneList List { get; }
+
+    public Scene Active { get; private set; }
+
+    public bool HasPendingLoad => pendingName is not null;
+
+    /// <summary>Asks for the scene at a build index; it replaces the current one at the end of the frame.</summary>
+    public bool Load(int buildIndex)
+    {
+        var name = List.NameAt(buildIndex);
+        if (name is null)
+        {
+            runtime.Log.Error($"Scene index {buildIndex} is not in the build list (0 to {List.Build.Count - 1}); staying in '{Active.Name}'.");
+            return false;
+        }
+        pendingName = name;
+        return true;
+    }
+
+    /// <summary>Asks for a scene by name; it replaces the current one at the end of the frame.</summary>
+    public bool Load(string name)
+    {
+        if (!List.Contains(name))
+        {
+            runtime.Log.Error($"Scene '{name}' is not in the scene list; staying in '{Active.Name}'.");
+            return false;
+        }
+        pendingName = name;
+        return true;
+    }
+
+    /// <summary>Loads at once, outside a frame: how a host opens its first scene.</summary>
+    public bool LoadNow(string name)
+    {
+        if (!List.Contains(name))
+        {
+            runtime.Log.Error($"Scene '{name}' is not in the scene list; staying in '{Active.Name}'.");
+            return false;
+        }
+        return Replace(name);
+    }
+
+    public bool LoadNow(int buildIndex)
+    {
+        var name = List.NameAt(buildIndex);
+        if (name is null)
+        {
+            runtime.Log.Error($"Scene index {buildIndex} is not in the build list (0 to {List.Build.Count - 1}); staying in '{Active.Name}'.");
+            return false;
+        }
+        return Replace(name);
+    }
+
+    internal void ProcessPendingLoad()
+    {
+        if (pendingName is null)
+            return;
+        var name = pendingName;
+        pendingName = null;
+        Replace(name);
+    }
+
+    internal void UnloadActive() => Active.Unload();
+
+    private bool Replace(string name)
+    {
+        var text = runtime.Content.ReadScene(name, out var file);
+        if (text is null)
+        {
+            runtime.Log.Error($"{file}: scene file not found; staying in '{Active.Name}'.");
+            return false;
+        }
+        var reader = new SceneReader(runtime.Registry, runtime.Assets);
+        var template = reader.ReadScene(file, text);
+        if (template is null)
+        {
+            foreach (var error in reader.Errors)
+                runtime.Log.Error(error.ToString());
+            runtime.Log.Error($"Scene '{name}' not loaded ({reader.Errors.Count} error(s)); staying in '{Active.Name}'.");
+            return false;
+        }
+
+        Active.Unload();
+        var scene = new Scene(runtime, name) { BuildIndex = List.IndexOf(name) };
+        Active = scene;
+        var roots = SceneBuilder.Build(scene, template);
+        scene.AddBuilt(roots);
+        runtime.Log.Info($"Scene '{name}' loaded.");
+        return true;
+    }
+}

@@ -1,0 +1,15 @@
+namespace HoofHaul.Engine;
+
+/// <summary>A stored object read and checked once, ready to be instantiated any number of times.</summary>
+public sealed class StoredObject
+{
+    internal StoredObject(string name, SceneTemplate template)
+    {
+        Name = name;
+        Template = template;
+    }
+
+    public string Name { get; }
+
+    internal SceneTemplate Template { get; }
+}

@@ -1,0 +1,13 @@
+namespace HoofHaul.Engine;
+
+internal static class LogFormat
+{
+    public static string Prefix(LogLevel level) => level switch
+    {
+        LogLevel.Info => "[info] ",
+        LogLevel.Warning => "[warning] ",
+        _ => "[error] ",
+    };
+
+    public static string Line(LogLevel level, string message) => Prefix(level) + message;
+}

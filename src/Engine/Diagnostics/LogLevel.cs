@@ -1,0 +1,8 @@
+namespace HoofHaul.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

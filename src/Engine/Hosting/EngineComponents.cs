@@ -1,0 +1,10 @@
+namespace HoofHaul.Engine;
+
+/// <summary>The engine's own components that scenes may name.</summary>
+public static class EngineComponents
+{
+    public static ComponentRegistry Registry() => AddTo(new ComponentRegistry());
+
+    public static ComponentRegistry AddTo(ComponentRegistry registry) => registry
+        .Register<Spinner>();
+}

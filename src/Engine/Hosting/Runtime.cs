@@ -1,0 +1,96 @@
+namespace HoofHaul.Engine;
+
+/// <summary>
+/// The engine as one object: time, the current scene, the store, the log and the systems that a
+/// host plugs in. A host (the window, the headless host, a benchmark) only calls <see cref="RunFrame"/>
+/// with the length of each frame; the order inside a frame is written on <see cref="Lifecycle"/>.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private readonly List<IFixedStepSystem> fixedSystems = new();
+    private readonly List<IFrameSystem> frameSystems = new();
+    private bool disposed;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Log = options.Log ?? new Log(new ConsoleLogSink());
+        Content = options.Content ?? FolderContentSource.Default();
+        Registry = options.Registry ?? EngineComponents.Registry();
+        Assets = options.Assets ?? new AssetCatalog();
+        Prefs = options.Prefs ?? new MemoryPreferenceStore();
+        Random = options.Random ?? new SeededRandom(0);
+        Time = new GameTime();
+        Scenes = new SceneManager(this, SceneList.Load(Content, Log));
+        Resources = new Resources(this);
+    }
+
+    public GameTime Time { get; }
+
+    public Log Log { get; }
+
+    public IContentSource Content { get; }
+
+    public ComponentRegistry Registry { get; }
+
+    public AssetCatalog Assets { get; }
+
+    public IPreferenceStore Prefs { get; }
+
+    public IRandomSource Random { get; }
+
+    public SceneManager Scenes { get; }
+
+    public Resources Resources { get; }
+
+    public Scene ActiveScene => Scenes.Active;
+
+    public void AddFixedStepSystem(IFixedStepSystem system) => fixedSystems.Add(system);
+
+    public void AddFrameSystem(IFrameSystem system) => frameSystems.Add(system);
+
+    /// <summary>Runs one frame that took <paramref name="rawDeltaSeconds"/> of wall-clock time.</summary>
+    public void RunFrame(double rawDeltaSeconds)
+    {
+        Time.BeginFrame(rawDeltaSeconds);
+        for (int i = 0; i < frameSystems.Count; i++)
+            frameSystems[i].BeginFrame(this);
+
+        var scene = Scenes.Active;
+        scene.Lifecycle.RunPendingStarts();
+
+        int steps = Time.PendingFixedSteps;
+        for (int s = 0; s < steps; s++)
+        {
+            Time.BeginFixedStep();
+            scene.Lifecycle.RunFixedUpdate();
+            for (int i = 0; i < fixedSystems.Count; i++)
+                fixedSystems[i].Step(scene, GameTime.FixedStep);
+            Time.EndFixedStep();
+        }
+
+        scene.Lifecycle.RunPendingStarts();
+        scene.Lifecycle.RunUpdate();
+        scene.Routines.ResumeFrame();
+        scene.Lifecycle.RunLateUpdate();
+        scene.Routines.ResumeEndOfFrame();
+        scene.Lifecycle.ProcessDestroys();
+        Scenes.ProcessPendingLoad();
+
+        for (int i = 0; i < frameSystems.Count; i++)
+            frameSystems[i].EndFrame(this);
+        if (Prefs.IsDirty)
+            Prefs.Flush();
+    }
+
+    /// <summary>A clean quit: the scene is taken down and the store written.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        Scenes.UnloadActive();
+        if (Prefs.IsDirty)
+            Prefs.Flush();
+    }
+}

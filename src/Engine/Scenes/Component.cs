@@ -1,0 +1,147 @@
+using System.Collections.Generic;
+
+namespace HoofHaul.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. The engine calls the On* methods at fixed moments; the
+/// order is documented on <see cref="Lifecycle"/>. Public fields (and private ones marked
+/// <see cref="SceneFieldAttribute"/>) are set from the scene file before <see cref="OnCreate"/>.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    public Scene Scene => SceneObject.Scene;
+
+    public Runtime Runtime => Scene.Runtime;
+
+    public GameTime Time => Runtime.Time;
+
+    public Log Log => Runtime.Log;
+
+    public IPreferenceStore Prefs => Runtime.Prefs;
+
+    public IRandomSource Random => Runtime.Random;
+
+    public SceneManager Scenes => Runtime.Scenes;
+
+    public Resources Resources => Runtime.Resources;
+
+    public string Name => SceneObject.Name;
+
+    public string Tag => SceneObject.Tag;
+
+    /// <summary>The component's own switch; it only runs while its object is active as well.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value || IsDestroyed)
+                return;
+            enabled = value;
+            var obj = SceneObject;
+            if (obj is null || !obj.IsLive || !obj.ActiveInHierarchy)
+                return;
+            if (value)
+                Scene.Lifecycle.Activate(this);
+            else
+                Scene.Lifecycle.Disable(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject is not null && SceneObject.ActiveInHierarchy;
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool IsCreated { get; set; }
+
+    internal bool IsStarted { get; set; }
+
+    /// <summary>True between an OnEnable and the matching OnDisable.</summary>
+    internal bool IsLiveEnabled { get; set; }
+
+    internal bool DestroyPending { get; set; }
+
+    internal bool IsStartQueued { get; set; }
+
+    internal ComponentTypeInfo TypeInfo => ComponentTypeInfo.Of(GetType());
+
+    /// <summary>Once, when the object is first active in a live scene, before any start.</summary>
+    protected internal virtual void OnCreate() { }
+
+    /// <summary>Each time the component becomes enabled on an active object.</summary>
+    protected internal virtual void OnEnable() { }
+
+    /// <summary>Once, before the component's first frame, the first time it is enabled on an active object.</summary>
+    protected internal virtual void OnStart() { }
+
+    /// <summary>Each fixed step of 0.02 s of scaled time, before the physics step.</summary>
+    protected internal virtual void OnFixedUpdate() { }
+
+    protected internal virtual void OnUpdate() { }
+
+    protected internal virtual void OnLateUpdate() { }
+
+    /// <summary>Each time the component stops being enabled on an active object, and before it is destroyed.</summary>
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Starts a routine; its first part runs now, up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> body) => Scene.Routines.Start(this, body, null);
+
+    /// <summary>
+    /// Starts a parameterless routine method of this component by name, as scene data and the game's
+    /// timers name them. An unknown name is logged and nothing runs.
+    /// </summary>
+    public Routine? StartRoutine(string routineName)
+    {
+        var factory = TypeInfo.FindRoutine(routineName);
+        if (factory is null)
+        {
+            Log.Error($"{GetType().Name} on '{SceneObject.Path}' has no routine named '{routineName}'.");
+            return null;
+        }
+        return Scene.Routines.Start(this, factory(this), routineName);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && routine.Owner == this)
+            routine.Stop();
+    }
+
+    public void StopRoutine(string routineName) => Scene.Routines.StopNamed(this, routineName);
+
+    public void StopAllRoutines() => Scene.Routines.StopAll(this);
+
+    /// <summary>Calls a parameterless operation of this component after some seconds of scaled time.</summary>
+    public void Invoke(string operationName, float delaySeconds)
+    {
+        var operation = TypeInfo.FindOperation(operationName);
+        if (operation is null)
+        {
+            Log.Error($"{GetType().Name} on '{SceneObject.Path}' has no operation named '{operationName}'.");
+            return;
+        }
+        Scene.Routines.Schedule(this, operationName, operation, delaySeconds);
+    }
+
+    public void CancelInvoke(string operationName) => Scene.Routines.CancelCalls(this, operationName);
+
+    public void CancelInvoke() => Scene.Routines.CancelCalls(this, null);
+
+    public bool IsInvoking(string operationName) => Scene.Routines.HasCall(this, operationName);
+
+    public override string ToString() => $"{GetType().Name} on '{SceneObject?.Path}'";
+}

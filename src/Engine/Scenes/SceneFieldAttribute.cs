@@ -1,0 +1,7 @@
+namespace HoofHaul.Engine;
+
+/// <summary>Lets scene files set a private field, as they set public ones.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SceneFieldAttribute : Attribute
+{
+}

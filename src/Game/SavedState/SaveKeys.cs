@@ -1,0 +1,94 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+
+/// <summary>
+/// Every key of the saved progress, spelled in one place. Saved files from earlier builds use
+/// exactly these strings, so they are part of the save format: never rename one, typos included.
+/// </summary>
+public static class SaveKeys
+{
+    public const int LevelCount = 20;
+
+    /// <summary>int: the level to play, 1..20 (0 until the first level is started).</summary>
+    public const string Level = "Level";
+
+    /// <summary>int: coins collected over all levels.</summary>
+    public const string TotalCoins = "TotalCoins";
+
+    /// <summary>int: see <see cref="SoundSetting"/>.</summary>
+    public const string Sound = "Sound";
+
+    /// <summary>int: index of the next house-ad picture.</summary>
+    public const string Ad = "Ad";
+
+    /// <summary>int: <see cref="NightModeOn"/> when night mode is on, 0 when off.</summary>
+    public const string NightMode = "NightMode";
+
+    /// <summary>int.</summary>
+    public const string LevelId = "LevelID";
+
+    /// <summary>int. Misspelt in the save format and has to stay that way.</summary>
+    public const string MenuSelectedLevel = "MenueSelectedLevel";
+
+    /// <summary>The completion-key value that means the level is open. Compared exactly.</summary>
+    public const string CompletionOpen = "T";
+
+    /// <summary>The level-lock value that means the level was opened with coins.</summary>
+    public const int OpenedWithCoins = 3;
+
+    public const int NightModeOn = 3;
+
+    private const string MinutesPrefix = "Minutes";
+    private const string SecondsPrefix = "Seconds";
+
+    // Precomputed so that the level-select screen, which asks about every level each frame, does not
+    // build twenty strings per frame.
+    private static readonly string[] LevelLocks = Family(Level);
+    private static readonly string[] MinutesKeys = Family(MinutesPrefix);
+    private static readonly string[] SecondsKeys = Family(SecondsPrefix);
+
+    private static readonly string[] CompletionKeyTable =
+    [
+        "LevelTwoUnlock", "LevelThreeUnlock", "LevelFourUnlock", "LevelFiveUnlock", "LevelSixUnlock",
+        "LevelSevenUnlock", "LevelEightUnlock", "LevelNineUnlock", "LevelTenUnlock", "LevelElevenUnlock",
+        "LevelTwelveUnlock", "LevelThirteenUnlock", "LevelFourteenUnlock", "LevelFifteenUnlock",
+        "LevelSixteenUnlock", "LevelSeventeenUnlock", "LevelEighteenUnlock", "LevelNineteenUnlock",
+        "LevelTwentyUnlock",
+    ];
+
+    /// <summary>The completion keys of levels 2..20 in level order. Level 1 has none: it is always open.</summary>
+    public static IReadOnlyList<string> CompletionKeys => CompletionKeyTable;
+
+    /// <summary>int key "Level{index}" (index 0 is level 1): <see cref="OpenedWithCoins"/> once bought open.</summary>
+    public static string LevelLock(int index) => Indexed(LevelLocks, Level, index);
+
+    /// <summary>float key "Minutes{index}": the minutes part of the best time (index 0 is level 1).</summary>
+    public static string Minutes(int index) => Indexed(MinutesKeys, MinutesPrefix, index);
+
+    /// <summary>float key "Seconds{index}": the seconds part of the best time (index 0 is level 1).</summary>
+    public static string Seconds(int index) => Indexed(SecondsKeys, SecondsPrefix, index);
+
+    /// <summary>
+    /// The string key that holds <see cref="CompletionOpen"/> once <paramref name="levelNumber"/> is
+    /// opened by finishing the level before it. False for level 1 and for numbers outside 1..20.
+    /// </summary>
+    public static bool TryGetCompletionKey(int levelNumber, [NotNullWhen(true)] out string? key)
+    {
+        key = levelNumber is >= 2 and <= LevelCount ? CompletionKeyTable[levelNumber - 2] : null;
+        return key is not null;
+    }
+
+    private static string[] Family(string prefix)
+    {
+        var keys = new string[LevelCount];
+        for (int i = 0; i < keys.Length; i++)
+            keys[i] = prefix + i.ToString(CultureInfo.InvariantCulture);
+        return keys;
+    }
+
+    private static string Indexed(string[] table, string prefix, int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        return index < table.Length ? table[index] : prefix + index.ToString(CultureInfo.InvariantCulture);
+    }
+}

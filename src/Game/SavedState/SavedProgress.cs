@@ -1,0 +1,100 @@
+using HoofHaul.Engine;
+
+/// <summary>
+/// The saved progress, typed. Goes through <see cref="SaveKeys"/> for every key so that no other
+/// code needs to know how a value is spelled or encoded in the store.
+/// </summary>
+public sealed class SavedProgress
+{
+    public SavedProgress(IPreferenceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        Store = store;
+    }
+
+    public IPreferenceStore Store { get; }
+
+    /// <summary>The level to play, 1..20; 0 on a first launch.</summary>
+    public int Level
+    {
+        get => Store.GetInt(SaveKeys.Level);
+        set => Store.SetInt(SaveKeys.Level, value);
+    }
+
+    public int TotalCoins
+    {
+        get => Store.GetInt(SaveKeys.TotalCoins);
+        set => Store.SetInt(SaveKeys.TotalCoins, value);
+    }
+
+    /// <summary>A value other than 1 or 2 in the file reads as <see cref="SoundSetting.Unset"/>.</summary>
+    public SoundSetting Sound
+    {
+        get => Store.GetInt(SaveKeys.Sound) switch
+        {
+            (int)SoundSetting.Muted => SoundSetting.Muted,
+            (int)SoundSetting.On => SoundSetting.On,
+            _ => SoundSetting.Unset,
+        };
+        set => Store.SetInt(SaveKeys.Sound, (int)value);
+    }
+
+    public int AdIndex
+    {
+        get => Store.GetInt(SaveKeys.Ad);
+        set => Store.SetInt(SaveKeys.Ad, value);
+    }
+
+    public bool NightMode
+    {
+        get => Store.GetInt(SaveKeys.NightMode) == SaveKeys.NightModeOn;
+        set => Store.SetInt(SaveKeys.NightMode, value ? SaveKeys.NightModeOn : 0);
+    }
+
+    public int LevelId
+    {
+        get => Store.GetInt(SaveKeys.LevelId);
+        set => Store.SetInt(SaveKeys.LevelId, value);
+    }
+
+    public int MenuSelectedLevel
+    {
+        get => Store.GetInt(SaveKeys.MenuSelectedLevel);
+        set => Store.SetInt(SaveKeys.MenuSelectedLevel, value);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="levelNumber"/> (1..20) is open because the level before it was
+    /// finished. Level 1 always is; numbers outside 1..20 never are.
+    /// </summary>
+    public bool IsOpenedByCompletion(int levelNumber)
+    {
+        if (levelNumber == 1)
+            return true;
+        return SaveKeys.TryGetCompletionKey(levelNumber, out string? key)
+            && string.Equals(Store.GetString(key), SaveKeys.CompletionOpen, StringComparison.Ordinal);
+    }
+
+    /// <summary>Opens <paramref name="levelNumber"/> (2..20); level 1 needs nothing.</summary>
+    public void MarkOpenedByCompletion(int levelNumber)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(levelNumber, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(levelNumber, SaveKeys.LevelCount);
+        if (SaveKeys.TryGetCompletionKey(levelNumber, out string? key))
+            Store.SetString(key, SaveKeys.CompletionOpen);
+    }
+
+    /// <summary>Whether the level at <paramref name="index"/> (0 is level 1) was bought open with coins.</summary>
+    public bool IsOpenedWithCoins(int index) => Store.GetInt(SaveKeys.LevelLock(index)) == SaveKeys.OpenedWithCoins;
+
+    public void MarkOpenedWithCoins(int index) => Store.SetInt(SaveKeys.LevelLock(index), SaveKeys.OpenedWithCoins);
+
+    /// <summary>Minutes part of the best time on the level at <paramref name="index"/> (0 is level 1); 0 when none.</summary>
+    public float BestMinutes(int index) => Store.GetFloat(SaveKeys.Minutes(index));
+
+    public float BestSeconds(int index) => Store.GetFloat(SaveKeys.Seconds(index));
+
+    public void SetBestMinutes(int index, float minutes) => Store.SetFloat(SaveKeys.Minutes(index), minutes);
+
+    public void SetBestSeconds(int index, float seconds) => Store.SetFloat(SaveKeys.Seconds(index), seconds);
+}
