@@ -8,7 +8,7 @@ public sealed class Spinner : Component
     public Vector3 axis = Vector3.UnitY;
     public float degreesPerSecond = 45f;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (axis.LengthSquared() < 1e-12f)
             return;

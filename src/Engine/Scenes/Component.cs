@@ -72,25 +72,41 @@ public abstract class Component
     internal ComponentTypeInfo TypeInfo => ComponentTypeInfo.Of(GetType());
 
     /// <summary>Once, when the object is first active in a live scene, before any start.</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
 
     /// <summary>Each time the component becomes enabled on an active object.</summary>
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
 
     /// <summary>Once, before the component's first frame, the first time it is enabled on an active object.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
 
     /// <summary>Each fixed step of 0.02 s of scaled time, before the physics step.</summary>
-    protected internal virtual void OnFixedUpdate() { }
+    protected virtual void OnFixedUpdate() { }
 
-    protected internal virtual void OnUpdate() { }
+    protected virtual void OnUpdate() { }
 
-    protected internal virtual void OnLateUpdate() { }
+    protected virtual void OnLateUpdate() { }
 
     /// <summary>Each time the component stops being enabled on an active object, and before it is destroyed.</summary>
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
 
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
+
+    /// <summary>How <see cref="Lifecycle"/> reaches the protected calls; a switch, so a call allocates nothing.</summary>
+    internal void Dispatch(Lifecycle.Call call)
+    {
+        switch (call)
+        {
+            case Lifecycle.Call.Create: OnCreate(); break;
+            case Lifecycle.Call.Enable: OnEnable(); break;
+            case Lifecycle.Call.Start: OnStart(); break;
+            case Lifecycle.Call.FixedUpdate: OnFixedUpdate(); break;
+            case Lifecycle.Call.Update: OnUpdate(); break;
+            case Lifecycle.Call.LateUpdate: OnLateUpdate(); break;
+            case Lifecycle.Call.Disable: OnDisable(); break;
+            case Lifecycle.Call.Destroy: OnDestroy(); break;
+        }
+    }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 

@@ -18,9 +18,9 @@ internal sealed class ComponentTypeInfo
 
     private ComponentTypeInfo(Type type)
     {
-        HasFixedUpdate = Overrides(type, nameof(Component.OnFixedUpdate));
-        HasUpdate = Overrides(type, nameof(Component.OnUpdate));
-        HasLateUpdate = Overrides(type, nameof(Component.OnLateUpdate));
+        HasFixedUpdate = Overrides(type, "OnFixedUpdate");
+        HasUpdate = Overrides(type, "OnUpdate");
+        HasLateUpdate = Overrides(type, "OnLateUpdate");
 
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {

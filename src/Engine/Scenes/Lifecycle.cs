@@ -220,17 +220,7 @@ public sealed class Lifecycle
     {
         try
         {
-            switch (call)
-            {
-                case Call.Create: component.OnCreate(); break;
-                case Call.Enable: component.OnEnable(); break;
-                case Call.Start: component.OnStart(); break;
-                case Call.FixedUpdate: component.OnFixedUpdate(); break;
-                case Call.Update: component.OnUpdate(); break;
-                case Call.LateUpdate: component.OnLateUpdate(); break;
-                case Call.Disable: component.OnDisable(); break;
-                case Call.Destroy: component.OnDestroy(); break;
-            }
+            component.Dispatch(call);
         }
         catch (Exception ex)
         {

@@ -187,6 +187,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 log.Warning($"in the preferences file '{path}', {problem}");
             // The skipped entries vanish from the file at the next save; keep the original bytes.
             CopyAside(path);
+            // Rewritten at the next flush, so the same warnings do not come back on every launch.
+            IsDirty = true;
         }
         return loaded;
     }
@@ -209,6 +211,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         try
         {
+            // A game that crashes before its first save loads the same file again next time; one
+            // copy of it is enough.
+            if (ExistingCopy(path) is { } copy)
+            {
+                log.Warning($"the original file is already kept as '{copy}'");
+                return;
+            }
             string aside = FreeAsidePath(path);
             File.Copy(path, aside, overwrite: false);
             log.Warning($"kept the original file as '{aside}'");
@@ -216,6 +225,26 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         catch (Exception ex) when (IsStorageFailure(ex))
         {
             log.Warning($"could not keep a copy of '{path}' ({ex.Message})");
+        }
+    }
+
+    private static string? ExistingCopy(string path)
+    {
+        byte[]? original = null;
+        for (int n = 1; ; n++)
+        {
+            string candidate = $"{path}.corrupt-{n}";
+            if (!File.Exists(candidate))
+            {
+                if (Directory.Exists(candidate))
+                    continue;
+                return null;
+            }
+            if (new FileInfo(candidate).Length != new FileInfo(path).Length)
+                continue;
+            original ??= File.ReadAllBytes(path);
+            if (File.ReadAllBytes(candidate).AsSpan().SequenceEqual(original))
+                return candidate;
         }
     }
 

@@ -78,7 +78,7 @@ internal static class PreferenceDocument
     public static string? TryRead(ReadOnlyMemory<byte> bytes, PreferenceTable into, List<string> skipped)
     {
         // Some editors put a byte-order mark in front; the parser does not expect one.
-        if (bytes.Span.StartsWith("\xEF\xBB\xBF"u8))
+        if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
             bytes = bytes[3..];
         if (bytes.IsEmpty)
             return "the file is empty";
