@@ -24,50 +24,38 @@ public sealed class SceneManager
     public bool HasPendingLoad => pendingName is not null;
 
     /// <summary>Asks for the scene at a build index; it replaces the current one at the end of the frame.</summary>
-    public bool Load(int buildIndex)
-    {
-        var name = List.NameAt(buildIndex);
-        if (name is null)
-        {
-            runtime.Log.Error($"Scene index {buildIndex} is not in the build list (0 to {List.Build.Count - 1}); staying in '{Active.Name}'.");
-            return false;
-        }
-        pendingName = name;
-        return true;
-    }
+    public bool Load(int buildIndex) => Request(NameAtIndex(buildIndex));
 
     /// <summary>Asks for a scene by name; it replaces the current one at the end of the frame.</summary>
-    public bool Load(string name)
+    public bool Load(string name) => Request(Listed(name));
+
+    /// <summary>Loads at once, outside a frame: how a host opens its first scene.</summary>
+    public bool LoadNow(string name) => Listed(name) is { } listed && Replace(listed);
+
+    public bool LoadNow(int buildIndex) => NameAtIndex(buildIndex) is { } name && Replace(name);
+
+    private bool Request(string? name)
     {
-        if (!List.Contains(name))
-        {
-            runtime.Log.Error($"Scene '{name}' is not in the scene list; staying in '{Active.Name}'.");
+        if (name is null)
             return false;
-        }
         pendingName = name;
         return true;
     }
 
-    /// <summary>Loads at once, outside a frame: how a host opens its first scene.</summary>
-    public bool LoadNow(string name)
+    private string? Listed(string name)
     {
-        if (!List.Contains(name))
-        {
-            runtime.Log.Error($"Scene '{name}' is not in the scene list; staying in '{Active.Name}'.");
-            return false;
-        }
-        return Replace(name);
+        if (List.Contains(name))
+            return name;
+        runtime.Log.Error($"Scene '{name}' is not in the scene list; staying in '{Active.Name}'.");
+        return null;
     }
 
-    public bool LoadNow(int buildIndex)
+    private string? NameAtIndex(int buildIndex)
     {
         var name = List.NameAt(buildIndex);
         if (name is null)
-        {
             runtime.Log.Error($"Scene index {buildIndex} is not in the build list (0 to {List.Build.Count - 1}); staying in '{Active.Name}'.");
-            return false;
-        }
-        return Replace(name);
+        return name;
     }
 
     internal void ProcessPendingLoad()
