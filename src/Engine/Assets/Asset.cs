@@ -14,28 +14,3 @@ public abstract class Asset
 
     public override string ToString() => $"{Kind} '{Name}'";
 }
-
-public sealed class Sprite(string name) : Asset(name)
-{
-    public override AssetKind Kind => AssetKind.Sprite;
-}
-
-public sealed class AudioClip(string name) : Asset(name)
-{
-    public override AssetKind Kind => AssetKind.Sound;
-}
-
-public sealed class Material(string name) : Asset(name)
-{
-    public override AssetKind Kind => AssetKind.Material;
-}
-
-public sealed class Texture(string name) : Asset(name)
-{
-    public override AssetKind Kind => AssetKind.Texture;
-}
-
-public sealed class Model(string name) : Asset(name)
-{
-    public override AssetKind Kind => AssetKind.Model;
-}

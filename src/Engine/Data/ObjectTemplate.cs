@@ -44,4 +44,7 @@ public sealed class SceneTemplate
     public required string File { get; init; }
 
     public List<ObjectTemplate> Roots { get; } = new();
+
+    /// <summary>The scene's "render" settings, when the file gives them.</summary>
+    public ValueTemplate? Render { get; set; }
 }

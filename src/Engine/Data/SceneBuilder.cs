@@ -22,6 +22,8 @@ internal static class SceneBuilder
                     field.SetValue(component, value.Create(context));
             }
         }
+        if (template.Render?.Create(context) is RenderSettings render)
+            scene.RenderSettings = render;
         return roots;
     }
 

@@ -4,9 +4,9 @@ using System.Reflection;
 namespace HoofHaul.Engine;
 
 /// <summary>
-/// The fields of a component class that scene files may set: public instance fields, and private
-/// ones marked <see cref="SceneFieldAttribute"/>, on the class and its bases. Read-only and
-/// static fields are never set.
+/// The fields of a component class (or of a <see cref="SceneDataAttribute"/> class) that scene
+/// files may set: public instance fields, and private ones marked <see cref="SceneFieldAttribute"/>,
+/// on the class and its bases. Read-only and static fields are never set.
 /// </summary>
 internal static class SceneFields
 {
@@ -17,7 +17,7 @@ internal static class SceneFields
     private static IReadOnlyDictionary<string, FieldInfo> Collect(Type type)
     {
         var fields = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
         {
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {

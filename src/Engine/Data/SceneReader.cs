@@ -29,6 +29,9 @@ public sealed class SceneReader
     private static readonly string[] ObjectKeys = ["name", "tag", "active", "static", "position", "rotation", "scale", "components", "children"];
     private static readonly string[] ComponentKeys = ["type", "enabled", "fields"];
 
+    // Stands in for an object in errors about the file's own settings.
+    private static readonly ObjectTemplate SceneLevel = new() { Name = "", Path = "" };
+
     private readonly ComponentRegistry registry;
     private readonly AssetCatalog assets;
     private readonly List<SceneError> errors = new();
@@ -76,9 +79,11 @@ public sealed class SceneReader
             string listKey = resource ? "object" : "objects";
             foreach (var property in root.EnumerateObject())
             {
-                if (property.Name != listKey)
-                    Error("", property.Name, $"unknown property (expected \"{listKey}\")");
+                if (property.Name != listKey && (resource || property.Name != "render"))
+                    Error("", property.Name, resource ? "unknown property (expected \"object\")" : "unknown property (expected \"objects\" or \"render\")");
             }
+            if (!resource && root.TryGetProperty("render", out var render))
+                template.Render = ReadData(render, typeof(RenderSettings), SceneLevel, "render");
             if (!root.TryGetProperty(listKey, out var content))
             {
                 Error("", listKey, "missing");
@@ -289,9 +294,41 @@ public sealed class SceneReader
             return type.IsArray ? new ArrayValue(elementType, items) : new ListValue(type, items);
         }
 
+        if (SceneDataAttribute.IsOn(type))
+            return ReadData(value, type, owner, field);
+
         if (ReadConstant(value, type, owner.Path, field, out var constant))
             return new ConstantValue(constant);
         return null;
+    }
+
+    /// <summary>A JSON object for a plain data class: its fields follow the same rules as a component's.</summary>
+    private DataValue? ReadData(JsonElement value, Type type, ObjectTemplate owner, string field)
+    {
+        if (value.ValueKind != JsonValueKind.Object)
+        {
+            Error(owner.Path, field, $"expected an object for {type.Name}");
+            return null;
+        }
+        var data = new DataValue(type);
+        var bindable = SceneFields.Of(type);
+        bool ok = true;
+        foreach (var property in value.EnumerateObject())
+        {
+            string label = $"{field}.{property.Name}";
+            if (!bindable.TryGetValue(property.Name, out var member))
+            {
+                Error(owner.Path, label, $"{type.Name} has no field '{property.Name}' that a scene can set");
+                ok = false;
+                continue;
+            }
+            var memberValue = ReadValue(property.Value, member.FieldType, owner, label, v => data.Fields.Add((member, v)));
+            if (memberValue is not null)
+                data.Fields.Add((member, memberValue));
+            else if (!IsReferenceType(member.FieldType))
+                ok = false;
+        }
+        return ok ? data : null;
     }
 
     private bool ReadConstant(JsonElement value, Type type, string path, string field, out object? result)

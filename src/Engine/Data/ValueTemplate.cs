@@ -53,6 +53,19 @@ internal sealed class ListValue(Type listType, ValueTemplate[] items) : ValueTem
     }
 }
 
+internal sealed class DataValue(Type type) : ValueTemplate
+{
+    public List<(System.Reflection.FieldInfo Field, ValueTemplate Value)> Fields { get; } = new();
+
+    internal override object? Create(BuildContext context)
+    {
+        var instance = System.Activator.CreateInstance(type)!;
+        foreach (var (field, value) in Fields)
+            field.SetValue(instance, value.Create(context));
+        return instance;
+    }
+}
+
 internal sealed class BuildContext
 {
     public Dictionary<ObjectTemplate, SceneObject> Objects { get; } = new(ReferenceEqualityComparer.Instance);

@@ -5,6 +5,12 @@ public static class EngineComponents
 {
     public static ComponentRegistry Registry() => AddTo(new ComponentRegistry());
 
-    public static ComponentRegistry AddTo(ComponentRegistry registry) => registry
-        .Register<Spinner>();
+    public static ComponentRegistry AddTo(ComponentRegistry registry)
+    {
+        registry.Register<Spinner>();
+        RenderModule.AddComponents(registry);
+        UiModule.AddComponents(registry);
+        AudioModule.AddComponents(registry);
+        return registry;
+    }
 }

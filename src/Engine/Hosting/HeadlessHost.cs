@@ -21,6 +21,8 @@ public sealed class HeadlessHost : IDisposable
             Assets = options.Assets,
             Prefs = options.Prefs,
             Random = options.Random,
+            Display = options.Display,
+            Links = options.Links,
             Log = log,
         });
         FrameSeconds = frameSeconds;
@@ -38,6 +40,9 @@ public sealed class HeadlessHost : IDisposable
     public IPreferenceStore Prefs => Runtime.Prefs;
 
     public GameTime Time => Runtime.Time;
+
+    /// <summary>Where tests write keys, fingers and axes for the frames that follow.</summary>
+    public InputState Input => Runtime.Input;
 
     /// <summary>Opens build index 0, as the game does at launch.</summary>
     public bool Start() => Runtime.Scenes.LoadNow(0);

@@ -17,12 +17,19 @@ public sealed class Runtime : IDisposable
         Log = options.Log ?? new Log(new ConsoleLogSink());
         Content = options.Content ?? FolderContentSource.Default();
         Registry = options.Registry ?? EngineComponents.Registry();
-        Assets = options.Assets ?? new AssetCatalog();
+        Assets = options.Assets ?? BuiltInAssets.Catalog();
         Prefs = options.Prefs ?? new MemoryPreferenceStore();
         Random = options.Random ?? new SeededRandom(0);
         Time = new GameTime();
+        Display = options.Display ?? new FixedDisplay();
+        Links = options.Links ?? new RecordingLinkOpener(Log);
+        // Input comes first among the frame systems, so the whole frame sees one device state.
+        frameSystems.Add(Input);
         Scenes = new SceneManager(this, SceneList.Load(Content, Log));
         Resources = new Resources(this);
+        RenderModule.Install(this);
+        UiModule.Install(this);
+        AudioModule.Install(this);
     }
 
     public GameTime Time { get; }
@@ -40,6 +47,15 @@ public sealed class Runtime : IDisposable
     public IRandomSource Random { get; }
 
     public SceneManager Scenes { get; }
+
+    public InputState Input { get; } = new();
+
+    public IDisplay Display { get; }
+
+    public ILinkOpener Links { get; }
+
+    /// <summary>Systems that hosts and engine parts install (audio, UI events) by type.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     public Resources Resources { get; }
 

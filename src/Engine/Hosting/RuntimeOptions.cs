@@ -13,4 +13,8 @@ public sealed class RuntimeOptions
     public Log? Log { get; init; }
 
     public IRandomSource? Random { get; init; }
+
+    public IDisplay? Display { get; init; }
+
+    public ILinkOpener? Links { get; init; }
 }

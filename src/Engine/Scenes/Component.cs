@@ -31,6 +31,8 @@ public abstract class Component
 
     public Resources Resources => Runtime.Resources;
 
+    public InputState Input => Runtime.Input;
+
     public string Name => SceneObject.Name;
 
     public string Tag => SceneObject.Tag;

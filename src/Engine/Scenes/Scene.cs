@@ -28,6 +28,9 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
+    /// <summary>Sky, fog and ambient light of this scene, as its file gave them.</summary>
+    public RenderSettings RenderSettings { get; set; } = new();
+
     public Lifecycle Lifecycle { get; }
 
     internal RoutineScheduler Routines { get; }

@@ -1,0 +1,14 @@
+namespace HoofHaul.Engine;
+
+/// <summary>Every asset our code makes at start-up, by name, so scenes can be checked against them.</summary>
+public static class BuiltInAssets
+{
+    public static AssetCatalog Catalog()
+    {
+        var catalog = new AssetCatalog();
+        RenderModule.RegisterAssets(catalog);
+        UiModule.RegisterAssets(catalog);
+        AudioModule.RegisterAssets(catalog);
+        return catalog;
+    }
+}

@@ -1,0 +1,12 @@
+namespace HoofHaul.Engine;
+
+public enum GamepadAxis
+{
+    LeftX,
+    LeftY,
+    RightX,
+    RightY,
+    /// <summary>0 at rest to 1 fully pressed.</summary>
+    LeftTrigger,
+    RightTrigger,
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+
+namespace HoofHaul.Engine;
+
+/// <summary>
+/// What the devices say, as the game reads it during a frame. Hosts (the window, a test's script)
+/// write the raw device state whenever they like; <see cref="BeginFrame"/> latches it once per
+/// frame, so every component sees the same keys and fingers for the whole frame.
+///
+/// Keys go by name, case-insensitive: letters ("w"), digits, "space", "escape", "return",
+/// "up", "down", "left", "right", "left shift", "f11" and so on. The mouse is finger 0. Named axes:
+/// "Mouse ScrollWheel" (positive when the wheel turns away from the player), "Horizontal" and
+/// "Vertical" (from A/D, W/S and the arrow keys, -1 to 1).
+/// </summary>
+public sealed class InputState : IFrameSystem
+{
+    public const int MaxPointers = 10;
+    public const string ScrollWheel = "Mouse ScrollWheel";
+
+    private readonly Dictionary<string, KeyState> keys = new(StringComparer.OrdinalIgnoreCase);
+    private readonly RawPointer[] raw = new RawPointer[MaxPointers];
+    private readonly Pointer[] pointers = new Pointer[MaxPointers];
+    private readonly float[] gamepadAxes = new float[Enum.GetValues<GamepadAxis>().Length];
+    private readonly bool[] gamepadButtons = new bool[Enum.GetValues<GamepadButton>().Length];
+    private readonly bool[] gamepadButtonsBefore = new bool[Enum.GetValues<GamepadButton>().Length];
+    private readonly bool[] pendingGamepadButtons = new bool[Enum.GetValues<GamepadButton>().Length];
+    private readonly float[] pendingGamepadAxes = new float[Enum.GetValues<GamepadAxis>().Length];
+    private float pendingScroll;
+    private float scroll;
+    private int pointerCount;
+
+    public int PointerCount => pointerCount;
+
+    /// <summary>Where the mouse is, in window pixels, whether or not a button is held.</summary>
+    public Vector2 MousePosition { get; private set; }
+
+    public Vector2 PendingMousePosition { get; set; }
+
+    public bool GamepadConnected { get; set; }
+
+    // ---- written by hosts -------------------------------------------------------------------
+
+    public void SetKey(string name, bool down)
+    {
+        if (!keys.TryGetValue(name, out var state))
+        {
+            state = new KeyState();
+            keys[name] = state;
+        }
+        state.PendingDown = down;
+        // A press and release between two frames must still count as a press.
+        if (down)
+            state.PressedSinceLatch = true;
+    }
+
+    /// <summary>A finger is down at a position (window pixels), or lifted.</summary>
+    public void SetPointer(int fingerId, Vector2 position, bool down)
+    {
+        int slot = FindRaw(fingerId);
+        if (slot < 0)
+        {
+            if (!down)
+                return;
+            slot = FindRaw(-1);
+            if (slot < 0)
+                return;
+            raw[slot] = new RawPointer { FingerId = fingerId, InUse = true };
+        }
+        raw[slot].PendingPosition = position;
+        raw[slot].PendingDown = down;
+        if (down)
+            raw[slot].PressedSinceLatch = true;
+    }
+
+    public void AddScroll(float amount) => pendingScroll += amount;
+
+    public void SetGamepadAxis(GamepadAxis axis, float value) => pendingGamepadAxes[(int)axis] = value;
+
+    public void SetGamepadButton(GamepadButton button, bool down) => pendingGamepadButtons[(int)button] = down;
+
+    // ---- read by the game -------------------------------------------------------------------
+
+    public bool GetKey(string name) => keys.TryGetValue(name, out var s) && s.Down;
+
+    public bool GetKeyDown(string name) => keys.TryGetValue(name, out var s) && s.Down && !s.WasDown;
+
+    public bool GetKeyUp(string name) => keys.TryGetValue(name, out var s) && !s.Down && s.WasDown;
+
+    public Pointer GetPointer(int index)
+    {
+        if ((uint)index >= (uint)pointerCount)
+            throw new ArgumentOutOfRangeException(nameof(index), $"{pointerCount} pointer(s) this frame.");
+        return pointers[index];
+    }
+
+    public bool TryGetPointerById(int fingerId, out Pointer pointer)
+    {
+        for (int i = 0; i < pointerCount; i++)
+        {
+            if (pointers[i].FingerId == fingerId)
+            {
+                pointer = pointers[i];
+                return true;
+            }
+        }
+        pointer = default;
+        return false;
+    }
+
+    public float GetAxis(string name)
+    {
+        if (string.Equals(name, ScrollWheel, StringComparison.OrdinalIgnoreCase))
+            return scroll;
+        if (string.Equals(name, "Horizontal", StringComparison.OrdinalIgnoreCase))
+            return Math.Clamp(KeyAxis("d", "a") + KeyAxis("right", "left") + GamepadStick(GamepadAxis.LeftX), -1f, 1f);
+        if (string.Equals(name, "Vertical", StringComparison.OrdinalIgnoreCase))
+            return Math.Clamp(KeyAxis("w", "s") + KeyAxis("up", "down") - GamepadStick(GamepadAxis.LeftY), -1f, 1f);
+        return 0f;
+    }
+
+    public float GetGamepadAxis(GamepadAxis axis) => gamepadAxes[(int)axis];
+
+    public bool GetGamepadButton(GamepadButton button) => gamepadButtons[(int)button];
+
+    public bool GetGamepadButtonDown(GamepadButton button) => gamepadButtons[(int)button] && !gamepadButtonsBefore[(int)button];
+
+    // ---- the frame ---------------------------------------------------------------------------
+
+    public void BeginFrame(Runtime runtime) => Latch();
+
+    public void EndFrame(Runtime runtime)
+    {
+    }
+
+    /// <summary>Takes the devices' state for the frame that begins now.</summary>
+    public void Latch()
+    {
+        foreach (var state in keys.Values)
+        {
+            state.WasDown = state.Down;
+            // Pressed and released since the last frame: down for this frame, up the next.
+            state.Down = state.PendingDown || state.PressedSinceLatch;
+            state.PressedSinceLatch = false;
+        }
+
+        scroll = pendingScroll;
+        pendingScroll = 0f;
+        MousePosition = PendingMousePosition;
+
+        Array.Copy(gamepadButtons, gamepadButtonsBefore, gamepadButtons.Length);
+        Array.Copy(pendingGamepadButtons, gamepadButtons, gamepadButtons.Length);
+        Array.Copy(pendingGamepadAxes, gamepadAxes, gamepadAxes.Length);
+
+        pointerCount = 0;
+        for (int i = 0; i < raw.Length; i++)
+        {
+            ref var p = ref raw[i];
+            if (!p.InUse)
+                continue;
+            bool down = p.PendingDown || p.PressedSinceLatch;
+            PointerPhase phase;
+            Vector2 delta = p.WasDown ? p.PendingPosition - p.Position : Vector2.Zero;
+            if (!p.WasDown && down)
+                phase = PointerPhase.Began;
+            else if (p.WasDown && !down)
+                phase = PointerPhase.Ended;
+            else if (down)
+                phase = delta == Vector2.Zero ? PointerPhase.Stationary : PointerPhase.Moved;
+            else
+            {
+                p.InUse = false;
+                continue;
+            }
+            p.Position = p.PendingPosition;
+            // A tap that began and lifted between two frames still ends in the next one.
+            p.WasDown = down;
+            p.PressedSinceLatch = false;
+            pointers[pointerCount++] = new Pointer(p.FingerId, p.Position, delta, phase);
+            if (phase == PointerPhase.Ended)
+                p.InUse = false;
+        }
+    }
+
+    private float KeyAxis(string positive, string negative) => (GetKey(positive) ? 1f : 0f) - (GetKey(negative) ? 1f : 0f);
+
+    private float GamepadStick(GamepadAxis axis)
+    {
+        float v = gamepadAxes[(int)axis];
+        return MathF.Abs(v) < 0.15f ? 0f : v;
+    }
+
+    private int FindRaw(int fingerId)
+    {
+        for (int i = 0; i < raw.Length; i++)
+        {
+            if (fingerId < 0 ? !raw[i].InUse : raw[i].InUse && raw[i].FingerId == fingerId)
+                return i;
+        }
+        return -1;
+    }
+
+    private sealed class KeyState
+    {
+        public bool Down;
+        public bool WasDown;
+        public bool PendingDown;
+        public bool PressedSinceLatch;
+    }
+
+    private struct RawPointer
+    {
+        public int FingerId;
+        public bool InUse;
+        public bool WasDown;
+        public bool PendingDown;
+        public bool PressedSinceLatch;
+        public Vector2 Position;
+        public Vector2 PendingPosition;
+    }
+}

@@ -1,0 +1,9 @@
+namespace HoofHaul.Engine;
+
+public enum PointerPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}

@@ -1,0 +1,11 @@
+namespace HoofHaul.Engine;
+
+/// <summary>A display of a given size with nothing behind it: for headless runs.</summary>
+public sealed class FixedDisplay(int width = 1280, int height = 720) : IDisplay
+{
+    public int Width { get; set; } = width;
+
+    public int Height { get; set; } = height;
+
+    public bool NeverSleep { get; set; }
+}
