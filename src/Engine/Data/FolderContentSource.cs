@@ -30,6 +30,8 @@ public sealed class FolderContentSource(string root) : IContentSource
 
     public string? ReadResource(string name, out string fileLabel) => Read("resources", name, out fileLabel);
 
+    public string? ReadModel(string name, out string fileLabel) => Read("models", name, out fileLabel);
+
     private string? Read(string folder, string name, out string fileLabel)
     {
         fileLabel = $"{folder}/{name}.json";

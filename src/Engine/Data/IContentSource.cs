@@ -11,4 +11,7 @@ public interface IContentSource
 
     /// <summary>A stored object ("resource") by plain name; null when missing or the name is not plain.</summary>
     string? ReadResource(string name, out string fileLabel);
+
+    /// <summary>A model description (models/NAME.json) by plain name; null when missing or the name is not plain.</summary>
+    string? ReadModel(string name, out string fileLabel);
 }

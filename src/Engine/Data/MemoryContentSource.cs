@@ -5,6 +5,7 @@ public sealed class MemoryContentSource : IContentSource
 {
     private readonly Dictionary<string, string> scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> resources = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> models = new(StringComparer.Ordinal);
 
     public string? SceneList { get; set; }
 
@@ -18,6 +19,18 @@ public sealed class MemoryContentSource : IContentSource
     {
         resources[name] = json;
         return this;
+    }
+
+    public MemoryContentSource AddModel(string name, string json)
+    {
+        models[name] = json;
+        return this;
+    }
+
+    public string? ReadModel(string name, out string fileLabel)
+    {
+        fileLabel = $"models/{name}.json";
+        return ResourceName.IsPlain(name) && models.TryGetValue(name, out var json) ? json : null;
     }
 
     public string? ReadSceneList(out string fileLabel)

@@ -23,6 +23,15 @@ public sealed class SceneManager
 
     public bool HasPendingLoad => pendingName is not null;
 
+    /// <summary>
+    /// Raised when the old scene is gone and the new one is about to be built: engine parts reset
+    /// what a scene may have changed (materials, mixer levels) so every load starts from its file.
+    /// </summary>
+    public event Action<Scene>? SceneStarting;
+
+    /// <summary>Raised when a new scene is built and its objects have had their creation calls.</summary>
+    public event Action<Scene>? SceneLoaded;
+
     /// <summary>Asks for the scene at a build index; it replaces the current one at the end of the frame.</summary>
     public bool Load(int buildIndex) => Request(NameAtIndex(buildIndex));
 
@@ -90,9 +99,11 @@ public sealed class SceneManager
         Active.Unload();
         var scene = new Scene(runtime, name) { BuildIndex = List.IndexOf(name) };
         Active = scene;
+        SceneStarting?.Invoke(scene);
         var roots = SceneBuilder.Build(scene, template);
         scene.AddBuilt(roots);
         runtime.Log.Info($"Scene '{name}' loaded.");
+        SceneLoaded?.Invoke(scene);
         return true;
     }
 }
