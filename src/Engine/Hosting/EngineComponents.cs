@@ -8,6 +8,7 @@ public static class EngineComponents
     public static ComponentRegistry AddTo(ComponentRegistry registry)
     {
         registry.Register<Spinner>();
+        PhysicsModule.AddComponents(registry);
         RenderModule.AddComponents(registry);
         UiModule.AddComponents(registry);
         AudioModule.AddComponents(registry);

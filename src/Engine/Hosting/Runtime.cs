@@ -27,6 +27,7 @@ public sealed class Runtime : IDisposable
         frameSystems.Add(Input);
         Scenes = new SceneManager(this, SceneList.Load(Content, Log));
         Resources = new Resources(this);
+        PhysicsModule.Install(this);
         RenderModule.Install(this);
         UiModule.Install(this);
         AudioModule.Install(this);

@@ -1,6 +1,9 @@
 namespace HoofHaul.Engine;
 
-/// <summary>Which addresses the game may hand to the system: absolute http and https only.</summary>
+/// <summary>
+/// Which addresses the game may hand to the system: absolute http and https addresses with a host,
+/// and nothing a shell or an opener script could read as more than one address.
+/// </summary>
 public static class LinkPolicy
 {
     public static bool TryAccept(string? address, out Uri uri)
@@ -8,10 +11,12 @@ public static class LinkPolicy
         uri = null!;
         if (string.IsNullOrWhiteSpace(address) || address.Length > 2048)
             return false;
-        // Control characters (new lines, NUL) never belong in a link and confuse openers.
+        // Control characters, quotes and the characters shells give meaning to never belong in
+        // the links the game opens. The address never goes through a shell, but the system's opener
+        // is often a script itself, so these are refused rather than trusted to its quoting.
         foreach (char c in address)
         {
-            if (char.IsControl(c) || c == ' ' || c == '"' || c == '\'' || c == '`')
+            if (char.IsControl(c) || c is ' ' or '"' or '\'' or '`' or '$' or ';' or '|' or '<' or '>' or '\\' or '{' or '}' or '^')
                 return false;
         }
         if (!Uri.TryCreate(address, UriKind.Absolute, out var parsed))

@@ -1,0 +1,21 @@
+using HoofHaul.Engine;
+using Raylib_cs;
+
+namespace HoofHaul.Desktop;
+
+/// <summary>The window as the game sees it. The desktop has no screen-sleep timer of its own to hold off.</summary>
+public sealed class RaylibDisplay : IDisplay
+{
+    public int Width { get; private set; } = 1280;
+
+    public int Height { get; private set; } = 720;
+
+    public bool NeverSleep { get; set; }
+
+    /// <summary>Taken once per frame, so the whole frame sees one size.</summary>
+    public void Refresh()
+    {
+        Width = Math.Max(1, Raylib.GetScreenWidth());
+        Height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+}
