@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Diagnostics;
 using HoofHaul.Engine;
 
 namespace HoofHaul.Desktop;
@@ -9,30 +8,33 @@ public static class Program
     public static int Main(string[] args)
     {
         var sceneOption = new Option<string?>("--scene") { Description = "Start in this scene (a name from the scene list, or a build index) instead of build index 0." };
-        var dataDirOption = new Option<string?>("--data-dir") { Description = "Folder for the save file and the log (default: the per-user data folder, or $HOOFHAUL_DATA_DIR)." };
-        var framesOption = new Option<int?>("--frames") { Description = "Stop after this many frames, run as fast as the machine allows." };
-        var headlessOption = new Option<bool>("--headless") { Description = "Run with no window, audio or GPU: same engine, same rules, frames of 1/60 s of game time." };
+        var dataDirOption = new Option<string?>("--data-dir") { Description = "Folder for the save file, the log and screenshots (default: the per-user data folder, or $HOOFHAUL_DATA_DIR)." };
+        var framesOption = new Option<int?>("--frames") { Description = "Stop after this many frames; each counts 1/60 s of game time." };
+        var screenshotOption = new Option<string?>("--screenshot") { Description = "Save the last frame drawn as a PNG at this path." };
+        var headlessOption = new Option<bool>("--headless") { Description = "Run with no window, audio or GPU: same engine, same rules, frames of 1/60 s as fast as the machine allows." };
 
-        var root = new RootCommand("Hoof & Haul: drive the livestock truck, load the animals, deliver them before the clock runs out.")
+        var root = new RootCommand("Hoof & Haul: drive the livestock truck to the farm, load the animals, deliver them before the clock runs out.")
         {
             sceneOption,
             dataDirOption,
             framesOption,
+            screenshotOption,
             headlessOption,
         };
         root.SetAction(result => Run(new LaunchOptions(
             result.GetValue(sceneOption),
             result.GetValue(dataDirOption),
             result.GetValue(framesOption),
+            result.GetValue(screenshotOption),
             result.GetValue(headlessOption))));
         return root.Parse(args).Invoke();
     }
 
     private static int Run(LaunchOptions options)
     {
-        if (options.Frames is < 0)
+        if (options.Frames is < 1)
         {
-            Console.Error.WriteLine("--frames must be 0 or more.");
+            Console.Error.WriteLine("--frames must be 1 or more.");
             return 2;
         }
 
@@ -50,16 +52,6 @@ public static class Program
         using var fileLog = new FileLogSink(DataFolder.LogPath(dataFolder));
         var log = new Log(new ConsoleLogSink(), fileLog);
         using var store = new FilePreferenceStore(DataFolder.PreferencesPath(dataFolder), log);
-        using var runtime = new Runtime(new RuntimeOptions
-        {
-            Log = log,
-            Prefs = store,
-            Registry = GameComponents.Registry(),
-            Random = new SeededRandom(Environment.TickCount),
-        });
-
-        if (!OpenFirstScene(runtime, options.Scene))
-            return 1;
 
         var quit = false;
         Console.CancelKeyPress += (_, e) =>
@@ -69,31 +61,64 @@ public static class Program
             quit = true;
         };
 
-        long frames = 0;
-        if (options.Frames is { } limit)
+        if (options.Headless)
         {
-            for (; frames < limit && !quit; frames++)
-                runtime.RunFrame(HeadlessHost.DefaultFrameSeconds);
+            if (options.Screenshot is not null)
+                log.Warning("--screenshot needs a window; no picture is taken with --headless.");
+            return RunHeadless(options, log, store, () => quit);
         }
-        else
+        return RunWindowed(options, log, store, dataFolder, () => quit);
+    }
+
+    private static int RunHeadless(LaunchOptions options, Log log, IPreferenceStore store, Func<bool> quit)
+    {
+        using var runtime = CreateRuntime(log, store, new FixedDisplay(), new SystemLinkOpener(log));
+        if (!OpenFirstScene(runtime, options.Scene))
+            return 1;
+        long frames = 0;
+        while (!quit() && (options.Frames is not { } limit || frames < limit))
         {
-            // No window yet: run in real time until interrupted.
-            var clock = Stopwatch.StartNew();
-            double last = 0;
-            while (!quit)
-            {
-                double now = clock.Elapsed.TotalSeconds;
-                runtime.RunFrame(now - last);
-                last = now;
-                frames++;
-                double wait = HeadlessHost.DefaultFrameSeconds - (clock.Elapsed.TotalSeconds - now);
-                if (wait > 0)
-                    Thread.Sleep(TimeSpan.FromSeconds(wait));
-            }
+            runtime.RunFrame(HeadlessHost.DefaultFrameSeconds);
+            frames++;
         }
         log.Info($"Quit after {frames} frames.");
         return 0;
     }
+
+    private static int RunWindowed(LaunchOptions options, Log log, IPreferenceStore store, string dataFolder, Func<bool> quit)
+    {
+        var display = GameWindow.OpenWindow();
+        if (display is null)
+        {
+            log.Error("No display to open a window on; run with --headless to play without one.");
+            return 1;
+        }
+        var runtime = CreateRuntime(log, store, display, new SystemLinkOpener(log));
+        using var window = GameWindow.Attach(runtime, display, dataFolder);
+        try
+        {
+            if (!OpenFirstScene(runtime, options.Scene))
+                return 1;
+            long frames = window.Run(options.Frames, options.Screenshot, quit);
+            log.Info($"Quit after {frames} frames.");
+            return 0;
+        }
+        finally
+        {
+            // The scene goes (and the store is written) while the window, GPU and audio still exist.
+            runtime.Dispose();
+        }
+    }
+
+    private static Runtime CreateRuntime(Log log, IPreferenceStore store, IDisplay display, ILinkOpener links) => new(new RuntimeOptions
+    {
+        Log = log,
+        Prefs = store,
+        Registry = GameComponents.Registry(),
+        Display = display,
+        Links = links,
+        Random = new SeededRandom(Environment.TickCount),
+    });
 
     private static bool OpenFirstScene(Runtime runtime, string? scene)
     {
@@ -102,5 +127,5 @@ public static class Program
         return int.TryParse(scene, out int index) ? runtime.Scenes.LoadNow(index) : runtime.Scenes.LoadNow(scene);
     }
 
-    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, bool Headless);
+    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless);
 }

@@ -1,7 +1,20 @@
+using System.Numerics;
+
 namespace HoofHaul.Engine;
 
 /// <summary>A named picture for the UI, drawn by our code at start-up.</summary>
 public sealed class Sprite(string name) : Asset(name)
 {
     public override AssetKind Kind => AssetKind.Sprite;
+
+    /// <summary>Size of the picture in pixels; 0 when unknown (then aspect and slicing are not used).</summary>
+    public int Width { get; init; }
+
+    public int Height { get; init; }
+
+    /// <summary>Edges that keep their size when the picture is sliced: left, bottom, right, top, in pixels.</summary>
+    public Vector4 Border { get; init; }
+
+    /// <summary>Sprite pixels per canvas unit for the sliced borders (2 for pictures drawn at twice their design size).</summary>
+    public float PixelsPerUnit { get; init; } = 1f;
 }

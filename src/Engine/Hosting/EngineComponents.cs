@@ -7,7 +7,7 @@ public static class EngineComponents
 
     public static ComponentRegistry AddTo(ComponentRegistry registry)
     {
-        registry.Register<Spinner>();
+        registry.Register<Spinner>().Register<ClickCounter>().Register<FogSwitch>();
         PhysicsModule.AddComponents(registry);
         RenderModule.AddComponents(registry);
         UiModule.AddComponents(registry);

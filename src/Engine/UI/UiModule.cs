@@ -3,13 +3,31 @@ namespace HoofHaul.Engine;
 /// <summary>What the UI part of the engine adds to a runtime: its components, its built-in assets, its systems.</summary>
 public static class UiModule
 {
-    public static ComponentRegistry AddComponents(ComponentRegistry registry) => registry;
+    public static ComponentRegistry AddComponents(ComponentRegistry registry) => registry
+        .Register<Canvas>()
+        .Register<RectTransform>()
+        .Register<Image>()
+        .Register<Text>()
+        .Register<Button>()
+        .Register<Toggle>()
+        .Register<Gradient>()
+        .Register<Shadow>();
 
     public static void RegisterAssets(AssetCatalog catalog)
     {
+        foreach (var name in SpriteArt.Names)
+            catalog.Register(SpriteArt.Describe(name));
     }
 
+    /// <summary>
+    /// The event system, as a frame system right after input and as a service for canvases and
+    /// game code; and the headless font metrics, which the desktop replaces with the real font's.
+    /// </summary>
     public static void Install(Runtime runtime)
     {
+        var events = new EventSystem(runtime);
+        runtime.Services.Set(events);
+        runtime.AddFrameSystem(events);
+        runtime.Services.Set<IFontMetrics>(new DefaultFontMetrics());
     }
 }

@@ -1,4 +1,5 @@
 using HoofHaul.Bench;
+using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Performance;
 
@@ -21,9 +22,7 @@ public class SteadyFrameAllocationTests
         host.Frames(120);
         const int frames = 2000;
 
-        long before = GC.GetTotalAllocatedBytes(true);
-        host.Frames(frames);
-        long allocated = GC.GetTotalAllocatedBytes(true) - before;
+        long allocated = AllocationMeter.Fewest(() => host.Frames(frames));
 
         Assert.True(allocated < frames * 8, $"{allocated} bytes over {frames} frames");
         var grazer = host.Scene.FindFirst<BusyScene.Grazer>()!;

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using HoofHaul.Desktop;
+using HoofHaul.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace HoofHaul.RenderBench;
+
+/// <summary>One way of drawing a scene, with its own runtime, timed frame by frame.</summary>
+internal sealed class Contender : IDisposable
+{
+    private readonly Runtime runtime;
+    private readonly IDisposable renderer;
+    private readonly Action<Scene> draw;
+    private readonly Func<int> drawCalls;
+    // Sized up front so that recording a frame time allocates nothing during the runs.
+    private readonly List<double> times = new(4096);
+    private readonly Stopwatch clock = new();
+    private long bytes;
+
+    private Contender(string label, Runtime runtime, IDisposable renderer, Action<Scene> draw, Func<int> drawCalls)
+    {
+        Label = label;
+        this.runtime = runtime;
+        this.renderer = renderer;
+        this.draw = draw;
+        this.drawCalls = drawCalls;
+    }
+
+    public string Label { get; }
+
+    public static Contender Plain(string label, string json, bool litShader)
+    {
+        var runtime = BenchScenes.Open("Bench", json);
+        var loop = new PlainLoop(litShader);
+        return new Contender(label, runtime, loop, loop.Draw, () => loop.DrawCalls);
+    }
+
+    public static Contender Ours(string label, string json)
+    {
+        var runtime = BenchScenes.Open("Bench", json);
+        var renderer = new SceneRenderer(runtime);
+        return new Contender(label, runtime, renderer, renderer.Draw, () => renderer.DrawCalls);
+    }
+
+    /// <summary>Runs frames: the game step untimed, the drawing (up to and with the buffer swap) timed.</summary>
+    public void Run(int frames, bool record)
+    {
+        long before = GC.GetTotalAllocatedBytes(true);
+        for (int i = 0; i < frames; i++)
+        {
+            runtime.RunFrame(1.0 / 60.0);
+            clock.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.SkyBlue);
+            draw(runtime.ActiveScene);
+            Raylib.EndDrawing();
+            if (record)
+                times.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        if (record)
+            bytes += GC.GetTotalAllocatedBytes(true) - before;
+    }
+
+    public FrameStats Stats(string @case) => FrameStats.From(@case, Label, [.. times], drawCalls(), bytes);
+
+    public void Dispose()
+    {
+        renderer.Dispose();
+        runtime.Dispose();
+    }
+}

@@ -1,0 +1,102 @@
+// Render benchmark and snapshots for the 3D renderer.
+//
+// Benchmark (needs a display; on a machine without one, use a virtual one):
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/HoofHaul.RenderBench
+// It draws (a) 2,000 static boxes and (b) 200 moving boxes, each with our SceneRenderer and with a
+// plain loop of one DrawMesh per object (raylib's own shader, and our shader), and prints frame
+// times, draw calls, bytes allocated per frame and the ratios against the plain loop.
+// Options: --frames N (measured frames per run, default 240).
+//
+// Snapshots of the farm scene in each weather look, as PNG files in a folder:
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/HoofHaul.RenderBench -- --shots /tmp/shots
+using System.Diagnostics;
+using System.Globalization;
+using HoofHaul.Desktop;
+using HoofHaul.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace HoofHaul.RenderBench;
+
+public static class Program
+{
+    private const int WarmUpFrames = 30;
+    private const int Rounds = 8;
+
+    public static int Main(string[] args)
+    {
+        int frames = 240;
+        string? shots = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length)
+                frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--shots" && i + 1 < args.Length)
+                shots = args[++i];
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "Hoof & Haul render bench");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            if (shots is not null)
+                Snapshots.Take(shots);
+            else
+                Benchmark(frames);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static void Benchmark(int frames)
+    {
+        var results = new List<FrameStats>();
+        foreach (var (name, count, statics) in new[] { ("2000 static", 2000, true), ("200 moving", 200, false) })
+        {
+            var json = BenchScenes.Grid(count, statics);
+            var contenders = new[]
+            {
+                Contender.Plain("plain (raylib shader)", json, litShader: false),
+                Contender.Plain("plain (our shader)", json, litShader: true),
+                Contender.Ours("SceneRenderer", json),
+            };
+            try
+            {
+                foreach (var c in contenders)
+                    c.Run(WarmUpFrames, record: false);
+                // Rounds take turns so that load from elsewhere on the machine hits all alike.
+                int perRound = Math.Max(frames / Rounds, 1);
+                for (int round = 0; round < Rounds; round++)
+                {
+                    foreach (var c in contenders)
+                        c.Run(perRound, record: true);
+                }
+                foreach (var c in contenders)
+                    results.Add(c.Stats(name));
+            }
+            finally
+            {
+                foreach (var c in contenders)
+                    c.Dispose();
+            }
+        }
+        Print(results);
+    }
+
+    private static void Print(List<FrameStats> results)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"{"case",-12} {"renderer",-22} {"mean ms",8} {"median",8} {"p95",8} {"draws",6} {"B/frame",8} {"vs plain(raylib)",17} {"vs plain(ours)",15}");
+        foreach (var r in results)
+        {
+            var plain = results.First(p => p.Case == r.Case && p.Renderer.StartsWith("plain (raylib", StringComparison.Ordinal));
+            var plainOurs = results.First(p => p.Case == r.Case && p.Renderer.StartsWith("plain (our", StringComparison.Ordinal));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{r.Case,-12} {r.Renderer,-22} {r.MeanMs,8:F2} {r.MedianMs,8:F2} {r.P95Ms,8:F2} {r.DrawCalls,6} {r.BytesPerFrame,8:F1} {r.MeanMs / plain.MeanMs,16:F2}x {r.MeanMs / plainOurs.MeanMs,14:F2}x"));
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using HoofHaul.Engine;
+using Raylib_cs;
+
+namespace HoofHaul.Desktop;
+
+/// <summary>
+/// The game in a native window: reads the devices, runs a frame, draws the 3D pass and the UI,
+/// presents. F11 or Alt+Enter switch borderless fullscreen; F12 saves a screenshot into the data
+/// folder; closing the window quits cleanly.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Hoof & Haul";
+
+    private readonly Runtime runtime;
+    private readonly RaylibDisplay display;
+    private readonly string screenshotFolder;
+    private readonly RaylibInput input = new();
+    private readonly SceneRenderer sceneRenderer;
+    private readonly UiRenderer uiRenderer;
+    private readonly RaylibAudio audio;
+    private int windowedWidth = DefaultWidth;
+    private int windowedHeight = DefaultHeight;
+    private bool disposed;
+
+    private GameWindow(Runtime runtime, RaylibDisplay display, string screenshotFolder)
+    {
+        this.runtime = runtime;
+        this.display = display;
+        this.screenshotFolder = screenshotFolder;
+        sceneRenderer = new SceneRenderer(runtime);
+        uiRenderer = new UiRenderer(runtime);
+        audio = new RaylibAudio(runtime);
+    }
+
+    /// <summary>Opens the window. Must come before the runtime is built, which needs the display.</summary>
+    public static RaylibDisplay? OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+            return null;
+        Raylib.SetWindowMinSize(320, 180);
+        // Escape is the game's pause and back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var display = new RaylibDisplay();
+        display.Refresh();
+        return display;
+    }
+
+    public static GameWindow Attach(Runtime runtime, RaylibDisplay display, string screenshotFolder) =>
+        new(runtime, display, screenshotFolder);
+
+    /// <summary>
+    /// Runs until the window closes or <paramref name="frameLimit"/> frames have been drawn. With a
+    /// frame limit every frame counts 1/60 s, so a scripted run looks the same each time.
+    /// </summary>
+    public long Run(long? frameLimit, string? finalScreenshot, Func<bool> quitRequested)
+    {
+        long frames = 0;
+        while (!Raylib.WindowShouldClose() && !quitRequested())
+        {
+            HandleWindowKeys();
+            display.Refresh();
+            input.Poll(runtime.Input);
+            double delta = frameLimit is null ? Raylib.GetFrameTime() : HeadlessHost.DefaultFrameSeconds;
+            runtime.RunFrame(delta);
+
+            frames++;
+            bool last = frameLimit is { } limit && frames >= limit;
+            var scene = runtime.ActiveScene;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(ToRaylib(scene.RenderSettings.background));
+            sceneRenderer.Draw(scene);
+            uiRenderer.Draw(scene);
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                ScreenCapture.Save(Path.Combine(screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), runtime.Log);
+            if (last && finalScreenshot is not null)
+                ScreenCapture.Save(finalScreenshot, runtime.Log);
+            Raylib.EndDrawing();
+            if (last)
+                break;
+        }
+        return frames;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        audio.Dispose();
+        uiRenderer.Dispose();
+        sceneRenderer.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            ToggleFullscreen();
+    }
+
+    private void ToggleFullscreen()
+    {
+        bool goingFullscreen = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (goingFullscreen)
+        {
+            windowedWidth = Raylib.GetScreenWidth();
+            windowedHeight = Raylib.GetScreenHeight();
+        }
+        Raylib.ToggleBorderlessWindowed();
+        if (!goingFullscreen)
+            Raylib.SetWindowSize(windowedWidth, windowedHeight);
+    }
+
+    private static Raylib_cs.Color ToRaylib(HoofHaul.Engine.Color c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
+}

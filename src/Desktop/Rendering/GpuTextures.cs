@@ -1,0 +1,74 @@
+using HoofHaul.Engine;
+using Raylib_cs;
+
+namespace HoofHaul.Desktop;
+
+/// <summary>
+/// Our textures on the GPU, uploaded once each, with mipmaps and repeat wrapping. A texture seen
+/// for the first time mid-game is uploaded then; the render module's own are all uploaded up front.
+/// </summary>
+internal sealed unsafe class GpuTextures : IDisposable
+{
+    private readonly Dictionary<Engine.Texture, Texture2D> uploaded = new();
+
+    public GpuTextures()
+    {
+        White = Upload(new RgbaImage(1, 1).Fill(static (_, _) => HoofHaul.Engine.Color.White), mipmaps: false);
+    }
+
+    /// <summary>What surfaces without a texture are drawn with.</summary>
+    public Texture2D White { get; }
+
+    public int Count => uploaded.Count;
+
+    public Texture2D Get(Engine.Texture? texture)
+    {
+        if (texture is null)
+            return White;
+        if (uploaded.TryGetValue(texture, out var gpu))
+            return gpu;
+        gpu = Upload(texture.Image, mipmaps: true);
+        uploaded[texture] = gpu;
+        return gpu;
+    }
+
+    /// <summary>Paints every texture on worker threads, then uploads them here on the GL thread.</summary>
+    public void Preload(IReadOnlyList<Engine.Texture> textures)
+    {
+        Parallel.For(0, textures.Count, i => _ = textures[i].Image);
+        foreach (var texture in textures)
+            Get(texture);
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in uploaded.Values)
+            Raylib.UnloadTexture(gpu);
+        uploaded.Clear();
+        Raylib.UnloadTexture(White);
+    }
+
+    private static Texture2D Upload(RgbaImage image, bool mipmaps)
+    {
+        Texture2D texture;
+        fixed (byte* pixels = image.Pixels)
+        {
+            var raylibImage = new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(raylibImage);
+        }
+        if (mipmaps)
+        {
+            Raylib.GenTextureMipmaps(&texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using HoofHaul.Engine;
+using Raylib_cs;
+
+namespace HoofHaul.Desktop;
+
+/// <summary>
+/// The compiled shader and its uniform locations, looked up once. Setters skip values that have
+/// not changed since the last draw, so a run of draws with one material sets almost nothing.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    public const int ModeSurface = 0;
+    public const int ModeTerrain = 1;
+    public const int ModeSky = 2;
+
+    private readonly int mode, layerCount, smoothness, emission, uvMode, tiling, uvOffset;
+    private readonly int viewPos, sunDirection, sunColor, ambientColor, fogOn, fogColor, fogStart, fogEnd;
+    private readonly int lightCount, lightPosition, lightColor, lightDirection;
+    private readonly int skyZenith, skyHorizon, skyGround, skyClouds, skyStars, skySun;
+    private readonly Vector4[] positions = new Vector4[LitShaderSource.MaxLights];
+    private readonly Vector4[] colors = new Vector4[LitShaderSource.MaxLights];
+    private readonly Vector4[] directions = new Vector4[LitShaderSource.MaxLights];
+    private int lastMode = -1, lastLayers = -1, lastUvMode = -1;
+    private float lastSmoothness = -1f, lastEmission = -1f;
+    private Vector2 lastTiling = new(float.NaN), lastOffset = new(float.NaN);
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+        if (IsValid)
+        {
+            // raylib binds material maps 1..3 to these locations; the terrain's layers ride on them.
+            // (Never on raylib's own shader, which a failed compile hands back instead.)
+            Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "texture1");
+            Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(Shader, "texture2");
+            Shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Raylib.GetShaderLocation(Shader, "texture3");
+        }
+        mode = Loc("mode");
+        layerCount = Loc("layerCount");
+        smoothness = Loc("smoothness");
+        emission = Loc("emission");
+        uvMode = Loc("uvMode");
+        tiling = Loc("tiling");
+        uvOffset = Loc("uvOffset");
+        viewPos = Loc("viewPos");
+        sunDirection = Loc("sunDirection");
+        sunColor = Loc("sunColor");
+        ambientColor = Loc("ambientColor");
+        fogOn = Loc("fogOn");
+        fogColor = Loc("fogColor");
+        fogStart = Loc("fogStart");
+        fogEnd = Loc("fogEnd");
+        lightCount = Loc("lightCount");
+        lightPosition = Loc("lightPosition");
+        lightColor = Loc("lightColor");
+        lightDirection = Loc("lightDirection");
+        skyZenith = Loc("skyZenith");
+        skyHorizon = Loc("skyHorizon");
+        skyGround = Loc("skyGround");
+        skyClouds = Loc("skyClouds");
+        skyStars = Loc("skyStars");
+        skySun = Loc("skySun");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>False when the GPU refused the shader and raylib fell back to its own.</summary>
+    public bool IsValid { get; }
+
+    /// <summary>Everything that stays the same for a whole frame: camera, sun, ambient, fog, lights.</summary>
+    public void SetFrame(DrawList list, RenderSettings settings)
+    {
+        var eye = list.CameraPosition;
+        Vec3(viewPos, eye);
+        var sun = list.Sun;
+        if (sun is not null)
+        {
+            var forward = sun.Transform.Forward;
+            Vec3(sunDirection, forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : -Vector3.UnitY);
+            Vec3(sunColor, Scaled(sun.color, Math.Max(sun.intensity, 0f)));
+        }
+        else
+        {
+            Vec3(sunDirection, -Vector3.UnitY);
+            Vec3(sunColor, Vector3.Zero);
+        }
+        Vec3(ambientColor, Scaled(settings.ambientColor, Math.Max(settings.ambientIntensity, 0f)));
+        Int(fogOn, settings.fog ? 1 : 0);
+        Vec3(fogColor, Rgb(settings.fogColor));
+        Float(fogStart, settings.fogStart);
+        Float(fogEnd, settings.fogEnd);
+
+        var lights = list.Lights;
+        for (int i = 0; i < lights.Length; i++)
+        {
+            var light = lights[i];
+            var t = light.Transform;
+            positions[i] = new Vector4(t.Position, Math.Max(light.range, 0.01f));
+            bool spot = light.type == LightType.Spot;
+            colors[i] = new Vector4(Scaled(light.color, Math.Max(light.intensity, 0f)), spot ? 2f : 1f);
+            float halfAngle = Math.Clamp(light.spotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);
+            directions[i] = new Vector4(Vector3.Normalize(t.Forward), MathF.Cos(halfAngle));
+        }
+        Int(lightCount, lights.Length);
+        fixed (Vector4* p = positions)
+            Raylib.SetShaderValueV(Shader, lightPosition, p, ShaderUniformDataType.Vec4, LitShaderSource.MaxLights);
+        fixed (Vector4* c = colors)
+            Raylib.SetShaderValueV(Shader, lightColor, c, ShaderUniformDataType.Vec4, LitShaderSource.MaxLights);
+        fixed (Vector4* d = directions)
+            Raylib.SetShaderValueV(Shader, lightDirection, d, ShaderUniformDataType.Vec4, LitShaderSource.MaxLights);
+    }
+
+    public void SetSky(SkyLook look, bool sunVisible)
+    {
+        Vec3(skyZenith, Rgb(look.Zenith));
+        Vec3(skyHorizon, Rgb(look.Horizon));
+        Vec3(skyGround, Rgb(look.Ground));
+        Float(skyClouds, Math.Clamp(look.Clouds, 0f, 1f));
+        Float(skyStars, Math.Clamp(look.Stars, 0f, 1f));
+        Float(skySun, look.SunDisc && sunVisible ? 1f : 0f);
+    }
+
+    public void SetMode(int value)
+    {
+        if (value == lastMode)
+            return;
+        lastMode = value;
+        Int(mode, value);
+    }
+
+    public void SetLayerCount(int value)
+    {
+        if (value == lastLayers)
+            return;
+        lastLayers = value;
+        Int(layerCount, value);
+    }
+
+    /// <summary>How the surface is laid: texture coordinates from the mesh or from the object's size, repeats, shine, glow.</summary>
+    public void SetSurface(int uv, Vector2 repeat, Vector2 offset, float shine, float glow)
+    {
+        if (uv != lastUvMode)
+        {
+            lastUvMode = uv;
+            Int(uvMode, uv);
+        }
+        if (repeat != lastTiling)
+        {
+            lastTiling = repeat;
+            Vec2(tiling, repeat);
+        }
+        if (offset != lastOffset)
+        {
+            lastOffset = offset;
+            Vec2(uvOffset, offset);
+        }
+        if (shine != lastSmoothness)
+        {
+            lastSmoothness = shine;
+            Float(smoothness, shine);
+        }
+        if (glow != lastEmission)
+        {
+            lastEmission = glow;
+            Float(emission, glow);
+        }
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+
+    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    private void Int(int loc, int value) => Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Int);
+
+    private void Float(int loc, float value) => Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Float);
+
+    private void Vec2(int loc, Vector2 value) => Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Vec2);
+
+    private void Vec3(int loc, Vector3 value) => Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Vec3);
+
+    private static Vector3 Rgb(HoofHaul.Engine.Color c) => new(c.R, c.G, c.B);
+
+    private static Vector3 Scaled(HoofHaul.Engine.Color c, float k) => new(c.R * k, c.G * k, c.B * k);
+}

@@ -1,0 +1,237 @@
+namespace HoofHaul.Desktop;
+
+/// <summary>
+/// The one shader everything in the 3D pass is drawn with. Modes: 0 a lit, textured, tinted
+/// surface; 1 a terrain blending up to four layers by the weights in its vertex colours; 2 the sky,
+/// painted from the direction alone. One sun, ambient light, up to eight point or spot lights,
+/// linear fog.
+/// </summary>
+internal static class LitShaderSource
+{
+    public const int MaxLights = 8;
+
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform int uvMode;
+        uniform vec2 tiling;
+        uniform vec2 uvOffset;
+
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+
+        // The same projection as the engine's WorldUv.Project: metres along the face's main axis.
+        vec2 projectUv(vec3 p, vec3 n, vec3 s)
+        {
+            vec3 q = p * s;
+            vec3 a = abs(n);
+            if (a.y >= a.x && a.y >= a.z) return n.y >= 0.0 ? vec2(q.x, -q.z) : vec2(q.x, q.z);
+            if (a.x >= a.z) return n.x >= 0.0 ? vec2(q.z, -q.y) : vec2(-q.z, -q.y);
+            return n.z >= 0.0 ? vec2(-q.x, -q.y) : vec2(q.x, -q.y);
+        }
+
+        void main()
+        {
+            vec2 uv = vertexTexCoord;
+            if (uvMode == 1)
+            {
+                vec3 s = vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
+                uv = projectUv(vertexPosition, vertexNormal, s);
+            }
+            fragTexCoord = uv * tiling + uvOffset;
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform sampler2D texture2;
+        uniform sampler2D texture3;
+        uniform vec4 colDiffuse;
+
+        uniform int mode;
+        uniform int layerCount;
+        uniform float smoothness;
+        uniform float emission;
+
+        uniform vec3 viewPos;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform float fogStart;
+        uniform float fogEnd;
+
+        uniform int lightCount;
+        uniform vec4 lightPosition[8];
+        uniform vec4 lightColor[8];
+        uniform vec4 lightDirection[8];
+
+        uniform vec3 skyZenith;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform float skyClouds;
+        uniform float skyStars;
+        uniform float skySun;
+
+        out vec4 finalColor;
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + vec3(0.1, 0.2, 0.3));
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        float noise(vec3 x)
+        {
+            vec3 i = floor(x);
+            vec3 f = fract(x);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x),
+                           mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
+                       mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x),
+                           mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+        }
+
+        float fbm(vec3 p)
+        {
+            float sum = 0.0;
+            float amplitude = 0.5;
+            for (int i = 0; i < 5; i++)
+            {
+                sum += amplitude * noise(p);
+                p = p * 2.03 + vec3(1.7, 9.2, 3.1);
+                amplitude *= 0.5;
+            }
+            return sum;
+        }
+
+        vec3 skyColor(vec3 d)
+        {
+            float h = d.y;
+            vec3 col = h >= 0.0
+                ? mix(skyHorizon, skyZenith, pow(clamp(h, 0.0, 1.0), 0.55))
+                : mix(skyHorizon, skyGround, clamp(-h * 5.0, 0.0, 1.0));
+            if (skyStars > 0.0 && h > 0.02)
+            {
+                vec3 grid = d * 160.0;
+                vec3 cell = floor(grid);
+                float star = hash(cell);
+                float point = 1.0 - smoothstep(0.05, 0.22, length(fract(grid) - 0.5));
+                if (star > 0.985)
+                    col += vec3(0.9, 0.92, 1.0) * point * (star - 0.985) * 60.0 * skyStars * smoothstep(0.02, 0.25, h);
+            }
+            if (skySun > 0.0)
+            {
+                float s = max(dot(d, -sunDirection), 0.0);
+                col += sunColor * (pow(s, 900.0) * 6.0 + pow(s, 10.0) * 0.18) * skySun;
+            }
+            if (skyClouds > 0.0 && h > 0.0)
+            {
+                vec2 p = d.xz / (h + 0.1);
+                float c = fbm(vec3(p * 0.9, 0.5));
+                float threshold = mix(0.62, 0.22, skyClouds);
+                float cover = smoothstep(threshold, threshold + 0.18, c) * smoothstep(0.0, 0.12, h);
+                vec3 lit = mix(vec3(1.0), skyHorizon * 1.05, skyClouds * 0.7);
+                vec3 shade = mix(lit * 0.78, skyZenith * 0.9 + 0.05, skyClouds * 0.5);
+                vec3 cloud = mix(lit, shade, smoothstep(threshold, threshold + 0.45, c));
+                col = mix(col, cloud, cover);
+            }
+            if (fogOn == 1)
+                col = mix(fogColor, col, smoothstep(-0.02, 0.35, h));
+            return col;
+        }
+
+        void main()
+        {
+            if (mode == 2)
+            {
+                // The sky sphere is centred on the eye, so the direction is the position seen from it.
+                finalColor = vec4(skyColor(normalize(fragPosition - viewPos)), 1.0);
+                return;
+            }
+
+            vec3 albedo;
+            if (mode == 1)
+            {
+                vec4 w = fragColor;
+                // Weights painted for layers the terrain does not have go to its first layer.
+                if (layerCount < 4) { w.r += w.a; w.a = 0.0; }
+                if (layerCount < 3) { w.r += w.b; w.b = 0.0; }
+                if (layerCount < 2) { w.r += w.g; w.g = 0.0; }
+                albedo = texture(texture0, fragTexCoord).rgb * w.r;
+                if (w.g > 0.0) albedo += texture(texture1, fragTexCoord).rgb * w.g;
+                if (w.b > 0.0) albedo += texture(texture2, fragTexCoord).rgb * w.b;
+                if (w.a > 0.0) albedo += texture(texture3, fragTexCoord).rgb * w.a;
+                albedo *= colDiffuse.rgb;
+            }
+            else
+            {
+                albedo = texture(texture0, fragTexCoord).rgb * colDiffuse.rgb * fragColor.rgb;
+            }
+
+            vec3 n = normalize(fragNormal);
+            vec3 toEye = viewPos - fragPosition;
+            float distance = length(toEye);
+            vec3 v = toEye / max(distance, 1e-4);
+            float shininess = mix(8.0, 110.0, smoothness);
+            float specular = smoothness * 0.55;
+
+            float ndl = max(dot(n, -sunDirection), 0.0);
+            vec3 light = ambientColor * (0.7 + 0.3 * n.y) + sunColor * ndl;
+            vec3 highlight = vec3(0.0);
+            if (specular > 0.0 && ndl > 0.0)
+                highlight += sunColor * pow(max(dot(n, normalize(v - sunDirection)), 0.0), shininess) * specular;
+
+            for (int i = 0; i < 8; i++)
+            {
+                if (i >= lightCount) break;
+                vec3 toLight = lightPosition[i].xyz - fragPosition;
+                float d = length(toLight);
+                vec3 l = toLight / max(d, 1e-4);
+                float fade = clamp(1.0 - d / max(lightPosition[i].w, 1e-3), 0.0, 1.0);
+                fade *= fade;
+                if (lightColor[i].w > 1.5)
+                {
+                    float outer = lightDirection[i].w;
+                    fade *= smoothstep(outer, mix(outer, 1.0, 0.3), dot(-l, lightDirection[i].xyz));
+                }
+                float nl = max(dot(n, l), 0.0);
+                light += lightColor[i].rgb * nl * fade;
+                if (specular > 0.0 && nl > 0.0)
+                    highlight += lightColor[i].rgb * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specular * fade;
+            }
+
+            vec3 color = albedo * light + highlight + albedo * emission;
+            // Soft shoulder: bright sunlit white stays white instead of clipping hard.
+            color = color / (1.0 + max(color - 0.8, 0.0) * 0.6);
+            if (fogOn == 1)
+            {
+                float f = clamp((fogEnd - distance) / max(fogEnd - fogStart, 1e-3), 0.0, 1.0);
+                color = mix(fogColor, color, f);
+            }
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,278 @@
+using System.Numerics;
+using HoofHaul.Engine;
+using Raylib_cs;
+using EngineColor = HoofHaul.Engine.Color;
+using EngineMaterial = HoofHaul.Engine.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace HoofHaul.Desktop;
+
+/// <summary>
+/// Draws a scene's 3D pass with raylib: the sky, the terrains, the static batches and the moving
+/// shapes, all with one shader. Our world shows +x on the right of a camera looking along +z, but
+/// raylib's camera is right-handed, so the pass runs with the projection mirrored in x and front
+/// faces culled; both are put back before it returns, ready for the 2D canvas.
+///
+/// Call it between BeginDrawing and EndDrawing. A new scene (a different object) has its static
+/// batches and terrains uploaded on its first frame; after that a frame allocates nothing.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly Runtime runtime;
+    private readonly LitShader shader;
+    private readonly GpuTextures textures;
+    private readonly Mesh[] primitives = new Mesh[Primitives.Count];
+    private readonly RlMaterial material;
+    private readonly DrawList list;
+    private readonly List<Mesh> batchMeshes = new();
+    private readonly Dictionary<Terrain, (Mesh Mesh, int Version)> terrainMeshes = new();
+    private Scene? scene;
+    private int uploadedBatchVersion = -1;
+    private bool disposed;
+
+    public SceneRenderer(Runtime runtime)
+    {
+        this.runtime = runtime;
+        shader = new LitShader();
+        if (!shader.IsValid)
+            runtime.Log.Error("The 3D shader did not compile; drawing with raylib's plain shader (no lights, fog or sky).");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        textures = new GpuTextures();
+        var own = new List<Engine.Texture>();
+        foreach (var name in RenderAssetNames.Textures)
+        {
+            if (runtime.Assets.TryGet(AssetKind.Texture, name, out var texture))
+                own.Add((Engine.Texture)texture);
+        }
+        textures.Preload(own);
+        for (int i = 0; i < primitives.Length; i++)
+            primitives[i] = GpuMesh.Upload(Primitives.Get((PrimitiveMesh)i));
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        list = new DrawList(runtime.Assets.Get<EngineMaterial>(RenderAssetNames.DefaultMaterial));
+        runtime.Log.Info($"3D renderer ready: {textures.Count} textures painted and uploaded in {clock.ElapsedMilliseconds} ms.");
+    }
+
+    /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Static batches on the GPU for the current scene.</summary>
+    public int BatchCount => batchMeshes.Count;
+
+    /// <summary>What the last frame was made from; for tools and benchmarks.</summary>
+    public DrawList Frame => list;
+
+    public void Draw(Scene scene)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        DrawCalls = 0;
+        if (!ReferenceEquals(scene, this.scene))
+        {
+            ReleaseSceneMeshes();
+            this.scene = scene;
+        }
+        int width = Raylib.GetRenderWidth();
+        int height = Raylib.GetRenderHeight();
+        if (width <= 0 || height <= 0)
+            return;
+
+        list.Collect(scene, width / (float)height);
+        if (list.BatchVersion != uploadedBatchVersion)
+            UploadBatches();
+
+        var settings = scene.RenderSettings;
+        var sky = settings.sky?.sky;
+        Raylib.ClearBackground(ToRaylib(sky is null ? settings.background : settings.fog ? settings.fogColor : sky.Horizon));
+        var camera = list.Camera;
+        if (camera is null)
+            return;
+
+        BeginMirrored3D(camera, width / (float)height);
+        shader.SetFrame(list, settings);
+        if (sky is not null)
+            DrawSky(sky, camera);
+        DrawTerrains();
+        DrawBatches();
+        DrawItems();
+        EndMirrored3D();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        ReleaseSceneMeshes();
+        foreach (var mesh in primitives)
+            Raylib.UnloadMesh(mesh);
+        textures.Dispose();
+        // The maps array is ours; the shader and textures in it are released on their own.
+        Raylib.MemFree(material.Maps);
+        shader.Dispose();
+    }
+
+    private void BeginMirrored3D(Engine.Camera camera, float aspect)
+    {
+        var t = camera.Transform;
+        var position = t.Position;
+        var (near, far) = camera.ClipPlanes;
+        Raylib.BeginMode3D(new Camera3D(position, position + t.Forward, t.Up, camera.SafeFieldOfView, CameraProjection.Perspective));
+        Rlgl.DrawRenderBatchActive();
+        var projection = Raymath.MatrixPerspective(camera.SafeFieldOfView * (MathF.PI / 180f), aspect, near, far);
+        // Negating clip x (the first row in raylib's layout) mirrors the picture left to right.
+        projection.M11 = -projection.M11;
+        projection.M12 = -projection.M12;
+        projection.M13 = -projection.M13;
+        projection.M14 = -projection.M14;
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static void EndMirrored3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawSky(SkyLook look, Engine.Camera camera)
+    {
+        var sun = list.Sun;
+        shader.SetMode(LitShader.ModeSky);
+        shader.SetSky(look, sun is not null && sun.intensity > 0f);
+        material.Maps[0].Texture = textures.White;
+        material.Maps[0].Color = RlColor.White;
+        var (near, far) = camera.ClipPlanes;
+        float radius = (near + far) * 0.5f;
+        var world = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(list.CameraPosition);
+        // Seen from inside, drawn behind everything: no culling, no depth.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableDepthTest();
+        Submit(primitives[(int)PrimitiveMesh.Sphere], world);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawTerrains()
+    {
+        var terrains = list.Terrains;
+        if (terrains.Length == 0)
+            return;
+        shader.SetMode(LitShader.ModeTerrain);
+        shader.SetSurface(0, Vector2.One, Vector2.Zero, 0.05f, 0f);
+        material.Maps[0].Color = RlColor.White;
+        for (int i = 0; i < terrains.Length; i++)
+        {
+            var terrain = terrains[i];
+            var world = terrain.Transform.WorldMatrix;
+            var mesh = TerrainMesh(terrain);
+            if (!list.Frustum.Intersects(terrain.Mesh.Bounds.Transformed(world)))
+                continue;
+            var layers = terrain.layers;
+            int count = Math.Min(layers.Count, Terrain.MaxLayers);
+            var first = textures.Get(count > 0 ? layers[0] : null);
+            for (int l = 0; l < Terrain.MaxLayers; l++)
+                material.Maps[l].Texture = l < count ? textures.Get(layers[l]) : first;
+            shader.SetLayerCount(Math.Max(count, 1));
+            Submit(mesh, world);
+        }
+        // Only the terrain samples the extra maps; leave them empty so other draws bind one texture.
+        for (int l = 1; l < Terrain.MaxLayers; l++)
+            material.Maps[l].Texture = default;
+    }
+
+    private void DrawBatches()
+    {
+        shader.SetMode(LitShader.ModeSurface);
+        var batches = list.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (!list.Frustum.Intersects(batch.Bounds))
+                continue;
+            // Tints and size-tiled coordinates are already baked into the batch.
+            Bind(batch.Material, EngineColor.White, baked: true);
+            Submit(batchMeshes[i], Matrix4x4.Identity);
+        }
+    }
+
+    private void DrawItems()
+    {
+        shader.SetMode(LitShader.ModeSurface);
+        var items = list.Items;
+        EngineMaterial? current = null;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (!ReferenceEquals(item.Material, current))
+            {
+                current = item.Material;
+                Bind(current, item.Tint, baked: false);
+            }
+            else
+            {
+                material.Maps[0].Color = ToRaylib(Multiply(current.color, item.Tint));
+            }
+            Submit(primitives[(int)item.Mesh], item.World);
+        }
+    }
+
+    private void Bind(EngineMaterial surface, EngineColor tint, bool baked)
+    {
+        material.Maps[0].Texture = textures.Get(surface.mainTexture);
+        material.Maps[0].Color = ToRaylib(Multiply(surface.color, tint));
+        bool projected = surface.worldTiling;
+        shader.SetSurface(projected && !baked ? 1 : 0, surface.tiling, projected ? new Vector2(0.5f) : Vector2.Zero, surface.smoothness, surface.emission);
+    }
+
+    /// <summary>One draw call; our matrices are row-vector form, raylib's the transpose.</summary>
+    private void Submit(Mesh mesh, in Matrix4x4 world)
+    {
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
+        DrawCalls++;
+    }
+
+    private Mesh TerrainMesh(Terrain terrain)
+    {
+        if (terrainMeshes.TryGetValue(terrain, out var entry) && entry.Version == terrain.MeshVersion)
+            return entry.Mesh;
+        if (entry.Mesh.VaoId != 0)
+            Raylib.UnloadMesh(entry.Mesh);
+        var mesh = GpuMesh.Upload(terrain.Mesh);
+        terrainMeshes[terrain] = (mesh, terrain.MeshVersion);
+        return mesh;
+    }
+
+    private void UploadBatches()
+    {
+        foreach (var mesh in batchMeshes)
+            Raylib.UnloadMesh(mesh);
+        batchMeshes.Clear();
+        var batches = list.Batches;
+        for (int i = 0; i < batches.Count; i++)
+            batchMeshes.Add(GpuMesh.Upload(batches[i].Mesh));
+        uploadedBatchVersion = list.BatchVersion;
+    }
+
+    private void ReleaseSceneMeshes()
+    {
+        foreach (var mesh in batchMeshes)
+            Raylib.UnloadMesh(mesh);
+        batchMeshes.Clear();
+        foreach (var (mesh, _) in terrainMeshes.Values)
+            Raylib.UnloadMesh(mesh);
+        terrainMeshes.Clear();
+        uploadedBatchVersion = -1;
+    }
+
+    private static EngineColor Multiply(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    private static RlColor ToRaylib(EngineColor c) =>
+        new(RgbaImage.ToByte(c.R), RgbaImage.ToByte(c.G), RgbaImage.ToByte(c.B), RgbaImage.ToByte(c.A));
+}

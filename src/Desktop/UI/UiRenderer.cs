@@ -1,0 +1,184 @@
+using System.Numerics;
+using HoofHaul.Engine;
+using Raylib_cs;
+using EngineColor = HoofHaul.Engine.Color;
+using UiImage = HoofHaul.Engine.Image;
+
+namespace HoofHaul.Desktop;
+
+/// <summary>
+/// Draws the canvases of a scene over the 3D view, exactly as their vertex lists say: every quad
+/// of every graphic, with its per-vertex colours (so mesh effects show), the graphic's tint, and
+/// its element's scale and turn. Canvas units go to window pixels by the canvas's scale, with y
+/// flipped (canvas y runs up from the bottom edge), which is the mapping the event system uses for
+/// the mouse. Built after the window is open; it uploads the generated sprites, loads a system
+/// font and installs that font's metrics in the runtime.
+/// </summary>
+public sealed unsafe class UiRenderer : IDisposable
+{
+    private readonly Runtime runtime;
+    private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> missing = new(StringComparer.Ordinal);
+    private readonly UiDrawList drawList = new();
+    private readonly UiFont font;
+    private readonly Texture2D white;
+    private bool disposed;
+
+    public UiRenderer(Runtime runtime)
+    {
+        this.runtime = runtime;
+        // Drawing the pictures is plain CPU work and can go wide; only the upload needs this thread.
+        var names = SpriteArt.Names.ToArray();
+        var pictures = new SpritePicture[names.Length];
+        Parallel.For(0, names.Length, i => pictures[i] = SpriteArt.Generate(names[i]));
+        foreach (var picture in pictures)
+            textures[picture.Name] = Upload(picture);
+        white = textures["White"];
+        font = UiFont.Load(runtime.Log);
+        runtime.Services.Set<IFontMetrics>(font);
+    }
+
+    public void Draw(Scene scene)
+    {
+        if (disposed || runtime.Services.Get<EventSystem>() is not { } events)
+            return;
+        drawList.Build(scene, events.Canvases);
+        if (drawList.Count == 0)
+            return;
+
+        int width = Math.Max(1, runtime.Display.Width);
+        int height = Math.Max(1, runtime.Display.Height);
+        Rlgl.DrawRenderBatchActive();
+        // Mirrored elements (negative scale) must still show.
+        Rlgl.DisableBackfaceCulling();
+        Canvas? canvas = null;
+        float scale = 1f;
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            var entry = drawList[i];
+            if (!ReferenceEquals(canvas, entry.Canvas))
+            {
+                canvas = entry.Canvas;
+                scale = canvas.ScaleFor(width, height);
+            }
+            var graphic = entry.Graphic;
+            var mesh = entry.GetMesh();
+            if (mesh.Count == 0)
+                continue;
+            var toCanvas = entry.ToCanvas;
+            if (graphic is Text)
+                DrawGlyphs(mesh, toCanvas, scale, height, graphic.Tint);
+            else
+                DrawQuads(mesh, TextureFor((graphic as UiImage)?.sprite), toCanvas, scale, height, graphic.Tint);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        foreach (var texture in textures.Values)
+            Raylib.UnloadTexture(texture);
+        textures.Clear();
+        // Texts must not lay out with a font that is gone.
+        runtime.Services.Set<IFontMetrics>(new DefaultFontMetrics());
+        font.Dispose();
+    }
+
+    private void DrawQuads(UiMesh mesh, Texture2D texture, Matrix3x2 toCanvas, float scale, int height, EngineColor tint)
+    {
+        var v = mesh.Vertices;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int q = 0; q + 3 < v.Length; q += 4)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            // raylib wants quads counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right.
+            Emit(v[q], v[q].Uv, toCanvas, scale, height, tint, Vector2.Zero);
+            Emit(v[q + 3], v[q + 3].Uv, toCanvas, scale, height, tint, Vector2.Zero);
+            Emit(v[q + 2], v[q + 2].Uv, toCanvas, scale, height, tint, Vector2.Zero);
+            Emit(v[q + 1], v[q + 1].Uv, toCanvas, scale, height, tint, Vector2.Zero);
+        }
+        Rlgl.End();
+    }
+
+    private void DrawGlyphs(UiMesh mesh, Matrix3x2 toCanvas, float scale, int height, EngineColor tint)
+    {
+        var v = mesh.Vertices;
+        bool upright = toCanvas.IsIdentity;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int q = 0; q + 3 < v.Length; q += 4)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            font.AtlasUv(v[q].Glyph, out float u0, out float v0, out float u1, out float v1);
+            // Upright glyphs start on a whole pixel so they stay crisp.
+            var snap = Vector2.Zero;
+            if (upright)
+            {
+                var corner = ToWindow(v[q].Position, toCanvas, scale, height);
+                snap = new Vector2(MathF.Round(corner.X), MathF.Round(corner.Y)) - corner;
+            }
+            Emit(v[q], Atlas(v[q].Uv, u0, v0, u1, v1), toCanvas, scale, height, tint, snap);
+            Emit(v[q + 3], Atlas(v[q + 3].Uv, u0, v0, u1, v1), toCanvas, scale, height, tint, snap);
+            Emit(v[q + 2], Atlas(v[q + 2].Uv, u0, v0, u1, v1), toCanvas, scale, height, tint, snap);
+            Emit(v[q + 1], Atlas(v[q + 1].Uv, u0, v0, u1, v1), toCanvas, scale, height, tint, snap);
+        }
+        Rlgl.End();
+    }
+
+    private static Vector2 Atlas(Vector2 uv, float u0, float v0, float u1, float v1) =>
+        new(u0 + (u1 - u0) * uv.X, v0 + (v1 - v0) * uv.Y);
+
+    private static void Emit(in UiVertex vertex, Vector2 uv, Matrix3x2 toCanvas, float scale, int height, EngineColor tint, Vector2 snap)
+    {
+        var c = vertex.Color;
+        Rlgl.Color4ub(ToByte(c.R * tint.R), ToByte(c.G * tint.G), ToByte(c.B * tint.B), ToByte(c.A * tint.A));
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        var p = ToWindow(vertex.Position, toCanvas, scale, height) + snap;
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static Vector2 ToWindow(Vector2 layoutPoint, Matrix3x2 toCanvas, float scale, int height)
+    {
+        var p = Vector2.Transform(layoutPoint, toCanvas);
+        return new Vector2(p.X * scale, height - p.Y * scale);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    private Texture2D TextureFor(Sprite? sprite)
+    {
+        if (sprite is null)
+            return white;
+        if (textures.TryGetValue(sprite.Name, out var texture))
+            return texture;
+        if (missing.Add(sprite.Name))
+            runtime.Log.Warning($"No picture is drawn for sprite '{sprite.Name}'; it shows as a plain colour.");
+        return white;
+    }
+
+    private static Texture2D Upload(SpritePicture picture)
+    {
+        fixed (byte* data = picture.Rgba)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
+        }
+    }
+}

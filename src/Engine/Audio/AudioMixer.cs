@@ -1,0 +1,91 @@
+namespace HoofHaul.Engine;
+
+/// <summary>
+/// The game's mixer: three groups, "Master" over "Music" and "Effects", each with a volume
+/// parameter of the same name in decibels (0 = as made, −80 = silent). Sources name their group
+/// in <see cref="AudioSource.output"/>. The settings screen switches music with
+/// <c>SetFloat("Music", 0)</c> / <c>SetFloat("Music", -80)</c>.
+/// </summary>
+public sealed class AudioMixer
+{
+    public const string Master = "Master";
+    public const string Music = "Music";
+    public const string Effects = "Effects";
+
+    /// <summary>At or below this the group is silent.</summary>
+    public const float SilentDecibels = -80f;
+
+    /// <summary>Above this a group would only distort.</summary>
+    public const float MaxDecibels = 20f;
+
+    internal const int MasterGroup = 0;
+
+    private static readonly string[] groupNames = [Master, Music, Effects];
+
+    private readonly float[] decibels = new float[groupNames.Length];
+    private readonly float[] gains = [1f, 1f, 1f];
+    private readonly Log log;
+
+    internal AudioMixer(Log log) => this.log = log;
+
+    public static IReadOnlyList<string> Groups => groupNames;
+
+    /// <summary>Bumped on every change, so the audio system knows to re-apply volumes.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Sets a group's volume in decibels (clamped to −80..+20). False, with a log line, for an unknown name or a non-number.</summary>
+    public bool SetFloat(string name, float value)
+    {
+        int group = GroupIndex(name);
+        if (group < 0)
+        {
+            log.Warning($"Audio mixer: no parameter named '{name}' (known: {string.Join(", ", groupNames)}).");
+            return false;
+        }
+        if (float.IsNaN(value))
+        {
+            log.Warning($"Audio mixer: '{name}' cannot be set to NaN; it stays at {decibels[group]} dB.");
+            return false;
+        }
+        float clamped = Math.Clamp(value, SilentDecibels, MaxDecibels);
+        if (clamped == decibels[group])
+            return true;
+        decibels[group] = clamped;
+        gains[group] = ToLinear(clamped);
+        Version++;
+        return true;
+    }
+
+    public bool GetFloat(string name, out float value)
+    {
+        int group = GroupIndex(name);
+        value = group < 0 ? 0f : decibels[group];
+        return group >= 0;
+    }
+
+    /// <summary>The linear gain a group applies to its sources, with the master group's on top.</summary>
+    public float GainOf(string? group)
+    {
+        int index = GroupIndex(group);
+        return GainAt(index < 0 ? MasterGroup : index);
+    }
+
+    internal float GainAt(int group) => group == MasterGroup ? gains[MasterGroup] : gains[group] * gains[MasterGroup];
+
+    /// <summary>−1 for a name that is not a group; null or empty is the master group.</summary>
+    public static int GroupIndex(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return MasterGroup;
+        for (int i = 0; i < groupNames.Length; i++)
+        {
+            if (string.Equals(groupNames[i], name, StringComparison.Ordinal))
+                return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Decibels to a linear factor; −80 dB and below is exactly 0 so "off" is really off.</summary>
+    public static float ToLinear(float decibels) =>
+        decibels <= SilentDecibels ? 0f : MathF.Pow(10f, Math.Min(decibels, MaxDecibels) / 20f);
+}

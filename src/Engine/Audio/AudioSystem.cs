@@ -1,0 +1,148 @@
+namespace HoofHaul.Engine;
+
+/// <summary>
+/// The runtime's sound: the master volume, the mixer and the backend that plays. One per runtime,
+/// living as long as it does, so the master volume and the mixer settings carry over scene loads
+/// (the menu applies the saved sound setting once; levels only change what they mean to).
+/// Once a frame it runs the backend's clock and keeps playing sources in step with their volume,
+/// pitch and mixer group.
+/// </summary>
+public sealed class AudioSystem : IFrameSystem
+{
+    public const float MinPitch = 0.05f;
+    public const float MaxPitch = 4f;
+
+    private readonly List<AudioSource> sounding = new();
+    private readonly HashSet<string> reportedClips = new(StringComparer.Ordinal);
+    private readonly Log log;
+    private IAudioBackend backend;
+    private float masterVolume = 1f;
+    private int appliedMixerVersion;
+
+    public AudioSystem(Log log, IAudioBackend? backend = null)
+    {
+        this.log = log;
+        this.backend = backend ?? new SilentAudioBackend();
+        this.backend.MasterVolume = masterVolume;
+        Mixer = new AudioMixer(log);
+    }
+
+    public IAudioBackend Backend => backend;
+
+    public AudioMixer Mixer { get; }
+
+    /// <summary>Everything is scaled by this (0..1). The game writes 1 in play and 0 behind its panels; 0 silences all.</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set
+        {
+            float clamped = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            masterVolume = clamped;
+            backend.MasterVolume = clamped;
+        }
+    }
+
+    /// <summary>Sources with at least one voice playing.</summary>
+    public int SoundingSources => sounding.Count;
+
+    public static AudioSystem Of(Runtime runtime) => runtime.Services.Require<AudioSystem>();
+
+    /// <summary>How loud the source's own clip comes out: its volume, its group's and the master volume.</summary>
+    public float EffectiveVolume(AudioSource source) =>
+        masterVolume * Mixer.GainAt(source.Group(log)) * Math.Clamp(source.volume, 0f, 1f);
+
+    /// <summary>
+    /// Moves playback to another backend (the desktop's device replacing the silent default).
+    /// Looping sounds carry on there from their start; one-shots already under way are dropped.
+    /// </summary>
+    public void UseBackend(IAudioBackend next)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        if (ReferenceEquals(next, backend))
+            return;
+        var previous = backend;
+        backend = next;
+        next.MasterVolume = masterVolume;
+        for (int i = sounding.Count - 1; i >= 0; i--)
+        {
+            if (!sounding[i].MoveVoices(previous, this))
+                Untrack(sounding[i]);
+        }
+    }
+
+    void IFrameSystem.BeginFrame(Runtime runtime)
+    {
+    }
+
+    void IFrameSystem.EndFrame(Runtime runtime) => Update(runtime.Time.UnscaledDeltaTime);
+
+    /// <summary>Advances the backend by a frame and re-applies changed volumes; the runtime calls it at each frame's end.</summary>
+    public void Update(double seconds)
+    {
+        backend.Update(seconds);
+        bool mixerChanged = Mixer.Version != appliedMixerVersion;
+        appliedMixerVersion = Mixer.Version;
+        for (int i = sounding.Count - 1; i >= 0; i--)
+        {
+            var source = sounding[i];
+            if (!source.Refresh(this, mixerChanged))
+                Untrack(source);
+        }
+    }
+
+    /// <summary>Starts a voice for a source; 0 when the clip has no sound or the backend refused.</summary>
+    internal int Start(AudioSource source, AudioClip clip, float volumeScale, bool loop)
+    {
+        if (!SynthesizedClips.Contains(clip.Name))
+        {
+            if (reportedClips.Add(clip.Name))
+                log.Warning($"Audio: no sound is made for clip '{clip.Name}'; {source} stays silent.");
+            return 0;
+        }
+        int voice = backend.Play(clip, VoiceVolume(source, volumeScale), PitchOf(source), loop);
+        if (voice != 0)
+            Track(source);
+        return voice;
+    }
+
+    internal void StopVoice(int voice)
+    {
+        if (voice != 0)
+            backend.Stop(voice);
+    }
+
+    internal bool IsVoicePlaying(int voice) => voice != 0 && backend.IsPlaying(voice);
+
+    /// <summary>A voice's own volume: the source's times its group's (the master volume is the backend's).</summary>
+    internal float VoiceVolume(AudioSource source, float volumeScale)
+    {
+        float scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
+        return Math.Clamp(source.volume, 0f, 1f) * scale * Mixer.GainAt(source.Group(log));
+    }
+
+    internal static float PitchOf(AudioSource source) =>
+        float.IsNaN(source.pitch) ? 1f : Math.Clamp(source.pitch, MinPitch, MaxPitch);
+
+    internal void Track(AudioSource source)
+    {
+        if (source.SoundingIndex >= 0)
+            return;
+        source.SoundingIndex = sounding.Count;
+        sounding.Add(source);
+    }
+
+    internal void Untrack(AudioSource source)
+    {
+        int index = source.SoundingIndex;
+        if (index < 0)
+            return;
+        // Swap the last one into the hole: order does not matter and nothing shifts.
+        int last = sounding.Count - 1;
+        var moved = sounding[last];
+        sounding[index] = moved;
+        moved.SoundingIndex = index;
+        sounding.RemoveAt(last);
+        source.SoundingIndex = -1;
+    }
+}

@@ -1,0 +1,26 @@
+namespace HoofHaul.Engine;
+
+/// <summary>
+/// What actually makes sound: a device (raylib on the desktop) or nothing at all
+/// (<see cref="SilentAudioBackend"/>, headless). The engine hands it finished numbers: a voice's
+/// volume already includes the source's volume and its mixer group; the master volume is set
+/// separately. A handle of 0 means the voice could not start.
+/// </summary>
+public interface IAudioBackend
+{
+    /// <summary>Everything the backend plays is scaled by this (0..1); 0 is silence.</summary>
+    float MasterVolume { get; set; }
+
+    int Play(AudioClip clip, float volume, float pitch, bool loop);
+
+    void Stop(int voice);
+
+    void SetVolume(int voice, float volume);
+
+    void SetPitch(int voice, float pitch);
+
+    bool IsPlaying(int voice);
+
+    /// <summary>Once a frame, with the frame's real (unscaled) length: streams refill, finished voices end.</summary>
+    void Update(double seconds);
+}

@@ -1,0 +1,18 @@
+namespace HoofHaul.Engine;
+
+/// <summary>Counts presses of whatever button calls <see cref="Count"/> and shows the total in a text.</summary>
+public sealed class ClickCounter : Component
+{
+    public Text? label;
+    public string singular = "Pressed once";
+    public string plural = "Pressed {0} times";
+
+    public int Presses { get; private set; }
+
+    public void Count()
+    {
+        Presses++;
+        if (label is not null)
+            label.text = Presses == 1 ? singular : string.Format(System.Globalization.CultureInfo.InvariantCulture, plural, Presses);
+    }
+}

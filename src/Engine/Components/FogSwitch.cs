@@ -1,0 +1,7 @@
+namespace HoofHaul.Engine;
+
+/// <summary>Turns the scene's fog on and off from a toggle.</summary>
+public sealed class FogSwitch : Component
+{
+    public void SetFog(bool on) => Scene.RenderSettings.fog = on;
+}

@@ -1,0 +1,14 @@
+namespace HoofHaul.Engine;
+
+/// <summary>Static shapes of one material merged into one mesh with world positions baked in.</summary>
+public sealed class StaticBatch(Material material, MeshData mesh, int sourceCount)
+{
+    public Material Material { get; } = material;
+
+    /// <summary>World-space mesh; its vertex colours carry each shape's tint.</summary>
+    public MeshData Mesh { get; } = mesh;
+
+    public int SourceCount { get; } = sourceCount;
+
+    public Bounds Bounds => Mesh.Bounds;
+}

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace HoofHaul.Engine;
+
+/// <summary>One shape to merge: a mesh, where it stands in the world, its material and tint.</summary>
+public readonly record struct StaticSource(MeshData Mesh, Matrix4x4 World, Material Material, Color Tint);

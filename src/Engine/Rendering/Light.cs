@@ -1,0 +1,24 @@
+namespace HoofHaul.Engine;
+
+/// <summary>
+/// A light shining along its object's +z (directional and spot) or all round (point). The first
+/// enabled directional light is the sun; of the point and spot lights, the eight nearest the camera
+/// light the frame.
+/// </summary>
+public sealed class Light : Component
+{
+    public const int MaxLocalLights = 8;
+
+    public LightType type = LightType.Point;
+
+    public Color color = Color.White;
+
+    /// <summary>Brightness multiplier; the weather looks and flickers change it while playing.</summary>
+    public float intensity = 1f;
+
+    /// <summary>Distance in metres at which a point or spot light has faded to nothing.</summary>
+    public float range = 10f;
+
+    /// <summary>Full opening angle of a spot light's cone, in degrees.</summary>
+    public float spotAngle = 30f;
+}

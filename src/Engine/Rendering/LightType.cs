@@ -1,0 +1,8 @@
+namespace HoofHaul.Engine;
+
+public enum LightType
+{
+    Directional,
+    Point,
+    Spot,
+}

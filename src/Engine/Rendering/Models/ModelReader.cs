@@ -1,0 +1,200 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace HoofHaul.Engine;
+
+/// <summary>
+/// Reads a model description and checks it whole. Every fault is reported with the file and the
+/// field ("models/Cow.json: parts[2].mesh: ..."); any fault and the file gives no parts at all.
+///
+/// { "parts": [ { "name": "Body", "mesh": "Capsule", "position": [0, 1, 0], "rotation": [90, 0, 0],
+///                "scale": [1, 2, 1], "material": "Cow", "color": "#ffffff" }, ... ] }
+/// mesh is required (Box, Sphere, Cylinder, Cone, Capsule, Plane); the rest may be left out:
+/// position and rotation (degrees) default to zero, scale to one, material to the renderer's own,
+/// color to white.
+/// </summary>
+public static class ModelReader
+{
+    public const int MaxParts = 256;
+
+    private static readonly string[] MeshNames = Enum.GetNames<PrimitiveMesh>();
+
+    private static readonly string[] PartKeys = ["name", "mesh", "position", "rotation", "scale", "material", "color"];
+
+    private static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    public static ModelPart[]? Read(string file, string json, AssetCatalog assets, List<string> errors)
+    {
+        int before = errors.Count;
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, JsonOptions);
+        }
+        catch (JsonException ex)
+        {
+            errors.Add($"{file}: not valid JSON: {ex.Message}");
+            return null;
+        }
+
+        var parts = new List<ModelPart>();
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                errors.Add($"{file}: the file must hold a JSON object");
+                return null;
+            }
+            foreach (var property in root.EnumerateObject())
+            {
+                if (property.Name != "parts")
+                    errors.Add($"{file}: {property.Name}: unknown property (expected \"parts\")");
+            }
+            if (!root.TryGetProperty("parts", out var list) || list.ValueKind != JsonValueKind.Array)
+            {
+                errors.Add($"{file}: parts: missing or not an array");
+                return null;
+            }
+            if (list.GetArrayLength() > MaxParts)
+                errors.Add($"{file}: parts: {list.GetArrayLength()} parts, at most {MaxParts} allowed");
+            int index = 0;
+            foreach (var element in list.EnumerateArray())
+            {
+                var part = ReadPart(file, $"parts[{index}]", element, assets, errors);
+                if (part is not null)
+                    parts.Add(part);
+                index++;
+            }
+        }
+        return errors.Count == before ? parts.ToArray() : null;
+    }
+
+    private static ModelPart? ReadPart(string file, string where, JsonElement element, AssetCatalog assets, List<string> errors)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            errors.Add($"{file}: {where}: a part must be a JSON object");
+            return null;
+        }
+        int before = errors.Count;
+        foreach (var property in element.EnumerateObject())
+        {
+            if (Array.IndexOf(PartKeys, property.Name) < 0)
+                errors.Add($"{file}: {where}.{property.Name}: unknown property");
+        }
+
+        string name = "";
+        if (element.TryGetProperty("name", out var nameElement))
+        {
+            if (nameElement.ValueKind == JsonValueKind.String)
+                name = nameElement.GetString()!;
+            else
+                errors.Add($"{file}: {where}.name: expected a string");
+        }
+
+        var mesh = PrimitiveMesh.Box;
+        if (!element.TryGetProperty("mesh", out var meshElement))
+        {
+            errors.Add($"{file}: {where}.mesh: missing");
+        }
+        else
+        {
+            string? meshName = meshElement.ValueKind == JsonValueKind.String ? meshElement.GetString() : null;
+            int found = meshName is null ? -1 : Array.IndexOf(MeshNames, meshName);
+            if (found >= 0)
+                mesh = (PrimitiveMesh)found;
+            else
+                errors.Add($"{file}: {where}.mesh: unknown mesh '{meshElement}' (expected one of {string.Join(", ", MeshNames)})");
+        }
+
+        var position = ReadVector(file, where, element, "position", Vector3.Zero, errors);
+        var rotation = ReadVector(file, where, element, "rotation", Vector3.Zero, errors);
+        var scale = ReadVector(file, where, element, "scale", Vector3.One, errors);
+        if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f)
+            errors.Add($"{file}: {where}.scale: every axis must be non-zero");
+
+        Material? material = null;
+        if (element.TryGetProperty("material", out var materialElement) && materialElement.ValueKind != JsonValueKind.Null)
+        {
+            string? materialName = materialElement.ValueKind == JsonValueKind.String ? materialElement.GetString() : null;
+            if (!ResourceName.IsPlain(materialName))
+                errors.Add($"{file}: {where}.material: expected the plain name of a material");
+            else if (!assets.TryGet(AssetKind.Material, materialName!, out var asset))
+                errors.Add($"{file}: {where}.material: unknown material '{materialName}'");
+            else
+                material = (Material)asset;
+        }
+
+        var color = Color.White;
+        if (element.TryGetProperty("color", out var colorElement) && !TryReadColor(colorElement, out color))
+            errors.Add($"{file}: {where}.color: expected [r, g, b] or [r, g, b, a] in 0..1, or \"#RRGGBB\"");
+
+        return errors.Count == before ? new ModelPart(name, mesh, position, rotation, scale, material, color) : null;
+    }
+
+    private static Vector3 ReadVector(string file, string where, JsonElement element, string key, Vector3 fallback, List<string> errors)
+    {
+        if (!element.TryGetProperty(key, out var value))
+            return fallback;
+        if (ReadNumbers(value, 3, 3, out var v))
+            return new Vector3(v[0], v[1], v[2]);
+        errors.Add($"{file}: {where}.{key}: expected an array of 3 finite numbers");
+        return fallback;
+    }
+
+    private static bool TryReadColor(JsonElement value, out Color color)
+    {
+        color = Color.White;
+        if (value.ValueKind == JsonValueKind.String)
+        {
+            var text = value.GetString()!;
+            if (text.Length is not (7 or 9) || text[0] != '#')
+                return false;
+            Span<byte> bytes = [0, 0, 0, 255];
+            for (int i = 0; i < (text.Length - 1) / 2; i++)
+            {
+                if (!byte.TryParse(text.AsSpan(1 + i * 2, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out bytes[i]))
+                    return false;
+            }
+            color = new Color(bytes[0] / 255f, bytes[1] / 255f, bytes[2] / 255f, bytes[3] / 255f);
+            return true;
+        }
+        if (!ReadNumbers(value, 3, 4, out var c))
+            return false;
+        foreach (float channel in c)
+        {
+            if (channel < 0f || channel > 1f)
+                return false;
+        }
+        color = new Color(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f);
+        return true;
+    }
+
+    private static bool ReadNumbers(JsonElement value, int min, int max, out float[] numbers)
+    {
+        numbers = [];
+        if (value.ValueKind != JsonValueKind.Array)
+            return false;
+        int length = value.GetArrayLength();
+        if (length < min || length > max)
+            return false;
+        numbers = new float[length];
+        int i = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number)
+                return false;
+            double d = item.GetDouble();
+            if (!double.IsFinite(d) || Math.Abs(d) > 1e6)
+                return false;
+            numbers[i++] = (float)d;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,274 @@
+using System.Numerics;
+
+namespace HoofHaul.Engine;
+
+/// <summary>
+/// What a frame of a scene shows, worked out without a GPU: the active camera and its view, the
+/// sun and the nearest local lights, the terrains, the static batches (built on the first frame of a
+/// scene and again whenever a static shape is switched on or off) and the moving shapes in view,
+/// sorted by material. Once a scene runs steadily, collecting a frame allocates nothing.
+/// </summary>
+public sealed class DrawList
+{
+    private static int lastStamp;
+
+    private readonly Material fallback;
+    private readonly Dictionary<Material, int> materialOrder = new();
+    private DrawItem[] items = new DrawItem[256];
+    private Light[] candidates = new Light[16];
+    private float[] candidateDistances = new float[16];
+    private readonly Light[] lights = new Light[Light.MaxLocalLights];
+    private Terrain[] terrains = new Terrain[4];
+    private List<StaticBatch> batches = new();
+    private int itemCount;
+    private int candidateCount;
+    private int lightCount;
+    private int terrainCount;
+    private int stamp;
+    private int batchedRenderers;
+    private int seenBatched;
+    private bool batchesStale;
+
+    public DrawList(Material? fallback = null)
+    {
+        this.fallback = fallback ?? new Material(RenderAssetNames.DefaultMaterial);
+    }
+
+    public Scene? Scene { get; private set; }
+
+    public Camera? Camera { get; private set; }
+
+    public Vector3 CameraPosition { get; private set; }
+
+    public Matrix4x4 View { get; private set; } = Matrix4x4.Identity;
+
+    public Matrix4x4 Projection { get; private set; } = Matrix4x4.Identity;
+
+    public Frustum Frustum { get; private set; }
+
+    public Light? Sun { get; private set; }
+
+    public ReadOnlySpan<Light> Lights => lights.AsSpan(0, lightCount);
+
+    public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, itemCount);
+
+    public ReadOnlySpan<Terrain> Terrains => terrains.AsSpan(0, terrainCount);
+
+    public IReadOnlyList<StaticBatch> Batches => batches;
+
+    /// <summary>Bumped whenever the static batches are rebuilt, so GPU copies can follow.</summary>
+    public int BatchVersion { get; private set; }
+
+    /// <summary>Moving shapes left out this frame because they were outside the view.</summary>
+    public int CulledItems { get; private set; }
+
+    /// <summary>Static shapes are batched per square of this many metres (0: one group per material).</summary>
+    public float BatchCellSize { get; set; } = 250f;
+
+    /// <summary>Works out the frame. <paramref name="aspect"/> is the picture's width over its height.</summary>
+    public void Collect(Scene scene, float aspect)
+    {
+        if (!ReferenceEquals(scene, Scene))
+        {
+            Scene = scene;
+            batches = new List<StaticBatch>();
+            batchedRenderers = 0;
+            batchesStale = true;
+        }
+
+        Camera = Camera.Active(scene);
+        if (Camera is not null)
+        {
+            CameraPosition = Camera.Transform.Position;
+            View = Camera.ViewMatrix;
+            Projection = Camera.ProjectionMatrix(aspect);
+            Frustum = Frustum.FromViewProjection(View * Projection);
+        }
+
+        itemCount = 0;
+        candidateCount = 0;
+        terrainCount = 0;
+        seenBatched = 0;
+        CulledItems = 0;
+        Sun = null;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            Visit(roots[i]);
+
+        if (batchesStale || seenBatched != batchedRenderers)
+            RebuildBatches(scene);
+
+        PickLights();
+        items.AsSpan(0, itemCount).Sort();
+    }
+
+    private void Visit(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+            return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.Enabled || component.IsDestroyed)
+                continue;
+            switch (component)
+            {
+                case MeshRenderer renderer:
+                    if (obj.IsStatic)
+                    {
+                        if (renderer.BatchStamp == stamp && stamp != 0)
+                            seenBatched++;
+                        else
+                            batchesStale = true;
+                    }
+                    else
+                    {
+                        AddMoving(renderer);
+                    }
+                    break;
+                case Light light:
+                    if (light.type == LightType.Directional)
+                        Sun ??= light;
+                    else
+                        AddCandidate(light);
+                    break;
+                case Terrain terrain:
+                    if (terrainCount == terrains.Length)
+                        Array.Resize(ref terrains, terrains.Length * 2);
+                    terrains[terrainCount++] = terrain;
+                    break;
+            }
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            Visit(children[i].SceneObject);
+    }
+
+    private void AddMoving(MeshRenderer renderer)
+    {
+        var world = renderer.Transform.WorldMatrix;
+        var own = renderer.material ?? fallback;
+        if (renderer.model is { } model)
+        {
+            var parts = model.Parts;
+            if (parts.Count == 0)
+                return;
+            if (Camera is not null && !Frustum.Intersects(model.Bounds.Transformed(world)))
+            {
+                CulledItems += parts.Count;
+                return;
+            }
+            for (int p = 0; p < parts.Count; p++)
+            {
+                var part = parts[p];
+                Add(part.Mesh, part.Local * world, part.Material ?? own, Multiply(part.Color, renderer.color));
+            }
+            return;
+        }
+        if (Camera is not null && !Frustum.Intersects(Primitives.Get(renderer.mesh).Bounds.Transformed(world)))
+        {
+            CulledItems++;
+            return;
+        }
+        Add(renderer.mesh, world, own, renderer.color);
+    }
+
+    private void Add(PrimitiveMesh mesh, in Matrix4x4 world, Material material, Color tint)
+    {
+        if (itemCount == items.Length)
+            Array.Resize(ref items, items.Length * 2);
+        if (!materialOrder.TryGetValue(material, out int order))
+        {
+            order = materialOrder.Count;
+            materialOrder[material] = order;
+        }
+        ref var item = ref items[itemCount++];
+        item.Mesh = mesh;
+        item.World = world;
+        item.Material = material;
+        item.Tint = tint;
+        item.MaterialOrder = order;
+    }
+
+    private void AddCandidate(Light light)
+    {
+        if (candidateCount == candidates.Length)
+        {
+            Array.Resize(ref candidates, candidates.Length * 2);
+            Array.Resize(ref candidateDistances, candidates.Length);
+        }
+        candidates[candidateCount] = light;
+        candidateDistances[candidateCount] = Vector3.DistanceSquared(light.Transform.Position, CameraPosition);
+        candidateCount++;
+    }
+
+    /// <summary>The nearest few by distance to the camera, nearest first; a partial selection, no sort of the rest.</summary>
+    private void PickLights()
+    {
+        lightCount = Math.Min(candidateCount, lights.Length);
+        for (int k = 0; k < lightCount; k++)
+        {
+            int best = k;
+            for (int i = k + 1; i < candidateCount; i++)
+            {
+                if (candidateDistances[i] < candidateDistances[best])
+                    best = i;
+            }
+            (candidates[k], candidates[best]) = (candidates[best], candidates[k]);
+            (candidateDistances[k], candidateDistances[best]) = (candidateDistances[best], candidateDistances[k]);
+            lights[k] = candidates[k];
+        }
+        for (int i = lightCount; i < lights.Length; i++)
+            lights[i] = null!;
+        Array.Clear(candidates, 0, candidateCount);
+    }
+
+    private void RebuildBatches(Scene scene)
+    {
+        stamp = Interlocked.Increment(ref lastStamp);
+        var renderers = new List<MeshRenderer>();
+        var sources = new List<StaticSource>();
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            CollectStatic(roots[i], renderers, sources);
+        batches = StaticBatcher.Build(sources, BatchCellSize);
+        foreach (var renderer in renderers)
+            renderer.BatchStamp = stamp;
+        batchedRenderers = renderers.Count;
+        batchesStale = false;
+        BatchVersion++;
+    }
+
+    private void CollectStatic(SceneObject obj, List<MeshRenderer> renderers, List<StaticSource> sources)
+    {
+        if (!obj.ActiveInHierarchy)
+            return;
+        if (obj.IsStatic)
+        {
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not MeshRenderer renderer || !renderer.Enabled || renderer.IsDestroyed)
+                    continue;
+                renderers.Add(renderer);
+                var world = obj.Transform.WorldMatrix;
+                var own = renderer.material ?? fallback;
+                if (renderer.model is { } model)
+                {
+                    foreach (var part in model.Parts)
+                        sources.Add(new StaticSource(Primitives.Get(part.Mesh), part.Local * world, part.Material ?? own, Multiply(part.Color, renderer.color)));
+                }
+                else
+                {
+                    sources.Add(new StaticSource(Primitives.Get(renderer.mesh), world, own, renderer.color));
+                }
+            }
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            CollectStatic(children[i].SceneObject, renderers, sources);
+    }
+
+    private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+}

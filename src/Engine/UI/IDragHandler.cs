@@ -1,0 +1,7 @@
+namespace HoofHaul.Engine;
+
+/// <summary>Told each frame a finger that went down on this object moves, on or off it (a steering wheel, a slider).</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

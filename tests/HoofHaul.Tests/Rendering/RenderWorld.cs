@@ -1,0 +1,18 @@
+using HoofHaul.Engine;
+using HoofHaul.Tests.Support;
+
+namespace HoofHaul.Tests.Rendering;
+
+/// <summary>Test hosts whose catalog holds the render module's textures, materials and models.</summary>
+internal static class RenderWorld
+{
+    public static HeadlessHost With(string objectsJson, Action<TestWorld>? setup = null) =>
+        TestWorld.With(objectsJson, world =>
+        {
+            RenderModule.RegisterAssets(world.Assets);
+            setup?.Invoke(world);
+        });
+
+    public static T Asset<T>(this HeadlessHost host, string name) where T : Asset =>
+        host.Runtime.Assets.Get<T>(name) ?? throw new InvalidOperationException($"no asset '{name}'");
+}
