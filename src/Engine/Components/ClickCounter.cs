@@ -1,9 +1,11 @@
 namespace HoofHaul.Engine;
 
-/// <summary>Counts presses of whatever button calls <see cref="Count"/> and shows the total in a text.</summary>
+/// <summary>Counts presses of whatever button calls <see cref="Count"/>, shows the total in a text and clicks.</summary>
 public sealed class ClickCounter : Component
 {
     public Text? label;
+    public AudioSource? speaker;
+    public AudioClip? click;
     public string singular = "Pressed once";
     public string plural = "Pressed {0} times";
 
@@ -12,6 +14,7 @@ public sealed class ClickCounter : Component
     public void Count()
     {
         Presses++;
+        speaker?.PlayOneShot(click);
         if (label is not null)
             label.text = Presses == 1 ? singular : string.Format(System.Globalization.CultureInfo.InvariantCulture, plural, Presses);
     }

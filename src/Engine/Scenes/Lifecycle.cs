@@ -13,6 +13,8 @@ namespace HoofHaul.Engine;
 /// A component added at run time to an active object gets OnCreate and OnEnable at once.
 ///
 /// One frame (<see cref="Runtime.RunFrame"/>):
+///   0. the frame systems begin in the order they were added: input is latched first, then the UI
+///      event system runs the pending starts (as in 1) and delivers pointer presses, releases and clicks;
 ///   1. OnStart of every component enabled on an active object since its last chance to start;
 ///   2. zero or more fixed steps: OnFixedUpdate of every component, then the physics step and its reports;
 ///   3. OnStart again, for components enabled during the fixed steps;

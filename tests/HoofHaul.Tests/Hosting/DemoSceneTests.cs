@@ -40,6 +40,8 @@ public class DemoSceneTests
 
         Click(host, new Vector2(640, 720 - 78));
         Assert.Equal("Pressed once", status.text);
+        Assert.True(host.Get<AudioSource>("Canvas")!.IsPlaying, "a press clicks");
+        Assert.True(host.Get<AudioSource>("Music")!.IsPlaying, "the music plays from the start");
         Click(host, new Vector2(640, 720 - 78));
         Assert.Equal("Pressed 2 times", status.text);
 
