@@ -66,6 +66,22 @@ public sealed class HeadlessHost : IDisposable
         Frames(frames);
     }
 
+    /// <summary>Plays a script through to its end (plus <paramref name="extraSeconds"/>), one frame at a time.</summary>
+    public void Play(InputScript script, double extraSeconds = 0)
+    {
+        double elapsed = 0;
+        int next = 0;
+        double end = script.Length + extraSeconds;
+        while (true)
+        {
+            next = script.ApplyUpTo(elapsed, next, Input);
+            if (elapsed >= end - 1e-9)
+                break;
+            Frame();
+            elapsed += FrameSeconds;
+        }
+    }
+
     public SceneObject? Find(string nameOrPath) => Scene.Find(nameOrPath);
 
     public T? Get<T>(string nameOrPath) where T : class => Find(nameOrPath)?.GetComponent<T>();
