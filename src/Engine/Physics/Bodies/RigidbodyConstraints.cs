@@ -1,0 +1,19 @@
+namespace HoofHaul.Engine;
+
+/// <summary>World axes a <see cref="Rigidbody"/> may not move along or turn about.</summary>
+[Flags]
+public enum RigidbodyConstraints
+{
+    None = 0,
+    FreezePositionX = 1 << 0,
+    FreezePositionY = 1 << 1,
+    FreezePositionZ = 1 << 2,
+    FreezeRotationX = 1 << 3,
+    FreezeRotationY = 1 << 4,
+    FreezeRotationZ = 1 << 5,
+    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
+    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
+
+    /// <summary>Held exactly where it is: the body becomes an immovable obstacle until released.</summary>
+    FreezeAll = FreezePosition | FreezeRotation,
+}

@@ -1,0 +1,9 @@
+namespace HoofHaul.Engine;
+
+/// <summary>The local axis a capsule's length runs along.</summary>
+public enum CapsuleDirection
+{
+    XAxis,
+    YAxis,
+    ZAxis,
+}

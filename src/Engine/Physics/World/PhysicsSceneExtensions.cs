@@ -1,0 +1,11 @@
+namespace HoofHaul.Engine;
+
+/// <summary>How game code reaches physics: <c>Scene.Physics.Raycast(...)</c> from any component.</summary>
+public static class PhysicsSceneExtensions
+{
+    extension(Scene scene)
+    {
+        /// <summary>This scene's physics world: queries, gravity, step settings.</summary>
+        public PhysicsWorld Physics => PhysicsSystem.Of(scene.Runtime).WorldFor(scene);
+    }
+}
