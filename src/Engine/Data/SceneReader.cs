@@ -390,7 +390,7 @@ public sealed class SceneReader
         if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion))
         {
             int n = type == typeof(Vector2) ? 2 : type == typeof(Vector4) ? 4 : 3;
-            if (!ReadNumbers(value, n, n, out var v))
+            if (!JsonValues.TryReadNumbers(value, n, n, out var v))
                 return Fail(path, field, $"expected an array of {n} numbers");
             result = n switch
             {
@@ -403,14 +403,9 @@ public sealed class SceneReader
         }
         if (type == typeof(Color))
         {
-            if (value.ValueKind == JsonValueKind.String && TryParseHexColor(value.GetString()!, out var hex))
-            {
-                result = hex;
-                return true;
-            }
-            if (!ReadNumbers(value, 3, 4, out var c))
+            if (!JsonValues.TryReadColor(value, out var colour))
                 return Fail(path, field, "expected [r, g, b] or [r, g, b, a] in 0..1, or \"#RRGGBB\"");
-            result = new Color(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f);
+            result = colour;
             return true;
         }
         return Fail(path, field, $"fields of type {type.Name} cannot be set from a scene");
@@ -483,48 +478,10 @@ public sealed class SceneReader
     {
         if (!element.TryGetProperty(key, out var value))
             return null;
-        if (ReadNumbers(value, 3, 3, out var v))
+        if (JsonValues.TryReadNumbers(value, 3, 3, out var v))
             return new Vector3(v[0], v[1], v[2]);
         Error(path, key, "expected an array of 3 numbers");
         return null;
-    }
-
-    private static bool ReadNumbers(JsonElement value, int min, int max, out float[] numbers)
-    {
-        numbers = Array.Empty<float>();
-        if (value.ValueKind != JsonValueKind.Array)
-            return false;
-        int length = value.GetArrayLength();
-        if (length < min || length > max)
-            return false;
-        numbers = new float[length];
-        int i = 0;
-        foreach (var item in value.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.Number)
-                return false;
-            double d = item.GetDouble();
-            if (!double.IsFinite(d) || d > float.MaxValue || d < float.MinValue)
-                return false;
-            numbers[i++] = (float)d;
-        }
-        return true;
-    }
-
-    private static bool TryParseHexColor(string text, out Color color)
-    {
-        color = default;
-        if (text.Length is not (7 or 9) || text[0] != '#')
-            return false;
-        Span<byte> bytes = stackalloc byte[4];
-        bytes[3] = 255;
-        for (int i = 0; i < (text.Length - 1) / 2; i++)
-        {
-            if (!byte.TryParse(text.AsSpan(1 + i * 2, 2), System.Globalization.NumberStyles.HexNumber, null, out bytes[i]))
-                return false;
-        }
-        color = new Color(bytes[0] / 255f, bytes[1] / 255f, bytes[2] / 255f, bytes[3] / 255f);
-        return true;
     }
 
     private bool Fail(string path, string field, string message)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
@@ -150,50 +149,20 @@ public static class ModelReader
 
     private static bool TryReadColor(JsonElement value, out Color color)
     {
-        color = Color.White;
-        if (value.ValueKind == JsonValueKind.String)
-        {
-            var text = value.GetString()!;
-            if (text.Length is not (7 or 9) || text[0] != '#')
-                return false;
-            Span<byte> bytes = [0, 0, 0, 255];
-            for (int i = 0; i < (text.Length - 1) / 2; i++)
-            {
-                if (!byte.TryParse(text.AsSpan(1 + i * 2, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out bytes[i]))
-                    return false;
-            }
-            color = new Color(bytes[0] / 255f, bytes[1] / 255f, bytes[2] / 255f, bytes[3] / 255f);
-            return true;
-        }
-        if (!ReadNumbers(value, 3, 4, out var c))
+        if (!JsonValues.TryReadColor(value, out color))
             return false;
-        foreach (float channel in c)
-        {
-            if (channel < 0f || channel > 1f)
-                return false;
-        }
-        color = new Color(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f);
-        return true;
+        return color.R is >= 0f and <= 1f && color.G is >= 0f and <= 1f && color.B is >= 0f and <= 1f && color.A is >= 0f and <= 1f;
     }
 
     private static bool ReadNumbers(JsonElement value, int min, int max, out float[] numbers)
     {
-        numbers = [];
-        if (value.ValueKind != JsonValueKind.Array)
+        // Sizes and offsets of a thousand kilometres are typing mistakes, not models.
+        if (!JsonValues.TryReadNumbers(value, min, max, out numbers))
             return false;
-        int length = value.GetArrayLength();
-        if (length < min || length > max)
-            return false;
-        numbers = new float[length];
-        int i = 0;
-        foreach (var item in value.EnumerateArray())
+        foreach (float n in numbers)
         {
-            if (item.ValueKind != JsonValueKind.Number)
+            if (MathF.Abs(n) > 1e6f)
                 return false;
-            double d = item.GetDouble();
-            if (!double.IsFinite(d) || Math.Abs(d) > 1e6)
-                return false;
-            numbers[i++] = (float)d;
         }
         return true;
     }
