@@ -1,7 +1,8 @@
 using HoofHaul.Engine;
+using HoofHaul.Vehicle;
 
-/// <summary>Every component class the game's scenes may name: the engine's and the game's own.</summary>
+/// <summary>Every component class the game's scenes may name: the engine's, the vehicle package's and the game's own.</summary>
 public static class GameComponents
 {
-    public static ComponentRegistry Registry() => EngineComponents.Registry();
+    public static ComponentRegistry Registry() => VehicleModule.AddComponents(EngineComponents.Registry());
 }
