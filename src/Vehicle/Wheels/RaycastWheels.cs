@@ -23,7 +23,7 @@ public sealed class RaycastWheels : Component
     /// <summary>A tyre pushed further than this from its spot (metres) is held at the new one instead.</summary>
     private const float AnchorSlip = 0.25f;
 
-    public List<WheelSpec> wheels = new();
+    public List<WheelMount> wheels = new();
 
     /// <summary>Shown at each wheel, spinning with the ground speed and turning with the steering.</summary>
     public Model? wheelModel;
@@ -363,7 +363,7 @@ public sealed class RaycastWheels : Component
     }
 
     /// <summary>Where a wheel's ray starts: above the wheel centre by the part of the spring taken up at rest.</summary>
-    private Vector3 AttachPoint(WheelSpec spec) => spec.position + Vector3.UnitY * (springLength * 0.5f);
+    private Vector3 AttachPoint(WheelMount spec) => spec.position + Vector3.UnitY * (springLength * 0.5f);
 
     private void EnsureTuned()
     {

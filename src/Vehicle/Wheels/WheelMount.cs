@@ -5,7 +5,7 @@ namespace HoofHaul.Vehicle;
 
 /// <summary>One ray-cast wheel of a <see cref="RaycastWheels"/> set, as a scene file writes it.</summary>
 [SceneData]
-public sealed class WheelSpec
+public sealed class WheelMount
 {
     /// <summary>Name of the visual wheel object made for it ("FrontLeft").</summary>
     public string name = "Wheel";
