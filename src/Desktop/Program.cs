@@ -120,11 +120,17 @@ public static class Program
         Random = new SeededRandom(Environment.TickCount),
     });
 
+    /// <summary>The scene asked for on the command line, or build index 0 when there is none or it cannot be loaded.</summary>
     private static bool OpenFirstScene(Runtime runtime, string? scene)
     {
-        if (scene is null)
-            return runtime.Scenes.LoadNow(0);
-        return int.TryParse(scene, out int index) ? runtime.Scenes.LoadNow(index) : runtime.Scenes.LoadNow(scene);
+        if (scene is not null)
+        {
+            bool opened = int.TryParse(scene, out int index) ? runtime.Scenes.LoadNow(index) : runtime.Scenes.LoadNow(scene);
+            if (opened)
+                return true;
+            runtime.Log.Warning($"Starting at build index 0 instead of '{scene}'.");
+        }
+        return runtime.Scenes.LoadNow(0);
     }
 
     private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless);

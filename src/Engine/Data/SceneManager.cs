@@ -43,6 +43,8 @@ public sealed class SceneManager
 
     public bool LoadNow(int buildIndex) => NameAtIndex(buildIndex) is { } name && Replace(name);
 
+    private string Staying => Active.Name.Length > 0 ? $"staying in '{Active.Name}'" : "no scene is loaded";
+
     private bool Request(string? name)
     {
         if (name is null)
@@ -55,7 +57,7 @@ public sealed class SceneManager
     {
         if (List.Contains(name))
             return name;
-        runtime.Log.Error($"Scene '{name}' is not in the scene list; staying in '{Active.Name}'.");
+        runtime.Log.Error($"Scene '{name}' is not in the scene list; {Staying}.");
         return null;
     }
 
@@ -63,7 +65,7 @@ public sealed class SceneManager
     {
         var name = List.NameAt(buildIndex);
         if (name is null)
-            runtime.Log.Error($"Scene index {buildIndex} is not in the build list (0 to {List.Build.Count - 1}); staying in '{Active.Name}'.");
+            runtime.Log.Error($"Scene index {buildIndex} is not in the build list (0 to {List.Build.Count - 1}); {Staying}.");
         return name;
     }
 
@@ -83,7 +85,7 @@ public sealed class SceneManager
         var text = runtime.Content.ReadScene(name, out var file);
         if (text is null)
         {
-            runtime.Log.Error($"{file}: scene file not found; staying in '{Active.Name}'.");
+            runtime.Log.Error($"{file}: scene file not found; {Staying}.");
             return false;
         }
         var reader = new SceneReader(runtime.Registry, runtime.Assets);
@@ -92,7 +94,7 @@ public sealed class SceneManager
         {
             foreach (var error in reader.Errors)
                 runtime.Log.Error(error.ToString());
-            runtime.Log.Error($"Scene '{name}' not loaded ({reader.Errors.Count} error(s)); staying in '{Active.Name}'.");
+            runtime.Log.Error($"Scene '{name}' not loaded ({reader.Errors.Count} error(s)); {Staying}.");
             return false;
         }
 
