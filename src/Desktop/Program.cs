@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Runtime.InteropServices;
 using HoofHaul.Engine;
 
 namespace HoofHaul.Desktop;
@@ -53,13 +54,18 @@ public static class Program
         var log = new Log(new ConsoleLogSink(), fileLog);
         using var store = new FilePreferenceStore(DataFolder.PreferencesPath(dataFolder), log);
 
+        // Ctrl+C or a polite kill: finish the frame and quit cleanly, so the scene goes and the log closes.
         var quit = false;
         Console.CancelKeyPress += (_, e) =>
         {
-            // Finish the frame and quit cleanly, so the store is written.
             e.Cancel = true;
             quit = true;
         };
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            quit = true;
+        });
 
         if (options.Headless)
         {
