@@ -48,27 +48,6 @@ internal sealed unsafe class GpuTextures : IDisposable
         Raylib.UnloadTexture(White);
     }
 
-    private static Texture2D Upload(RgbaImage image, bool mipmaps)
-    {
-        Texture2D texture;
-        fixed (byte* pixels = image.Pixels)
-        {
-            var raylibImage = new Raylib_cs.Image
-            {
-                Data = pixels,
-                Width = image.Width,
-                Height = image.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(raylibImage);
-        }
-        if (mipmaps)
-        {
-            Raylib.GenTextureMipmaps(&texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        }
-        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
-        return texture;
-    }
+    private static Texture2D Upload(RgbaImage image, bool mipmaps) =>
+        RgbaUpload.Texture(image.Pixels, image.Width, image.Height, mipmaps, TextureWrap.Repeat);
 }

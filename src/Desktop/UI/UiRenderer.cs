@@ -162,23 +162,6 @@ public sealed unsafe class UiRenderer : IDisposable
         return white;
     }
 
-    private static Texture2D Upload(SpritePicture picture)
-    {
-        fixed (byte* data = picture.Rgba)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = data,
-                Width = picture.Width,
-                Height = picture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return texture;
-        }
-    }
+    private static Texture2D Upload(SpritePicture picture) =>
+        RgbaUpload.Texture(picture.Rgba, picture.Width, picture.Height, mipmaps: true, TextureWrap.Clamp);
 }

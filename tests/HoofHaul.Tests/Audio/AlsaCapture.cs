@@ -1,3 +1,4 @@
+using HoofHaul.Tests.Support;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -54,7 +55,7 @@ internal sealed class AlsaCapture
                 pcm.nowhere { type null }
                 """);
 
-            var start = new ProcessStartInfo(DotnetHost())
+            var start = new ProcessStartInfo(DotnetHost.Path())
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -102,16 +103,5 @@ internal sealed class AlsaCapture
         for (int i = 0; i < samples.Length; i++)
             samples[i] = (short)(bytes[2 * i] | (bytes[2 * i + 1] << 8)) / 32768f;
         return samples;
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-            return host;
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet")
-            return self;
-        return "dotnet";
     }
 }

@@ -1,3 +1,4 @@
+using HoofHaul.Tests.Support;
 using System.Diagnostics;
 
 namespace HoofHaul.Tests.Desktop;
@@ -34,7 +35,7 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", DotnetHost(), GameAssembly() })
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", DotnetHost.Path(), GameAssembly() })
             info.ArgumentList.Add(a);
         foreach (var a in gameArguments)
             info.ArgumentList.Add(a);
@@ -49,7 +50,4 @@ public static class GameProcess
         process.WaitForExit();
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
-
-    private static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 }

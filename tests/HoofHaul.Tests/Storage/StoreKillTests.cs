@@ -1,3 +1,4 @@
+using HoofHaul.Tests.Support;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
@@ -79,7 +80,7 @@ public sealed class StoreKillTests
     /// </summary>
     private static async Task<(int LastDone, string Stderr)> RunAndKill(string probe, string dataFolder, int linesBeforeKill, int stored)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(DotnetHost.Path())
         {
             // Held open for the probe's lifetime; the probe quits when it closes, so a crashed test
             // run leaves no writer behind.
@@ -132,16 +133,5 @@ public sealed class StoreKillTests
     {
         if (line != "done " + frame.ToString(CultureInfo.InvariantCulture))
             throw new InvalidOperationException($"expected 'done {frame}' from the probe, got '{line}'");
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-            return host;
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet")
-            return self;
-        return "dotnet";
     }
 }
