@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Hosting;
 
 namespace HoofHaul.Bench;
 

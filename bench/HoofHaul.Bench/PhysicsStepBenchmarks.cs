@@ -1,6 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Physics;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.Time;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Text;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.UI;
 
 namespace HoofHaul.RenderBench;
 

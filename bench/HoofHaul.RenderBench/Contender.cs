@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using HoofHaul.Desktop;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Scenes;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 

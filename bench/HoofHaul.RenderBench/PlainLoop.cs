@@ -1,9 +1,12 @@
 using System.Numerics;
 using HoofHaul.Desktop;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Scenes;
 using Raylib_cs;
-using EngineCamera = HoofHaul.Engine.Camera;
 using Color = Raylib_cs.Color;
+using EngineCamera = HoofHaul.Engine.Rendering.Camera;
 using RlMaterial = Raylib_cs.Material;
 
 namespace HoofHaul.RenderBench;
@@ -73,7 +76,7 @@ internal sealed unsafe class PlainLoop : IDisposable
             // Each shape with its own material's texture and colour, as the scene asks.
             var surface = renderer.material;
             material.Maps[0].Texture = textures.Get(surface?.mainTexture);
-            var c = surface?.color ?? HoofHaul.Engine.Color.White;
+            var c = surface?.color ?? HoofHaul.Engine.Mathematics.Color.White;
             material.Maps[0].Color = new Color(RgbaImage.ToByte(c.R), RgbaImage.ToByte(c.G), RgbaImage.ToByte(c.B), (byte)255);
             Raylib.DrawMesh(box, material, Matrix4x4.Transpose(obj.Transform.WorldMatrix));
             DrawCalls++;

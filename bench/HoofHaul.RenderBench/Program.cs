@@ -1,3 +1,4 @@
+
 // Render benchmark and snapshots for the 3D renderer.
 //
 // Benchmark (needs a display; on a machine without one, use a virtual one):
@@ -12,9 +13,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using HoofHaul.Desktop;
-using HoofHaul.Engine;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
+using HoofHaul.Engine.Mathematics;
 
 namespace HoofHaul.RenderBench;
 

@@ -1,8 +1,12 @@
 using HoofHaul.Desktop;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Scenes;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
-using Material = HoofHaul.Engine.Material;
+using Material = HoofHaul.Engine.Assets.Material;
 
 namespace HoofHaul.RenderBench;
 

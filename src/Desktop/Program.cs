@@ -1,6 +1,10 @@
 using System.CommandLine;
 using System.Runtime.InteropServices;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.Services;
+using HoofHaul.Engine.Storage;
 
 namespace HoofHaul.Desktop;
 

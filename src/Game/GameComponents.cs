@@ -1,4 +1,5 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Hosting;
 using HoofHaul.Vehicle;
 
 /// <summary>Every component class the game's scenes may name: the engine's, the vehicle package's and the game's own.</summary>

@@ -1,4 +1,4 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Data;
 
 namespace HoofHaul.Vehicle;
 

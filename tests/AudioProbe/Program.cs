@@ -1,7 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using HoofHaul.Desktop;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Audio;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
 
 // Plays one clip through RaylibAudio, the way the game does, then closes the device. The test
 // points ALSA at a file, so what the device was fed can be read back. The ALSA sink used there

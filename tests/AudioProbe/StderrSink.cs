@@ -1,4 +1,4 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
 
 /// <summary>The probe's log goes to stderr, where the test shows it when a run fails.</summary>
 internal sealed class StderrSink : ILogSink

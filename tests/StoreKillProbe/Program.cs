@@ -1,4 +1,5 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Storage;
 using StoreKillProbe;
 
 // Opens the store in the given folder and saves one frame after another, announcing each frame

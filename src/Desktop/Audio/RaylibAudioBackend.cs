@@ -1,4 +1,6 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Audio;
+using HoofHaul.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace HoofHaul.Desktop;

@@ -1,4 +1,7 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Rendering;
 using Raylib_cs;
 
 namespace HoofHaul.Desktop;
@@ -118,7 +121,7 @@ public sealed class GameWindow : IDisposable
             Raylib.SetWindowSize(windowedWidth, windowedHeight);
     }
 
-    private static Raylib_cs.Color ToRaylib(HoofHaul.Engine.Color c) => new(
+    private static Raylib_cs.Color ToRaylib(HoofHaul.Engine.Mathematics.Color c) => new(
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f),
         (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f),

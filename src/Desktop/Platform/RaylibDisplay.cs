@@ -1,4 +1,4 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Services;
 using Raylib_cs;
 
 namespace HoofHaul.Desktop;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Input;
 using Raylib_cs;
-using EngineAxis = HoofHaul.Engine.GamepadAxis;
-using EngineButton = HoofHaul.Engine.GamepadButton;
+using EngineAxis = HoofHaul.Engine.Input.GamepadAxis;
+using EngineButton = HoofHaul.Engine.Input.GamepadButton;
 using RaylibAxis = Raylib_cs.GamepadAxis;
 using RaylibButton = Raylib_cs.GamepadButton;
 

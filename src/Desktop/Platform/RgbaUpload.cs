@@ -1,3 +1,5 @@
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.UI;
 using Raylib_cs;
 
 namespace HoofHaul.Desktop;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Services;
 
 namespace HoofHaul.Desktop;
 

@@ -1,4 +1,7 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.UI;
 using Raylib_cs;
 
 namespace HoofHaul.Desktop;
@@ -9,11 +12,11 @@ namespace HoofHaul.Desktop;
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
-    private readonly Dictionary<Engine.Texture, Texture2D> uploaded = new();
+    private readonly Dictionary<Engine.Assets.Texture, Texture2D> uploaded = new();
 
     public GpuTextures()
     {
-        White = Upload(new RgbaImage(1, 1).Fill(static (_, _) => HoofHaul.Engine.Color.White), mipmaps: false);
+        White = Upload(new RgbaImage(1, 1).Fill(static (_, _) => HoofHaul.Engine.Mathematics.Color.White), mipmaps: false);
     }
 
     /// <summary>What surfaces without a texture are drawn with.</summary>
@@ -21,7 +24,7 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     public int Count => uploaded.Count;
 
-    public Texture2D Get(Engine.Texture? texture)
+    public Texture2D Get(Engine.Assets.Texture? texture)
     {
         if (texture is null)
             return White;
@@ -33,7 +36,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     }
 
     /// <summary>Paints every texture on worker threads, then uploads them here on the GL thread.</summary>
-    public void Preload(IReadOnlyList<Engine.Texture> textures)
+    public void Preload(IReadOnlyList<Engine.Assets.Texture> textures)
     {
         Parallel.For(0, textures.Count, i => _ = textures[i].Image);
         foreach (var texture in textures)

@@ -1,5 +1,7 @@
 using System.Numerics;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Scenes;
 using Raylib_cs;
 
 namespace HoofHaul.Desktop;
@@ -180,7 +182,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     private void Vec3(int loc, Vector3 value) => Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Vec3);
 
-    private static Vector3 Rgb(HoofHaul.Engine.Color c) => new(c.R, c.G, c.B);
+    private static Vector3 Rgb(HoofHaul.Engine.Mathematics.Color c) => new(c.R, c.G, c.B);
 
-    private static Vector3 Scaled(HoofHaul.Engine.Color c, float k) => new(c.R * k, c.G * k, c.B * k);
+    private static Vector3 Scaled(HoofHaul.Engine.Mathematics.Color c, float k) => new(c.R * k, c.G * k, c.B * k);
 }

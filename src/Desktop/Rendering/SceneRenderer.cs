@@ -1,8 +1,13 @@
 using System.Numerics;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Scenes;
 using Raylib_cs;
-using EngineColor = HoofHaul.Engine.Color;
-using EngineMaterial = HoofHaul.Engine.Material;
+using EngineColor = HoofHaul.Engine.Mathematics.Color;
+using EngineMaterial = HoofHaul.Engine.Assets.Material;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 
@@ -42,11 +47,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             runtime.Log.Error("The 3D shader did not compile; drawing with raylib's plain shader (no lights, fog or sky).");
         var clock = System.Diagnostics.Stopwatch.StartNew();
         textures = new GpuTextures();
-        var own = new List<Engine.Texture>();
+        var own = new List<Engine.Assets.Texture>();
         foreach (var name in RenderAssetNames.Textures)
         {
             if (runtime.Assets.TryGet(AssetKind.Texture, name, out var texture))
-                own.Add((Engine.Texture)texture);
+                own.Add((Engine.Assets.Texture)texture);
         }
         textures.Preload(own);
         for (int i = 0; i < primitives.Length; i++)
@@ -115,7 +120,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.Dispose();
     }
 
-    private void BeginMirrored3D(Engine.Camera camera, float aspect)
+    private void BeginMirrored3D(Engine.Rendering.Camera camera, float aspect)
     {
         var t = camera.Transform;
         var position = t.Position;
@@ -139,7 +144,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawSky(SkyLook look, Engine.Camera camera)
+    private void DrawSky(SkyLook look, Engine.Rendering.Camera camera)
     {
         var sun = list.Sun;
         shader.SetMode(LitShader.ModeSky);

@@ -1,4 +1,6 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.UI;
 using Raylib_cs;
 
 namespace HoofHaul.Desktop;

@@ -1,8 +1,13 @@
 using System.Numerics;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.UI;
 using Raylib_cs;
-using EngineColor = HoofHaul.Engine.Color;
-using UiImage = HoofHaul.Engine.Image;
+using EngineColor = HoofHaul.Engine.Mathematics.Color;
+using UiImage = HoofHaul.Engine.UI.Image;
 
 namespace HoofHaul.Desktop;
 

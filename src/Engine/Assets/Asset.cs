@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Assets;
 
 /// <summary>
 /// A named asset: a picture, a sound, a material, a texture or a model that our code makes at

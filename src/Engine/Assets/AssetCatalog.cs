@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Assets;
 
 /// <summary>
 /// Every asset a scene may name. The generators register what they make; a scene that names

@@ -1,4 +1,6 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Audio;
+
+namespace HoofHaul.Engine.Assets;
 
 /// <summary>A named sound, synthesized by our code at start-up.</summary>
 public sealed class AudioClip(string name) : Asset(name)

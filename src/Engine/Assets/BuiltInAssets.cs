@@ -1,4 +1,8 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Audio;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.UI;
+
+namespace HoofHaul.Engine.Assets;
 
 /// <summary>Every asset our code makes at start-up, by name, so scenes can be checked against them.</summary>
 public static class BuiltInAssets

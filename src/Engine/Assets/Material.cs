@@ -1,6 +1,8 @@
 using System.Numerics;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Rendering;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Assets;
 
 /// <summary>
 /// A named surface: colour, texture slots by name ("_MainTex" is the one the renderer shows), how

@@ -1,4 +1,8 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Rendering;
+
+namespace HoofHaul.Engine.Assets;
 
 /// <summary>
 /// A named model built from our own shapes: a list of parts, each a primitive mesh placed, turned

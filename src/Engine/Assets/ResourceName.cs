@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Assets;
 
 /// <summary>
 /// Names that data files use to reach files and assets. Only plain names are taken: a name that

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Assets;
 
 /// <summary>A named picture for the UI, drawn by our code at start-up.</summary>
 public sealed class Sprite(string name) : Asset(name)

@@ -1,4 +1,6 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
+
+namespace HoofHaul.Engine.Audio;
 
 /// <summary>
 /// The game's mixer: three groups, "Master" over "Music" and "Effects", each with a volume

@@ -1,4 +1,9 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+
+namespace HoofHaul.Engine.Audio;
 
 /// <summary>What the Audio part of the engine adds to a runtime: its components, its built-in assets, its systems.</summary>
 public static class AudioModule

@@ -1,4 +1,9 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Scenes;
+
+namespace HoofHaul.Engine.Audio;
 
 /// <summary>
 /// Plays a clip from a scene object: the menu music, the truck's engine, a cow in a pen.

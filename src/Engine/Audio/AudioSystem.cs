@@ -1,4 +1,8 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+
+namespace HoofHaul.Engine.Audio;
 
 /// <summary>
 /// The runtime's sound: the master volume, the mixer and the backend that plays. One per runtime,

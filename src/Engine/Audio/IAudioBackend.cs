@@ -1,4 +1,6 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+
+namespace HoofHaul.Engine.Audio;
 
 /// <summary>
 /// What actually makes sound: a device (raylib on the desktop) or nothing at all

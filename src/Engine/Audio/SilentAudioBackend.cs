@@ -1,4 +1,6 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+
+namespace HoofHaul.Engine.Audio;
 
 /// <summary>
 /// The backend when there is no sound device (headless runs, tests, a machine without audio):

@@ -1,4 +1,6 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+
+namespace HoofHaul.Engine.Audio;
 
 /// <summary>A voice the silent backend pretends to play: what would be heard, and how far it got.</summary>
 public sealed class SilentVoice

@@ -1,4 +1,9 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Audio;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.UI;
+
+namespace HoofHaul.Engine.Components;
 
 /// <summary>Counts presses of whatever button calls <see cref="Count"/>, shows the total in a text and clicks.</summary>
 public sealed class ClickCounter : Component

@@ -1,4 +1,7 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Scenes;
+
+namespace HoofHaul.Engine.Components;
 
 /// <summary>Turns the scene's fog on and off from a toggle.</summary>
 public sealed class FogSwitch : Component

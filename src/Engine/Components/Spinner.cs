@@ -1,6 +1,7 @@
 using System.Numerics;
+using HoofHaul.Engine.Scenes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Components;
 
 /// <summary>Turns its object steadily about a local axis: menu props, wheels on display, fans.</summary>
 public sealed class Spinner : Component

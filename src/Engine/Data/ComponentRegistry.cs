@@ -1,4 +1,6 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Scenes;
+
+namespace HoofHaul.Engine.Data;
 
 /// <summary>
 /// The only way from a type name in a data file to a component class. Nothing else is ever looked

@@ -1,4 +1,6 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+
+namespace HoofHaul.Engine.Data;
 
 /// <summary>
 /// Content from the asset folder: scenes.json, scenes/NAME.json and resources/NAME.json. Names are

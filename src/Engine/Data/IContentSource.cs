@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Data;
 
 /// <summary>Where scene files, stored objects and the scene list come from.</summary>
 public interface IContentSource

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.UI;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Data;
 
 /// <summary>The number and colour forms every data file of the game shares.</summary>
 internal static class JsonValues

@@ -1,4 +1,6 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+
+namespace HoofHaul.Engine.Data;
 
 /// <summary>Content held in memory: for tests and for tools that make scenes on the fly.</summary>
 public sealed class MemoryContentSource : IContentSource

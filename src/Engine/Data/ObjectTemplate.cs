@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Reflection;
+using HoofHaul.Engine.Scenes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Data;
 
 /// <summary>A checked object definition from a file: everything needed to build it, nothing left to fail.</summary>
 public sealed class ObjectTemplate

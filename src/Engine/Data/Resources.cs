@@ -1,4 +1,9 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Scenes;
+
+namespace HoofHaul.Engine.Data;
 
 /// <summary>
 /// Stored objects by name (resources/NAME.json). An object is instantiated as stored: at its own

@@ -1,4 +1,7 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Scenes;
+
+namespace HoofHaul.Engine.Data;
 
 /// <summary>
 /// Makes live objects from a checked template. Building cannot fail: everything that could was

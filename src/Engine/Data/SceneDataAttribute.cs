@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Data;
 
 /// <summary>
 /// Marks a plain class (with a parameterless constructor) whose instances scene files write as a

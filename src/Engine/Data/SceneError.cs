@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Data;
 
 /// <summary>One fault in a scene or stored-object file, located by file, object path and field.</summary>
 public sealed record SceneError(string File, string ObjectPath, string Field, string Message)

@@ -1,6 +1,9 @@
 using System.Text.Json;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.UI;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Data;
 
 /// <summary>
 /// The scenes the game can load: the build list (by index: 0 the splash, 1 the menu) and scenes

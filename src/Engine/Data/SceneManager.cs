@@ -1,4 +1,8 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Scenes;
+
+namespace HoofHaul.Engine.Data;
 
 /// <summary>
 /// Loads scenes by build index or by name. A load asked for during a frame happens at the end of

@@ -1,7 +1,12 @@
 using System.Numerics;
 using System.Text.Json;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.UI;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Data;
 
 /// <summary>
 /// Reads and checks a scene file or a stored object as a whole. Every fault is collected with its

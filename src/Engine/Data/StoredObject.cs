@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Data;
 
 /// <summary>A stored object read and checked once, ready to be instantiated any number of times.</summary>
 public sealed class StoredObject

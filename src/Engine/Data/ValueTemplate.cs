@@ -1,6 +1,7 @@
 using System.Collections;
+using HoofHaul.Engine.Scenes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Data;
 
 /// <summary>
 /// A field value read from a file, ready to be made: constants as they are, fresh arrays and lists

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Diagnostics;
 
 /// <summary>
 /// Appends log lines to a file beside the save file. Each line is flushed as it is written,

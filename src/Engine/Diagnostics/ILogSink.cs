@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Diagnostics;
 
 /// <summary>Somewhere log lines go: the console, a file, a test's capture.</summary>
 public interface ILogSink

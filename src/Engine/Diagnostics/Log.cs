@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Diagnostics;
 
 /// <summary>
 /// The diagnostic log. Components write the exact texts the game is known by; the log only

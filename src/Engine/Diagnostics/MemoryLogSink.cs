@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Diagnostics;
 
 /// <summary>Keeps every line it is given, for tests and for the headless host's callers.</summary>
 public sealed class MemoryLogSink : ILogSink

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Diagnostics;
 
 /// <summary>
 /// A seedable uniform source. Draws an integer in [0, 2^24] so that both ends of the range can

@@ -1,4 +1,11 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Audio;
+using HoofHaul.Engine.Components;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Physics;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.UI;
+
+namespace HoofHaul.Engine.Hosting;
 
 /// <summary>The engine's own components that scenes may name.</summary>
 public static class EngineComponents

@@ -1,4 +1,10 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Input;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.Storage;
+using HoofHaul.Engine.Time;
+
+namespace HoofHaul.Engine.Hosting;
 
 /// <summary>
 /// Runs the game with no window, audio or GPU: the same engine and rules, frames of an exact

@@ -1,4 +1,6 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Scenes;
+
+namespace HoofHaul.Engine.Hosting;
 
 /// <summary>A system stepped once per fixed step, after the components' fixed updates (physics is one).</summary>
 public interface IFixedStepSystem

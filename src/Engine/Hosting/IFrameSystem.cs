@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Hosting;
 
 /// <summary>A system told when a frame begins and ends (input sampling, audio, drawing hosts).</summary>
 public interface IFrameSystem

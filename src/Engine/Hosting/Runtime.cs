@@ -1,4 +1,17 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Audio;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Input;
+using HoofHaul.Engine.Physics;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.Services;
+using HoofHaul.Engine.Storage;
+using HoofHaul.Engine.Time;
+using HoofHaul.Engine.UI;
+
+namespace HoofHaul.Engine.Hosting;
 
 /// <summary>
 /// The engine as one object: time, the current scene, the store, the log and the systems that a

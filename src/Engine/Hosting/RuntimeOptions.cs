@@ -1,4 +1,10 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Services;
+using HoofHaul.Engine.Storage;
+
+namespace HoofHaul.Engine.Hosting;
 
 public sealed class RuntimeOptions
 {

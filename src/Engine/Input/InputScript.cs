@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Input;
 
 /// <summary>
 /// Input written down ahead of time: keys held and released and fingers pressed at given moments

@@ -1,6 +1,7 @@
 using System.Numerics;
+using HoofHaul.Engine.Hosting;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Input;
 
 /// <summary>
 /// What the devices say, as the game reads it during a frame. Hosts (the window, a test's script)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Input;
 
 /// <summary>
 /// One finger (or the mouse, as finger 0) in the current frame. Positions are window pixels from

@@ -1,4 +1,7 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Hosting;
+
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>What the physics part of the engine adds to a runtime: its components and its fixed-step system.</summary>
 public static class PhysicsModule

@@ -1,6 +1,7 @@
 using System.Numerics;
+using HoofHaul.Engine.Scenes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>
 /// A view into the scene from its object, looking along the object's +z with its +y up and +x to

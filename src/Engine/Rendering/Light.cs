@@ -1,4 +1,7 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Scenes;
+
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>
 /// A light shining along its object's +z (directional and spot) or all round (point). The first

@@ -1,4 +1,8 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Scenes;
+
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>
 /// Shows a primitive shape, or a model when one is set, with a material and a tint. On an object

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>The names of everything the render module makes at start-up, for scenes and models to use.</summary>
 public static class RenderAssetNames

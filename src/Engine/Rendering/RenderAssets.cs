@@ -1,6 +1,8 @@
 using System.Numerics;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Mathematics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>
 /// Makes the render module's textures, materials and (empty) models and registers them by name.

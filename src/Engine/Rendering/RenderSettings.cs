@@ -1,4 +1,8 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Mathematics;
+
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>
 /// A scene's look as a whole: sky, fog and ambient light. Set from the scene file's "render"

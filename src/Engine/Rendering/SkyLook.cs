@@ -1,4 +1,6 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Mathematics;
+
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>
 /// How a sky material paints the sky: a gradient from the horizon to the zenith, the ground colour

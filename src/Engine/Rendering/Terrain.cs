@@ -1,6 +1,10 @@
 using System.Numerics;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Scenes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>
 /// Rolling ground made from a seeded height function, centred on its object, with up to four

@@ -1,6 +1,7 @@
 using System.Numerics;
+using HoofHaul.Engine.Data;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>A round patch of a terrain levelled to one height: a farmyard, a car park, the bed of a road.</summary>
 [SceneData]

@@ -1,4 +1,6 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Scenes;
+
+namespace HoofHaul.Engine.Routines;
 
 /// <summary>A running routine of one component; stop it through the component or <see cref="Stop"/>.</summary>
 public sealed class Routine

@@ -1,6 +1,10 @@
 using System.Reflection;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.Time;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Routines;
 
 /// <summary>
 /// Resumes a scene's routines and runs its delayed calls, always on scaled time. Finished entries

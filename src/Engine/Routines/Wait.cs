@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Routines;
 
 /// <summary>
 /// What a routine waits for before it goes on. A value type, so a waiting routine costs no

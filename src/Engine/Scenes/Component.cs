@@ -1,6 +1,13 @@
 using System.Collections.Generic;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Input;
+using HoofHaul.Engine.Routines;
+using HoofHaul.Engine.Storage;
+using HoofHaul.Engine.Time;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Scenes;
 
 /// <summary>
 /// Behaviour attached to a scene object. The engine calls the On* methods at fixed moments; the

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using HoofHaul.Engine.Routines;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Scenes;
 
 /// <summary>
 /// What the engine needs to know about a component class, worked out once per class: which

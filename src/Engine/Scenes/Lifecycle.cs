@@ -1,4 +1,7 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+
+namespace HoofHaul.Engine.Scenes;
 
 /// <summary>
 /// The one place that calls components, in the order the game relies on.

@@ -1,4 +1,8 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Routines;
+
+namespace HoofHaul.Engine.Scenes;
 
 /// <summary>
 /// One loaded scene: its root objects in order, its components' lifecycle and its routines.

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Scenes;
 
 /// <summary>
 /// A named node of a scene: tag, active flag, transform and attached components. Its effective

@@ -1,6 +1,7 @@
 using System.Numerics;
+using HoofHaul.Engine.Mathematics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Scenes;
 
 /// <summary>
 /// Placement of a scene object: local position, rotation and scale relative to its parent.

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Services;
 
 /// <summary>A display of a given size with nothing behind it: for headless runs.</summary>
 public sealed class FixedDisplay(int width = 1280, int height = 720) : IDisplay

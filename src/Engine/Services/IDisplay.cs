@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Services;
 
 /// <summary>The screen the game is shown on.</summary>
 public interface IDisplay

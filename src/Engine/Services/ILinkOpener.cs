@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Services;
 
 /// <summary>Opens web and store links in the system's browser.</summary>
 public interface ILinkOpener

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Services;
 
 /// <summary>
 /// Which addresses the game may hand to the system: absolute http and https addresses with a host,

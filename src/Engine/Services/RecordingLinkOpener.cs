@@ -1,4 +1,6 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
+
+namespace HoofHaul.Engine.Services;
 
 /// <summary>Keeps the links it is asked to open instead of opening them: headless runs and tests.</summary>
 public sealed class RecordingLinkOpener(Log log) : ILinkOpener

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Services;
 
 /// <summary>The runtime's systems by type, for the parts of the engine that hosts plug in.</summary>
 public sealed class ServiceRegistry

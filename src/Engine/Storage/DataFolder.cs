@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Storage;
 
 /// <summary>
 /// Where the game keeps its per-user files (the preferences and the log). An explicit folder wins,

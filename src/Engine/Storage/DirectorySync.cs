@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.UI;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Storage;
 
 /// <summary>
 /// Flushes a folder's own entry list to disk. A rename is only durable once the folder that holds

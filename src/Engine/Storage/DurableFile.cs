@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Storage;
 
 /// <summary>
 /// Replaces a whole file so that a crash at any instant leaves either the old content or the new,

@@ -1,4 +1,6 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
+
+namespace HoofHaul.Engine.Storage;
 
 /// <summary>
 /// The preference store on disk: one JSON file (see <see cref="PreferenceDocument"/>) plus a

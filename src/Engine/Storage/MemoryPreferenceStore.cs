@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Storage;
 
 /// <summary>
 /// A store that never touches the disk, for tests and headless runs. It keeps the same typing rules

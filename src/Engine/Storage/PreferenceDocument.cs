@@ -1,8 +1,9 @@
 using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using HoofHaul.Engine.UI;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Storage;
 
 /// <summary>
 /// The on-disk form of the preferences: one small JSON object, tagged with a format name and a

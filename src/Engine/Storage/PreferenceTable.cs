@@ -1,4 +1,6 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.UI;
+
+namespace HoofHaul.Engine.Storage;
 
 internal enum PreferenceKind : byte
 {

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Time;
 
 /// <summary>
 /// Frame and fixed-step time. Scaled time is what the game counts (countdowns, waits, physics);

@@ -1,4 +1,6 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
+
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// A control that runs its <see cref="onClick"/> bindings, in order, when a finger goes down and

@@ -1,6 +1,9 @@
 using System.Numerics;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Scenes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// The root of a piece of UI, drawn over the 3D view. Layout happens in canvas units: the

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>How a canvas turns its reference resolution into a scale for the actual window.</summary>
 public enum CanvasScaleMode

@@ -1,4 +1,6 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Mathematics;
+
+namespace HoofHaul.Engine.UI;
 
 internal static class ColorMath
 {

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// Font sizes without a font: proportional advances in the shape of a common sans-serif, so that

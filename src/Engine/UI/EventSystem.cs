@@ -1,6 +1,10 @@
 using System.Numerics;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Input;
+using HoofHaul.Engine.Scenes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// Routes fingers (the mouse is finger 0) to the UI. It runs as a frame system right after the

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// How one character sits on a line, in canvas units for a given font size: the pen moves on by

@@ -1,4 +1,7 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Scenes;
+
+namespace HoofHaul.Engine.UI;
 
 /// <summary>A mesh effect that shades a graphic from <see cref="top"/> to <see cref="bottom"/> over its height.</summary>
 public sealed class Gradient : Component, IMeshEffect

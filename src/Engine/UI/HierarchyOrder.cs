@@ -1,4 +1,6 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Scenes;
+
+namespace HoofHaul.Engine.UI;
 
 /// <summary>Compares two objects of one scene by hierarchy order (the order of <see cref="Scene"/>'s searches).</summary>
 internal static class HierarchyOrder

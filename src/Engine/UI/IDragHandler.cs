@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>Told each frame a finger that went down on this object moves, on or off it (a steering wheel, a slider).</summary>
 public interface IDragHandler

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// Sizes of the UI font, as text layout needs them. The engine installs <see cref="DefaultFontMetrics"/>

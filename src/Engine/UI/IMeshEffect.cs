@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// A component next to a <see cref="Graphic"/> that changes its vertex list after it is built and

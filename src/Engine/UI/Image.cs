@@ -1,6 +1,7 @@
 using System.Numerics;
+using HoofHaul.Engine.Assets;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// A sprite (or, with none, a plain colour) over the element's rectangle. <see cref="ImageType.Sliced"/>

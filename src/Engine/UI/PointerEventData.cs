@@ -1,6 +1,8 @@
 using System.Numerics;
+using HoofHaul.Engine.Input;
+using HoofHaul.Engine.Scenes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// What a UI handler is told about a finger (the mouse is finger 0). Each finger has one of these

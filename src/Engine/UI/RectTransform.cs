@@ -1,6 +1,7 @@
 using System.Numerics;
+using HoofHaul.Engine.Scenes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// The rectangle of a UI element, in canvas units with (0, 0) at the bottom-left and y up (anchor

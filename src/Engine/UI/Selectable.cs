@@ -1,4 +1,7 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Scenes;
+
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// What buttons and toggles share: the <see cref="interactable"/> switch and the tint of their

@@ -1,6 +1,8 @@
 using System.Numerics;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Scenes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>A mesh effect that draws a copy of the graphic underneath, offset and in one colour, so text reads over the 3D view.</summary>
 public sealed class Shadow : Component, IMeshEffect

@@ -1,6 +1,8 @@
 using System.Numerics;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Rendering;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// The UI's pictures, drawn by code: icons in white (so an Image's colour tints them), the coin in

@@ -1,7 +1,9 @@
 using System.Numerics;
-using static HoofHaul.Engine.SpriteShapes;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Rendering;
+using static HoofHaul.Engine.UI.SpriteShapes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>The pictures that are not simple icons: plain shapes, panels, buttons, the wheel, the pedals, the coin.</summary>
 internal static class SpriteControls

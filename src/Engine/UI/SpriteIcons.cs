@@ -1,7 +1,9 @@
 using System.Numerics;
-using static HoofHaul.Engine.SpriteShapes;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Rendering;
+using static HoofHaul.Engine.UI.SpriteShapes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>The white icons, on a 128 x 128 design grid with y down.</summary>
 internal static class SpriteIcons

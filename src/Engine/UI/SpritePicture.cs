@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>The pixels of one generated sprite: rows from the top, four bytes per pixel (R, G, B, A, not premultiplied).</summary>
 public sealed class SpritePicture

@@ -1,6 +1,7 @@
 using System.Numerics;
+using HoofHaul.Engine.Mathematics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// A picture being painted from signed-distance shapes. Drawing units are the picture's design

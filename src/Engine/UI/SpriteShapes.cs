@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// Signed distances (negative inside) to the shapes the UI pictures are made of, in the drawing's

@@ -1,4 +1,6 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Hosting;
+
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// Text in the element's rectangle: lines split at '\n' and, with <see cref="wrap"/>, at spaces so

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>Where a text's block of lines sits in its rectangle.</summary>
 public enum TextAnchor

@@ -1,6 +1,7 @@
 using System.Numerics;
+using HoofHaul.Engine.Mathematics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// Breaks a text into lines inside a width and places one quad per visible character. Lines end

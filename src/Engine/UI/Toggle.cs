@@ -1,4 +1,7 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Diagnostics;
+
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// An on/off control. A click flips <see cref="isOn"/> and runs <see cref="onValueChanged"/>: a

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>Which of a <see cref="UiCall"/>'s argument fields is passed to its operation.</summary>
 public enum UiArgument

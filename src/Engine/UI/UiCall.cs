@@ -1,6 +1,8 @@
 using System.Reflection;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Scenes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// One binding of a button's or toggle's event to an operation of a component: scene files write

@@ -1,4 +1,7 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Scenes;
+
+namespace HoofHaul.Engine.UI;
 
 /// <summary>Checks and runs a component's list of <see cref="UiCall"/> bindings; a broken one is logged and skipped.</summary>
 internal static class UiCallList

@@ -1,6 +1,7 @@
 using System.Numerics;
+using HoofHaul.Engine.Scenes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// The graphics of a scene in drawing order: canvases by sorting order then hierarchy order,

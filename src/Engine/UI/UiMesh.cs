@@ -1,6 +1,7 @@
 using System.Numerics;
+using HoofHaul.Engine.Mathematics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// The vertex list of one graphic: quads of four vertices in the order top-left, top-right,

@@ -1,4 +1,8 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Hosting;
+
+namespace HoofHaul.Engine.UI;
 
 /// <summary>What the UI part of the engine adds to a runtime: its components, its built-in assets, its systems.</summary>
 public static class UiModule

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// An axis-aligned rectangle in canvas units. Canvas space has its origin at the bottom-left

@@ -1,6 +1,7 @@
 using System.Numerics;
+using HoofHaul.Engine.Mathematics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.UI;
 
 /// <summary>
 /// One corner of a quad in a <see cref="UiMesh"/>. <see cref="Position"/> is in canvas units (y up)

@@ -1,4 +1,4 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Storage;
 
 /// <summary>
 /// The saved progress, typed. Goes through <see cref="SaveKeys"/> for every key so that no other

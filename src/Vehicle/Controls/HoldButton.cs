@@ -1,4 +1,6 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Vehicle;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Vehicle;
 

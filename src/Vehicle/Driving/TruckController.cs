@@ -1,4 +1,8 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Input;
+using HoofHaul.Engine.Physics;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.Time;
 
 namespace HoofHaul.Vehicle;
 

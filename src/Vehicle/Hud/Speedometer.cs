@@ -1,4 +1,5 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Vehicle;
 

@@ -1,4 +1,7 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Vehicle;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Physics;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.Time;
 
 namespace HoofHaul.Vehicle;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Data;
 
 namespace HoofHaul.Vehicle;
 

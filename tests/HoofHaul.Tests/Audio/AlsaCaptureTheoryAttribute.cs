@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using HoofHaul.Engine.Hosting;
 
 namespace HoofHaul.Tests.Audio;
 

@@ -1,4 +1,4 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Audio;
 
 namespace HoofHaul.Tests.Audio;
 

@@ -1,4 +1,6 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Audio;
+using HoofHaul.Engine.Hosting;
 using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Audio;

@@ -1,4 +1,7 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Audio;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Scenes;
 using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Audio;

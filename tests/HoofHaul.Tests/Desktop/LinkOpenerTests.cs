@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using HoofHaul.Desktop;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
 
 namespace HoofHaul.Tests.Desktop;
 

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Tests.Desktop;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Audio;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Tests.Hosting;
 

@@ -1,4 +1,6 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.Storage;
 using HoofHaul.Tests.Storage;
 using HoofHaul.Tests.Support;
 

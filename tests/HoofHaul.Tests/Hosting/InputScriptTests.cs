@@ -1,5 +1,6 @@
 using System.Numerics;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Input;
+using HoofHaul.Engine.Scenes;
 using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Hosting;

@@ -1,4 +1,5 @@
 using HoofHaul.Bench;
+using HoofHaul.Engine.Scenes;
 using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Performance;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Physics;
+using HoofHaul.Engine.Scenes;
 using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Physics;

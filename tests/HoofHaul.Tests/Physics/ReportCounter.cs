@@ -1,4 +1,5 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Physics;
+using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Tests.Physics;
 

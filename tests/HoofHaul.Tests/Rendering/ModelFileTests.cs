@@ -1,5 +1,10 @@
 using System.Numerics;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Rendering;
 
 namespace HoofHaul.Tests.Rendering;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Tests.Rendering;
 

@@ -1,4 +1,7 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Tests.Rendering;
 

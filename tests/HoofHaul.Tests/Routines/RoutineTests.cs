@@ -1,4 +1,8 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Routines;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.Time;
 using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Routines;

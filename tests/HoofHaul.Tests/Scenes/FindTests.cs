@@ -1,4 +1,4 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Scenes;
 using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Scenes;

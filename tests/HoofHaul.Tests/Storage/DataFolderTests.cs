@@ -1,5 +1,5 @@
-using HoofHaul.Engine;
-using static HoofHaul.Engine.DataFolder;
+using HoofHaul.Engine.Storage;
+using static HoofHaul.Engine.Storage.DataFolder;
 
 namespace HoofHaul.Tests.Storage;
 

@@ -1,4 +1,5 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Storage;
 
 namespace HoofHaul.Tests.Storage;
 

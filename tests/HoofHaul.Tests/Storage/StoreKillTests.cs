@@ -1,8 +1,9 @@
-using HoofHaul.Tests.Support;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Storage;
+using HoofHaul.Tests.Support;
 using StoreKillProbe;
 
 namespace HoofHaul.Tests.Storage;

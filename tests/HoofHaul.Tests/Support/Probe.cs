@@ -1,5 +1,7 @@
 using System.Numerics;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Tests.Support;
 

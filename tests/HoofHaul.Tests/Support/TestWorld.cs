@@ -1,4 +1,10 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.Storage;
+using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Tests.Support;
 

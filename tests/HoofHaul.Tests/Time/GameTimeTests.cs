@@ -1,4 +1,6 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.Time;
 using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Time;

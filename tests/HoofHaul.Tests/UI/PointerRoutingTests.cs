@@ -1,4 +1,5 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.UI;
 using static HoofHaul.Tests.UI.UiJson;
 
 namespace HoofHaul.Tests.UI;

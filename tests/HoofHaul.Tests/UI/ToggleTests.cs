@@ -1,4 +1,4 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.UI;
 using static HoofHaul.Tests.UI.UiJson;
 
 namespace HoofHaul.Tests.UI;

@@ -1,7 +1,9 @@
-using HoofHaul.Tests.Support;
 using System.Numerics;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.UI;
 using HoofHaul.Tests.Performance;
+using HoofHaul.Tests.Support;
 using static HoofHaul.Tests.UI.UiJson;
 
 namespace HoofHaul.Tests.UI;

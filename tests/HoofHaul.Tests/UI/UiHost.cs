@@ -1,5 +1,8 @@
 using System.Numerics;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Services;
+using HoofHaul.Engine.UI;
 using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.UI;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Tests.UI;
 

@@ -1,4 +1,8 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Physics;
+using HoofHaul.Engine.Rendering;
 
 namespace HoofHaul.Tests.Vehicle;
 

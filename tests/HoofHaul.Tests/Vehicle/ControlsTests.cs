@@ -1,5 +1,7 @@
 using System.Numerics;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Input;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.UI;
 using HoofHaul.Vehicle;
 
 namespace HoofHaul.Tests.Vehicle;

@@ -1,4 +1,4 @@
-using HoofHaul.Engine;
+using HoofHaul.Engine.UI;
 using HoofHaul.Tests.Performance;
 using HoofHaul.Tests.Support;
 using HoofHaul.Vehicle;

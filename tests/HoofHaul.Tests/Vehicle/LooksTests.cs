@@ -1,5 +1,8 @@
 using System.Numerics;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Audio;
+using HoofHaul.Engine.Physics;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.UI;
 using HoofHaul.Vehicle;
 
 namespace HoofHaul.Tests.Vehicle;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Physics;
+using HoofHaul.Engine.Scenes;
 using HoofHaul.Vehicle;
 
 namespace HoofHaul.Tests.Vehicle;

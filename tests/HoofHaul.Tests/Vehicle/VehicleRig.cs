@@ -1,6 +1,14 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using HoofHaul.Engine;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Physics;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.Storage;
+using HoofHaul.Engine.Time;
+using HoofHaul.Engine.UI;
 using HoofHaul.Vehicle;
 
 namespace HoofHaul.Tests.Vehicle;

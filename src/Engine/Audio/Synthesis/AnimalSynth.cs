@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Audio;
 
 /// <summary>
 /// The farm animals, each a few seconds of a <see cref="VocalVoice"/> whose pitch, loudness and

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Audio;
 
 /// <summary>The menu button sound: a soft, short pop (a falling sine blip with a breath of noise).</summary>
 internal static class ClickSynth

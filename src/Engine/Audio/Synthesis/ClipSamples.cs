@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Audio;
 
 /// <summary>
 /// The sound behind an <see cref="AudioClip"/>: mono samples in [-1, 1] at <see cref="SampleRate"/>,

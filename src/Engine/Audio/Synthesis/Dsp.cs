@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Audio;
 
 /// <summary>Small helpers the clip synthesizers share.</summary>
 internal static class Dsp

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Audio;
 
 /// <summary>
 /// A four-cylinder diesel at idle, about 790 rpm: each firing is a low thump with a short

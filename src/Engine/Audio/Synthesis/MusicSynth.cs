@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Audio;
 
 /// <summary>
 /// The menu tune: sixteen bars of a cheerful two-step in G at 140 bpm (about 27 s). A plucked

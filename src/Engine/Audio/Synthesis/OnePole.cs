@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Audio;
 
 /// <summary>The gentlest low pass: one pole, for smoothing noise into rumble and control curves.</summary>
 internal struct OnePole

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Audio;
 
 /// <summary>
 /// A plucked string (Karplus-Strong): a burst of noise circulating in a delay line one period

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Audio;
 
 /// <summary>
 /// Rain: a hiss of many small drops, single drops pattering on top and a soft low wash. The burst

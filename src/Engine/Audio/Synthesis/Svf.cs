@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Audio;
 
 /// <summary>
 /// A state-variable filter (trapezoidal form): it stays stable while its cutoff sweeps, which

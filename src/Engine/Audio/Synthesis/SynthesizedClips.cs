@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Audio;
 
 /// <summary>
 /// Every sound the game has, by name, and the code that makes it. Clips are synthesized the first

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Audio;
 
 /// <summary>
 /// A thunderclap: a bright crack with a few echoing after-cracks, then a low rumble that swells

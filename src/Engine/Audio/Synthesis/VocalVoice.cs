@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Audio;
 
 /// <summary>
 /// A tiny source-filter voice for the animal calls: a buzzing source (a band-limited sawtooth

@@ -1,7 +1,8 @@
 using System.Numerics;
+using HoofHaul.Engine.Scenes;
 using Jitter2.LinearMath;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>
 /// Keeps bodies and transforms in step. Before a step: what game code changed (fields, moved or

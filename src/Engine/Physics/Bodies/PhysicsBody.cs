@@ -1,8 +1,9 @@
 using System.Numerics;
+using HoofHaul.Engine.Scenes;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>
 /// Our side of one Jitter body: who owns it, the object whose components hear its reports, the

@@ -1,8 +1,11 @@
 using System.Numerics;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.Time;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>
 /// Puts its object under the physics: gravity, forces and contacts move it, and after every fixed

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>World axes a <see cref="Rigidbody"/> may not move along or turn about.</summary>
 [Flags]

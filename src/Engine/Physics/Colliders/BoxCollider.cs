@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>A box, <see cref="size"/> across, around <see cref="Collider.center"/>, turned with its object.</summary>
 public sealed class BoxCollider : Collider

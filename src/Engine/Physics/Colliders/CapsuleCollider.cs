@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>
 /// A capsule: a cylinder with round ends, <see cref="height"/> long from tip to tip (never less

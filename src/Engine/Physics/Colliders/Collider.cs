@@ -1,8 +1,10 @@
 using System.Numerics;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Scenes;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>
 /// A solid (or trigger) shape on an object. It belongs to the nearest <see cref="Rigidbody"/> on its

@@ -1,6 +1,7 @@
 using System.Numerics;
+using HoofHaul.Engine.Scenes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>Where a collider's object sits in the frame of the body that carries it, scale included.</summary>
 internal readonly struct ColliderPlacement

@@ -1,8 +1,9 @@
 using System.Numerics;
+using HoofHaul.Engine.Diagnostics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>
 /// Fixed ground made of triangles (terrain, roads, ramps), given in the object's local space.

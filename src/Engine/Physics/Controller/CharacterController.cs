@@ -1,9 +1,10 @@
 using System.Numerics;
+using HoofHaul.Engine.Scenes;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>
 /// An upright capsule that walks: <see cref="Move"/> slides it along whatever it runs into, steps it

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>Where a <see cref="CharacterController"/> touched something during its last move.</summary>
 [Flags]

@@ -1,6 +1,7 @@
 using System.Numerics;
+using HoofHaul.Engine.Scenes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>One collider a <see cref="CharacterController"/> ran into during a move.</summary>
 public readonly struct ControllerColliderHit

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>Told, on the controller's object, of each collider a <see cref="CharacterController"/> ran into during a move.</summary>
 public interface IControllerColliderHitHandler

@@ -3,7 +3,7 @@ using Jitter2;
 using Jitter2.Dynamics.Constraints;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>A ball and socket: the two bodies share the anchor point and turn freely about it (a trailer hitch).</summary>
 public sealed class BallJoint : Joint

@@ -1,9 +1,10 @@
 using System.Numerics;
+using HoofHaul.Engine.Scenes;
 using Jitter2;
 using Jitter2.Dynamics.Constraints;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>A hinge: the bodies share the anchor and turn about one axis only (a ramp, a gate), optionally within limits.</summary>
 public sealed class HingeJoint : Joint

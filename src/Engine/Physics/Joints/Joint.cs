@@ -1,8 +1,9 @@
 using System.Numerics;
+using HoofHaul.Engine.Scenes;
 using Jitter2;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>
 /// Ties the <see cref="Rigidbody"/> on this object to <see cref="connectedBody"/> (or to the

@@ -1,6 +1,8 @@
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Scenes;
 using Jitter2;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>Makes each enabled <see cref="Joint"/>'s Jitter constraint once both its bodies are in the world, and takes it down when either goes.</summary>
 internal sealed class JointLinker

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>Two solid colliders touching, keyed as Jitter keys its arbiters (by shape ids).</summary>
 internal readonly struct ContactRecord

@@ -1,6 +1,7 @@
 using System.Numerics;
+using HoofHaul.Engine.Scenes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>A collision report waiting for the end of the physics step, as seen from A.</summary>
 internal readonly struct ContactReport

@@ -1,9 +1,10 @@
 using System.Numerics;
+using HoofHaul.Engine.Scenes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>
 /// Turns Jitter's contact begin and end events, raised inside the step, into collision reports

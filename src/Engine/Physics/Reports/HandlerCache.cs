@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using HoofHaul.Engine.Scenes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>
 /// The report interfaces of each component class, worked out once per class, so sending a report

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>Told once when two solid colliders that touched come apart, or one of them leaves the world.</summary>
 public interface ICollisionExitHandler

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>
 /// Told when a trigger and a body stop overlapping, also when the partner's collider was disabled,

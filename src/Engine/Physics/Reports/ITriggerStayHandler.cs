@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>
 /// Told once per fixed step for every trigger a body overlaps, the step it entered included, so a

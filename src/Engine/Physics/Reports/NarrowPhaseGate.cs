@@ -2,7 +2,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>
 /// Sits in Jitter's narrow phase: a pair with a trigger in it is written down as an overlap and

@@ -1,4 +1,7 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Scenes;
+
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>
 /// Hands physics reports to the components of one object. Only components that are enabled on an

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using HoofHaul.Engine.Hosting;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>Identity of a trigger–body pair for the sets that find pairs again from step to step.</summary>
 internal readonly struct TriggerKey : IEquatable<TriggerKey>

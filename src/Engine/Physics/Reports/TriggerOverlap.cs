@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>A trigger and a body overlapping: one per pair, however many of the body's colliders are inside.</summary>
 internal struct TriggerOverlap

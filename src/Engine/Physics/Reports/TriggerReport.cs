@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>A trigger report waiting for the end of the physics step.</summary>
 internal readonly struct TriggerReport

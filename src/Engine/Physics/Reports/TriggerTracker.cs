@@ -1,4 +1,6 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Scenes;
+
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>
 /// Keeps which triggers overlap which bodies from one step to the next and turns the changes into

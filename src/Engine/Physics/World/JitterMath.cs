@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>Conversions between System.Numerics (what the game sees) and Jitter's own maths types.</summary>
 internal static class JitterMath

@@ -1,4 +1,7 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Scenes;
+
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>How game code reaches physics: <c>Scene.Physics.Raycast(...)</c> from any component.</summary>
 public static class PhysicsSceneExtensions

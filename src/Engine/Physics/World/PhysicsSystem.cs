@@ -1,4 +1,7 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Scenes;
+
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>
 /// Keeps one <see cref="PhysicsWorld"/> for the running scene, made when the scene first needs it

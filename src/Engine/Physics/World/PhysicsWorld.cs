@@ -1,11 +1,14 @@
 using System.Numerics;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Scenes;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Physics;
 
 /// <summary>
 /// The rigid-body simulation of one scene, over Jitter2. Stepped once per fixed step (0.02 s) with

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>The six planes of a camera's view, to skip what cannot be seen.</summary>
 public readonly struct Frustum

@@ -1,6 +1,8 @@
 using System.Numerics;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Scenes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>Accumulates baked shapes for one batch: world positions, turned normals, tints as vertex colours.</summary>
 internal sealed class MergeBuilder

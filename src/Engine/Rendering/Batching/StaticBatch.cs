@@ -1,4 +1,6 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Assets;
+
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>Static shapes of one material merged into one mesh with world positions baked in.</summary>
 public sealed class StaticBatch(Material material, MeshData mesh, int sourceCount)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using HoofHaul.Engine.Assets;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>
 /// Merges static shapes that share a material into few big meshes, so thousands of fence posts and

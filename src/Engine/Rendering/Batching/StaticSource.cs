@@ -1,6 +1,8 @@
 using System.Numerics;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Mathematics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>One shape to merge: a mesh, where it stands in the world, its material and tint.</summary>
 public readonly record struct StaticSource(MeshData Mesh, Matrix4x4 World, Material Material, Color Tint);

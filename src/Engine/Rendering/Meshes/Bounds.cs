@@ -1,6 +1,7 @@
 using System.Numerics;
+using HoofHaul.Engine.Scenes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>An axis-aligned box, for culling and for knowing where a batch of meshes lies.</summary>
 public readonly record struct Bounds(Vector3 Min, Vector3 Max)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>Grows the arrays of a mesh while a generator walks its surface; used at load time only.</summary>
 public sealed class MeshBuilder

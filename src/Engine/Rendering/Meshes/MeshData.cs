@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>
 /// Triangles as plain arrays, ready for upload. Winding: seen from outside, a triangle (a, b, c)

@@ -1,4 +1,4 @@
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>The built-in shapes. Each fits the unit cube centred on its object (a plane: the unit square at y = 0).</summary>
 public enum PrimitiveMesh

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>
 /// The unit shapes, made once and shared: box (1 x 1 x 1), sphere (diameter 1), cylinder and cone

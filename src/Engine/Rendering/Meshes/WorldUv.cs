@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>
 /// Texture coordinates in metres for materials that tile by size: the vertex's position in the

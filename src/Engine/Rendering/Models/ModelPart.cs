@@ -1,6 +1,8 @@
 using System.Numerics;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Mathematics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>One shape of a model: a primitive, placed in the model's space, with an optional material and tint.</summary>
 public sealed class ModelPart

@@ -1,7 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.UI;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>
 /// Reads a model description and checks it whole. Every fault is reported with the file and the

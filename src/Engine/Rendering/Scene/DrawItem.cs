@@ -1,6 +1,8 @@
 using System.Numerics;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Mathematics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>One primitive to draw this frame: which mesh, where, with which material and tint.</summary>
 public struct DrawItem : IComparable<DrawItem>

@@ -1,6 +1,9 @@
 using System.Numerics;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Scenes;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>
 /// What a frame of a scene shows, worked out without a GPU: the active camera and its view, the

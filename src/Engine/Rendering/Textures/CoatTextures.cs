@@ -1,7 +1,7 @@
-using static HoofHaul.Engine.Shade;
-using static HoofHaul.Engine.TileNoise;
+using static HoofHaul.Engine.Rendering.Shade;
+using static HoofHaul.Engine.Rendering.TileNoise;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>The animals' coats: a spotted cow, curly sheep's wool, pink pig skin.</summary>
 public static class CoatTextures

@@ -1,7 +1,8 @@
-using static HoofHaul.Engine.Shade;
-using static HoofHaul.Engine.TileNoise;
+using HoofHaul.Engine.Mathematics;
+using static HoofHaul.Engine.Rendering.Shade;
+using static HoofHaul.Engine.Rendering.TileNoise;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>Grass, dirt, rock, gravel and their snowed-over forms: the ground and the terrain layers.</summary>
 public static class GroundTextures

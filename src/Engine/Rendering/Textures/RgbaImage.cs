@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Mathematics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>A picture in memory: rows from the top, four bytes (R, G, B, A) per pixel.</summary>
 public sealed class RgbaImage

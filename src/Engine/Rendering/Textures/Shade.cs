@@ -1,4 +1,6 @@
-namespace HoofHaul.Engine;
+using HoofHaul.Engine.Mathematics;
+
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>Small colour sums the texture painters share.</summary>
 internal static class Shade

@@ -1,7 +1,8 @@
-using static HoofHaul.Engine.Shade;
-using static HoofHaul.Engine.TileNoise;
+using HoofHaul.Engine.Mathematics;
+using static HoofHaul.Engine.Rendering.Shade;
+using static HoofHaul.Engine.Rendering.TileNoise;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>Wood, painted planks, metal and hay: the farm buildings, fences and the truck.</summary>
 public static class SurfaceTextures

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using HoofHaul.Engine.Hosting;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Rendering;
 
 /// <summary>
 /// Noise that wraps at the edges of the unit square, so generated textures tile without seams.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HoofHaul.Engine;
+namespace HoofHaul.Engine.Mathematics;
 
 /// <summary>
 /// Euler angles in degrees, applied roll (z) first, then pitch (x), then yaw (y). Read back in
