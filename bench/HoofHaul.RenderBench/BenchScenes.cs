@@ -3,7 +3,6 @@ using System.Text;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Rendering;
-using HoofHaul.Engine.UI;
 
 namespace HoofHaul.RenderBench;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using HoofHaul.Desktop;
-using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Scenes;

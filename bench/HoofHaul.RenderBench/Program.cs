@@ -15,7 +15,6 @@ using System.Globalization;
 using HoofHaul.Desktop;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
-using HoofHaul.Engine.Mathematics;
 
 namespace HoofHaul.RenderBench;
 

@@ -3,7 +3,6 @@ using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Rendering;
-using HoofHaul.Engine.Scenes;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using Material = HoofHaul.Engine.Assets.Material;

@@ -1,5 +1,4 @@
 using HoofHaul.Engine.Audio;
-using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
 using Raylib_cs;
 

@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using HoofHaul.Engine.Audio;
 using HoofHaul.Engine.Diagnostics;
-using HoofHaul.Engine.Hosting;
 using Raylib_cs;
 
 namespace HoofHaul.Desktop;

@@ -1,7 +1,4 @@
-using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
-using HoofHaul.Engine.Mathematics;
-using HoofHaul.Engine.Rendering;
 using Raylib_cs;
 
 namespace HoofHaul.Desktop;

@@ -1,5 +1,4 @@
 using HoofHaul.Engine.Assets;
-using HoofHaul.Engine.UI;
 using Raylib_cs;
 
 namespace HoofHaul.Desktop;

@@ -1,7 +1,4 @@
-using HoofHaul.Engine.Assets;
-using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Rendering;
-using HoofHaul.Engine.UI;
 using Raylib_cs;
 
 namespace HoofHaul.Desktop;

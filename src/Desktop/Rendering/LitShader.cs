@@ -1,7 +1,5 @@
 using System.Numerics;
-using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Rendering;
-using HoofHaul.Engine.Scenes;
 using Raylib_cs;
 
 namespace HoofHaul.Desktop;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using HoofHaul.Engine.Assets;
-using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
-using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.UI;
 using Raylib_cs;

@@ -1,6 +1,5 @@
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Data;
-using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
 
 namespace HoofHaul.Engine.Audio;

@@ -1,4 +1,3 @@
-using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.Components;

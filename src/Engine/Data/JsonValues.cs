@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using HoofHaul.Engine.Mathematics;
-using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Engine.Data;
 

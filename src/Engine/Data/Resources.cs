@@ -1,5 +1,4 @@
 using HoofHaul.Engine.Assets;
-using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Scenes;
 

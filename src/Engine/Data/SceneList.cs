@@ -1,7 +1,6 @@
 using System.Text.Json;
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Diagnostics;
-using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Engine.Data;
 

@@ -4,7 +4,6 @@ using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Scenes;
-using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Engine.Data;
 

@@ -1,6 +1,4 @@
 using System.Reflection;
-using HoofHaul.Engine.Diagnostics;
-using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Time;
 

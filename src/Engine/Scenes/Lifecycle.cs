@@ -1,5 +1,3 @@
-using HoofHaul.Engine.Diagnostics;
-using HoofHaul.Engine.Hosting;
 
 namespace HoofHaul.Engine.Scenes;
 

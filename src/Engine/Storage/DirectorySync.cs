@@ -1,6 +1,4 @@
 using System.Runtime.InteropServices;
-using HoofHaul.Engine.Hosting;
-using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Engine.Storage;
 

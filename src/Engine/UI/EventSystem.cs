@@ -1,5 +1,4 @@
 using System.Numerics;
-using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Input;
 using HoofHaul.Engine.Scenes;

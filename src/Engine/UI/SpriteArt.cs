@@ -1,6 +1,5 @@
 using System.Numerics;
 using HoofHaul.Engine.Assets;
-using HoofHaul.Engine.Rendering;
 
 namespace HoofHaul.Engine.UI;
 

@@ -1,4 +1,3 @@
-using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.UI;

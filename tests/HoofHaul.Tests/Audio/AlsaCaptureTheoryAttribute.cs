@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using HoofHaul.Engine.Hosting;
 
 namespace HoofHaul.Tests.Audio;
 

@@ -1,5 +1,4 @@
 using HoofHaul.Engine.Audio;
-using HoofHaul.Engine.Scenes;
 using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Audio;

@@ -1,7 +1,5 @@
 using HoofHaul.Engine.Audio;
 using HoofHaul.Engine.Diagnostics;
-using HoofHaul.Engine.Hosting;
-using HoofHaul.Engine.Scenes;
 using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Audio;

@@ -1,6 +1,5 @@
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
-using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.UI;
 using HoofHaul.Tests.Support;
 

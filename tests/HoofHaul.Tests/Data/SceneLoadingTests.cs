@@ -1,7 +1,5 @@
 using System.Numerics;
-using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Diagnostics;
-using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Tests.Support;

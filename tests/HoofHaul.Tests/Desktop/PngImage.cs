@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Tests.Desktop;
 

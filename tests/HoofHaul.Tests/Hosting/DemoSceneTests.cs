@@ -3,7 +3,6 @@ using HoofHaul.Engine.Audio;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Rendering;
-using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Tests.Hosting;

@@ -1,5 +1,4 @@
 using HoofHaul.Bench;
-using HoofHaul.Engine.Scenes;
 using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Performance;

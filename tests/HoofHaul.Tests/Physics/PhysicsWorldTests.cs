@@ -1,7 +1,6 @@
 using System.Numerics;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Physics;
-using HoofHaul.Engine.Scenes;
 using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Physics;

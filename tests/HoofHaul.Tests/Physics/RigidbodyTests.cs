@@ -1,6 +1,5 @@
 using System.Numerics;
 using HoofHaul.Engine.Physics;
-using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Tests.Physics;
 

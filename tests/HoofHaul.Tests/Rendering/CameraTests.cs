@@ -1,6 +1,5 @@
 using System.Numerics;
 using HoofHaul.Engine.Rendering;
-using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Tests.Rendering;
 

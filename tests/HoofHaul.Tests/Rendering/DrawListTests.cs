@@ -3,7 +3,6 @@ using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Components;
 using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Rendering;
-using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Tests.Rendering;
 

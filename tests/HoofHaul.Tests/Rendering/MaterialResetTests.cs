@@ -2,7 +2,6 @@ using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Rendering;
-using HoofHaul.Engine.Scenes;
 using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Rendering;

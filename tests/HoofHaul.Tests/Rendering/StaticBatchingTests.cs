@@ -2,7 +2,6 @@ using System.Numerics;
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Rendering;
-using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Tests.Rendering;
 

@@ -1,7 +1,6 @@
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Rendering;
-using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Tests.Rendering;
 

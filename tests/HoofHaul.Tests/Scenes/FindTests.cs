@@ -1,4 +1,3 @@
-using HoofHaul.Engine.Scenes;
 using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Scenes;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using HoofHaul.Engine.Mathematics;
-using HoofHaul.Engine.Scenes;
 using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Scenes;

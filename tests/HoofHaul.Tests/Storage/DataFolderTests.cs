@@ -1,4 +1,3 @@
-using HoofHaul.Engine.Storage;
 using static HoofHaul.Engine.Storage.DataFolder;
 
 namespace HoofHaul.Tests.Storage;

@@ -2,9 +2,7 @@ using System.Runtime.Versioning;
 using System.Text;
 using System.Text.Json;
 using HoofHaul.Engine.Diagnostics;
-using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Storage;
-using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Tests.Storage;
 

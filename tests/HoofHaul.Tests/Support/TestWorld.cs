@@ -4,7 +4,6 @@ using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Storage;
-using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Tests.Support;
 

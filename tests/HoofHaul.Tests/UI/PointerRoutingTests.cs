@@ -1,4 +1,3 @@
-using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.UI;
 using static HoofHaul.Tests.UI.UiJson;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using HoofHaul.Engine.Hosting;
-using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.UI;
 using HoofHaul.Tests.Performance;
 using HoofHaul.Tests.Support;

@@ -1,4 +1,3 @@
-using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Tests.UI;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using HoofHaul.Engine.Input;
-using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.UI;
 using HoofHaul.Vehicle;
 

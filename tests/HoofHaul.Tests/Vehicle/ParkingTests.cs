@@ -1,6 +1,5 @@
 using System.Numerics;
 using HoofHaul.Engine.Physics;
-using HoofHaul.Engine.Scenes;
 using HoofHaul.Vehicle;
 
 namespace HoofHaul.Tests.Vehicle;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using HoofHaul.Engine.Physics;
 using HoofHaul.Engine.Rendering;
-using HoofHaul.Engine.Scenes;
 using HoofHaul.Vehicle;
 
 namespace HoofHaul.Tests.Vehicle;

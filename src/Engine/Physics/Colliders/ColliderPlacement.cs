@@ -1,5 +1,4 @@
 using System.Numerics;
-using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.Physics;
 

@@ -1,5 +1,4 @@
 using HoofHaul.Engine.Diagnostics;
-using HoofHaul.Engine.Scenes;
 using Jitter2;
 
 namespace HoofHaul.Engine.Physics;

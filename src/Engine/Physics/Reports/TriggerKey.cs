@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using HoofHaul.Engine.Hosting;
 
 namespace HoofHaul.Engine.Physics;
 

@@ -1,4 +1,3 @@
-using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.Physics;

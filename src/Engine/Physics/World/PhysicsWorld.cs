@@ -1,6 +1,5 @@
 using System.Numerics;
 using HoofHaul.Engine.Diagnostics;
-using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Scenes;
 using Jitter2;
 using Jitter2.Collision;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using HoofHaul.Engine.Assets;
-using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.Rendering;
 

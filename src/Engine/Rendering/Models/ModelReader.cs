@@ -3,7 +3,6 @@ using System.Text.Json;
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Mathematics;
-using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Engine.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Mathematics;
 
 namespace HoofHaul.Engine.Rendering;
