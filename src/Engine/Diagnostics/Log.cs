@@ -10,6 +10,9 @@ public sealed class Log
 
     public Log(params ILogSink[] sinks) => this.sinks.AddRange(sinks);
 
+    /// <summary>The failures of game code written here so far, so each is written only once.</summary>
+    public FaultLog Faults { get; } = new();
+
     public void AddSink(ILogSink sink) => sinks.Add(sink);
 
     public void RemoveSink(ILogSink sink) => sinks.Remove(sink);

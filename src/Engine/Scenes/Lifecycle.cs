@@ -219,17 +219,20 @@ public sealed class Lifecycle
         }
     }
 
-    internal void Invoke(Component component, Call call)
+    internal void Invoke(Component component, Call call) =>
+        GuardedCall.Run(component, PhaseName(call), call, static (c, k) => c.Dispatch(k));
+
+    private static string PhaseName(Call call) => call switch
     {
-        try
-        {
-            component.Dispatch(call);
-        }
-        catch (Exception ex)
-        {
-            scene.Runtime.Log.Error($"{component.GetType().Name}.On{call} failed on '{component.SceneObject?.Path}': {ex.GetType().Name}: {ex.Message}");
-        }
-    }
+        Call.Create => "OnCreate",
+        Call.Enable => "OnEnable",
+        Call.Start => "OnStart",
+        Call.FixedUpdate => "OnFixedUpdate",
+        Call.Update => "OnUpdate",
+        Call.LateUpdate => "OnLateUpdate",
+        Call.Disable => "OnDisable",
+        _ => "OnDestroy",
+    };
 
     /// <summary>
     /// A list that may change while it is being walked: the walk goes over a copy that is only

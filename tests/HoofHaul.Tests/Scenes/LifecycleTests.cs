@@ -136,7 +136,7 @@ public class LifecycleTests
         var before = good.Transform.LocalRotation;
         host.Frames(2);
 
-        Assert.True(host.Lines.Contains(LogLevel.Error, "Thrower.OnUpdate failed on 'Bad'"));
+        Assert.True(host.Lines.Contains(LogLevel.Error, "Thrower on 'Bad' failed in OnUpdate"));
         Assert.NotEqual(before, good.Transform.LocalRotation);
     }
 
