@@ -1,4 +1,4 @@
-using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.UI;
 
@@ -28,13 +28,6 @@ public sealed class Button : Selectable
     protected override void Click()
     {
         UiCallList.Invoke(this, nameof(onClick), onClick, offersValue: false, value: false);
-        try
-        {
-            Clicked?.Invoke();
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"Button '{SceneObject.Path}': a click listener failed: {ex.GetType().Name}: {ex.Message}");
-        }
+        GuardedCall.Run(this, "Clicked listener", Clicked, static (_, listeners) => listeners?.Invoke());
     }
 }

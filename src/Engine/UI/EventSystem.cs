@@ -238,20 +238,16 @@ public sealed class EventSystem : IFrameSystem
             var c = components[i];
             if (!c.IsActiveAndEnabled)
                 continue;
-            try
+            GuardedCall.Run(c, HandlerName(kind), (kind, data), static (c, a) =>
             {
-                switch (kind)
+                switch (a.kind)
                 {
-                    case Kind.Down when c is IPointerDownHandler down: down.OnPointerDown(data); break;
-                    case Kind.Up when c is IPointerUpHandler up: up.OnPointerUp(data); break;
-                    case Kind.Click when c is IPointerClickHandler click: click.OnPointerClick(data); break;
-                    case Kind.Drag when c is IDragHandler drag: drag.OnDrag(data); break;
+                    case Kind.Down when c is IPointerDownHandler down: down.OnPointerDown(a.data); break;
+                    case Kind.Up when c is IPointerUpHandler up: up.OnPointerUp(a.data); break;
+                    case Kind.Click when c is IPointerClickHandler click: click.OnPointerClick(a.data); break;
+                    case Kind.Drag when c is IDragHandler drag: drag.OnDrag(a.data); break;
                 }
-            }
-            catch (Exception ex)
-            {
-                runtime.Log.Error($"{c.GetType().Name}.{HandlerName(kind)} failed on '{obj.Path}': {ex.GetType().Name}: {ex.Message}");
-            }
+            });
         }
     }
 

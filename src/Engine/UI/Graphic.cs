@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Scenes;
 
@@ -106,16 +105,9 @@ public abstract class Graphic : Component
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c is not IMeshEffect effect || !c.Enabled || c.IsDestroyed)
+            if (c is not IMeshEffect || !c.Enabled || c.IsDestroyed)
                 continue;
-            try
-            {
-                effect.ModifyMesh(mesh);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"{c.GetType().Name} on '{SceneObject.Path}' failed to change the mesh of {GetType().Name}: {ex.GetType().Name}: {ex.Message}");
-            }
+            GuardedCall.Run(c, nameof(IMeshEffect.ModifyMesh), mesh, static (effect, mesh) => ((IMeshEffect)effect).ModifyMesh(mesh));
         }
     }
 }

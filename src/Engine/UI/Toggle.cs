@@ -1,5 +1,5 @@
 using HoofHaul.Engine.Assets;
-using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.UI;
 
@@ -31,14 +31,7 @@ public sealed class Toggle : Selectable
         isOn = value;
         ShowState();
         UiCallList.Invoke(this, nameof(onValueChanged), onValueChanged, offersValue: true, value);
-        try
-        {
-            ValueChanged?.Invoke(value);
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"Toggle '{SceneObject.Path}': a change listener failed: {ex.GetType().Name}: {ex.Message}");
-        }
+        GuardedCall.Run(this, "ValueChanged listener", (listeners: ValueChanged, value), static (_, a) => a.listeners?.Invoke(a.value));
     }
 
     /// <summary>Sets the value and its look without telling anyone (loading a saved setting).</summary>

@@ -29,16 +29,19 @@ public sealed class UiCall
     private UiArgument resolvedArgument;
     private bool resolvedOffersValue;
     private string? problem;
-    private Component? receiver;
     private Action? plain;
     private Action<int>? withInt;
     private Action<string>? withString;
     private Action<bool>? withBool;
     private Action<SceneObject?>? withObject;
     private bool takesValue;
+    private string? description;
 
-    /// <summary>The component and operation this binding calls, once it resolved ("GameController.OnPause").</summary>
-    public string Describe() => receiver is null ? $"'{operation}'" : $"{receiver.GetType().Name}.{operation}";
+    /// <summary>
+    /// The component and operation this binding calls, once it resolved ("GameController.OnPause").
+    /// Made when the binding resolves, so a handler that fails at every click costs no new string.
+    /// </summary>
+    public string Describe() => description ?? $"'{operation}'";
 
     /// <summary>
     /// Finds the operation; null when it is found, else what is wrong, in words for the log.
@@ -55,7 +58,7 @@ public sealed class UiCall
         resolvedOperation = operation;
         resolvedArgument = argument;
         resolvedOffersValue = offersValue;
-        receiver = null;
+        description = null;
         plain = null;
         withInt = null;
         withString = null;
@@ -146,7 +149,7 @@ public sealed class UiCall
             withBool = method.CreateDelegate<Action<bool>>(component);
         else
             withObject = method.CreateDelegate<Action<SceneObject?>>(component);
-        receiver = component;
+        description = $"{component.GetType().Name}.{operation}";
         return true;
     }
 

@@ -1,3 +1,4 @@
+using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.UI;
@@ -31,14 +32,7 @@ internal static class UiCallList
                 owner.Log.Error($"{Label(owner, listName, i)} {problem}.");
                 continue;
             }
-            try
-            {
-                call!.Invoke(value);
-            }
-            catch (Exception ex)
-            {
-                owner.Log.Error($"{Label(owner, listName, i)} {call!.Describe()} failed: {ex.GetType().Name}: {ex.Message}");
-            }
+            GuardedCall.Run(owner, new CallPhase(listName, call!.Describe()), (call, value), static (_, a) => a.call.Invoke(a.value));
         }
     }
 

@@ -62,6 +62,6 @@ public class PointerRoutingTests
         host.Tap(UiHost.At(150, 150));
 
         Assert.Equal(["OnPlay", "OnPlay"], host.Calls());
-        Assert.Contains("Button 'Canvas/Boom': onClick[0] UiProbe.OnBoom failed: InvalidOperationException: boom", host.Errors());
+        Assert.Contains("Button on 'Canvas/Boom' failed in onClick UiProbe.OnBoom: System.InvalidOperationException: boom", host.Errors());
     }
 }
