@@ -1,4 +1,5 @@
 using System.Reflection;
+using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Time;
 
@@ -117,14 +118,7 @@ internal sealed class RoutineScheduler
             call.Cancelled = true;
             if (call.Owner.IsDestroyed)
                 continue;
-            try
-            {
-                call.Action();
-            }
-            catch (Exception ex)
-            {
-                scene.Runtime.Log.Error($"{call.Owner.GetType().Name}.{call.Name} failed on '{call.Owner.SceneObject.Path}': {ex.GetType().Name}: {ex.Message}");
-            }
+            GuardedCall.Run(call.Owner, new CallPhase("delayed call", call.Name), call.Action, static (_, action) => action());
         }
         Compact();
     }
@@ -152,17 +146,9 @@ internal sealed class RoutineScheduler
 
     private void Step(Routine routine)
     {
-        bool more;
         routine.IsExecuting = true;
-        try
-        {
-            more = routine.Body.MoveNext();
-        }
-        catch (Exception ex)
-        {
-            scene.Runtime.Log.Error($"Routine '{routine.Name ?? "(unnamed)"}' of {routine.Owner.GetType().Name} failed on '{routine.Owner.SceneObject.Path}': {ex.GetType().Name}: {ex.Message}");
-            more = false;
-        }
+        bool more = GuardedCall.Run(routine.Owner, new CallPhase("routine", routine.Name ?? "(unnamed)"), routine.Body,
+            static (_, body) => body.MoveNext(), failed: false);
         routine.IsExecuting = false;
         if (!more || !routine.IsRunning)
         {

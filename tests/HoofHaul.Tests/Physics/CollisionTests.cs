@@ -82,7 +82,7 @@ public class CollisionTests
         host.Frames(60);
 
         Assert.Equal(["CollisionEnter Floor"], log.Events);
-        Assert.Contains(host.Lines.Lines, l => l.Message.Contains("Thrower.OnCollisionEnter failed on 'Ball'"));
+        Assert.Contains(host.Lines.Lines, l => l.Message.Contains("Thrower on 'Ball' failed in OnCollisionEnter"));
     }
 
     private sealed class Thrower : Component, ICollisionEnterHandler

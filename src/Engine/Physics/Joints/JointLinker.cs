@@ -1,4 +1,5 @@
 using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Scenes;
 using Jitter2;
 
 namespace HoofHaul.Engine.Physics;
@@ -69,18 +70,16 @@ internal sealed class JointLinker
             }
             return;
         }
-        try
+        bool made = GuardedCall.Run(joint, nameof(Joint.Create), (jitter, own: own!, other), static (c, a) =>
         {
+            var joint = (Joint)c;
             var anchor = joint.Transform.TransformPoint(joint.anchor);
-            joint.Built = joint.Create(jitter, own!.Jitter, other?.Jitter ?? jitter.NullBody, anchor);
-            joint.BuiltA = own;
-            joint.BuiltB = other;
-        }
-        catch (Exception ex)
-        {
-            log.Error($"{joint.GetType().Name} on '{joint.SceneObject.Path}' could not be made: {ex.Message}");
+            joint.Built = joint.Create(a.jitter, a.own.Jitter, a.other?.Jitter ?? a.jitter.NullBody, anchor);
+            joint.BuiltA = a.own;
+            joint.BuiltB = a.other;
+        });
+        if (!made)
             joint.Forget();
-        }
     }
 
     private void Destroy(Joint joint)

@@ -18,19 +18,15 @@ internal static class ReportDispatcher
             var component = components[i];
             if ((HandlerCache.Of(component) & kind) == 0 || !component.IsActiveAndEnabled)
                 continue;
-            try
+            GuardedCall.Run(component, Name(kind), (kind, other), static (c, a) =>
             {
-                switch (kind)
+                switch (a.kind)
                 {
-                    case HandlerKinds.TriggerEnter: ((ITriggerEnterHandler)component).OnTriggerEnter(other); break;
-                    case HandlerKinds.TriggerStay: ((ITriggerStayHandler)component).OnTriggerStay(other); break;
-                    case HandlerKinds.TriggerExit: ((ITriggerExitHandler)component).OnTriggerExit(other); break;
+                    case HandlerKinds.TriggerEnter: ((ITriggerEnterHandler)c).OnTriggerEnter(a.other); break;
+                    case HandlerKinds.TriggerStay: ((ITriggerStayHandler)c).OnTriggerStay(a.other); break;
+                    case HandlerKinds.TriggerExit: ((ITriggerExitHandler)c).OnTriggerExit(a.other); break;
                 }
-            }
-            catch (Exception ex)
-            {
-                Fail(component, kind, ex);
-            }
+            });
         }
     }
 
@@ -44,17 +40,13 @@ internal static class ReportDispatcher
             var component = components[i];
             if ((HandlerCache.Of(component) & kind) == 0 || !component.IsActiveAndEnabled)
                 continue;
-            try
+            GuardedCall.Run(component, Name(kind), (kind, collision), static (c, a) =>
             {
-                if (kind == HandlerKinds.CollisionEnter)
-                    ((ICollisionEnterHandler)component).OnCollisionEnter(collision);
+                if (a.kind == HandlerKinds.CollisionEnter)
+                    ((ICollisionEnterHandler)c).OnCollisionEnter(a.collision);
                 else
-                    ((ICollisionExitHandler)component).OnCollisionExit(collision);
-            }
-            catch (Exception ex)
-            {
-                Fail(component, kind, ex);
-            }
+                    ((ICollisionExitHandler)c).OnCollisionExit(a.collision);
+            });
         }
     }
 
@@ -68,21 +60,12 @@ internal static class ReportDispatcher
             var component = components[i];
             if ((HandlerCache.Of(component) & HandlerKinds.ControllerHit) == 0 || !component.IsActiveAndEnabled)
                 continue;
-            try
-            {
-                ((IControllerColliderHitHandler)component).OnControllerColliderHit(hit);
-            }
-            catch (Exception ex)
-            {
-                Fail(component, HandlerKinds.ControllerHit, ex);
-            }
+            GuardedCall.Run(component, Name(HandlerKinds.ControllerHit), hit,
+                static (c, h) => ((IControllerColliderHitHandler)c).OnControllerColliderHit(h));
         }
     }
 
     private static bool CanReceive(SceneObject target) => !target.IsDestroyed && target.ActiveInHierarchy;
-
-    private static void Fail(Component component, HandlerKinds kind, Exception ex) =>
-        component.Log.Error($"{component.GetType().Name}.{Name(kind)} failed on '{component.SceneObject.Path}': {ex.GetType().Name}: {ex.Message}");
 
     private static string Name(HandlerKinds kind) => kind switch
     {

@@ -380,15 +380,8 @@ public sealed class PhysicsWorld : IDisposable
         c.CaptureParameters();
         var placement = Placement(c, body);
         built.Clear();
-        try
-        {
-            c.BuildShapes(built, placement);
-        }
-        catch (Exception ex)
-        {
-            log.Error($"{c.GetType().Name} on '{c.SceneObject.Path}' could not be built: {ex.GetType().Name}: {ex.Message}");
+        if (!GuardedCall.Run(c, nameof(Collider.BuildShapes), (built, placement), static (c, a) => ((Collider)c).BuildShapes(a.built, a.placement)))
             built.Clear();
-        }
         for (int i = 0; i < built.Count; i++)
         {
             var shape = built[i];
