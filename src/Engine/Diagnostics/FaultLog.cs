@@ -7,7 +7,8 @@ namespace HoofHaul.Engine.Diagnostics;
 /// Remembers which failures of game code were already written to the log, so one that comes back
 /// every frame is written once and then only counted. One fault is one owner (a component) failing
 /// in one phase with one type of exception thrown from one method. Owners are held weakly: the
-/// faults of a destroyed component go with it, and a repeat allocates nothing.
+/// faults of a destroyed component go with it. Counting a repeat allocates nothing here; asking a
+/// fresh exception which method threw it costs the runtime a small object.
 /// </summary>
 public sealed class FaultLog
 {
