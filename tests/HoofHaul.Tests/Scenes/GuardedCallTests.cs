@@ -89,6 +89,8 @@ public class GuardedCallTests
     [InlineData("menu", "onClick", "Button", "Canvas/PausePanel/Resume", "onClick Faulty.Resume")]
     [InlineData("menu", "Clicked listener", "Button", "Canvas/PausePanel/Resume", "Clicked listener")]
     [InlineData("menu", "ModifyMesh", "Faulty", "Canvas/PausePanel/Resume", "ModifyMesh")]
+    [InlineData("toggle", "onValueChanged", "Toggle", "Sound", "onValueChanged Faulty.Mute")]
+    [InlineData("toggle", "ValueChanged listener", "Toggle", "Sound", "ValueChanged listener")]
     [InlineData("pen", "OnTriggerStay", "Faulty", "Pen", "OnTriggerStay")]
     public void Every_kind_of_call_into_game_code_reports_a_fault_once_with_its_phase(string fixture, string failIn, string type, string path, string phase)
     {
@@ -96,6 +98,7 @@ public class GuardedCallTests
         {
             "yard" => Yard(failIn),
             "menu" => Menu(failIn),
+            "toggle" => Sound(failIn),
             _ => Pen(failIn),
         };
 
@@ -145,6 +148,26 @@ public class GuardedCallTests
         return host;
     }
 
+    /// <summary>A sound switch flipped from code a few times, as the options screen does.</summary>
+    private static HeadlessHost Sound(string failIn)
+    {
+        var host = TestWorld.With(
+            $$"""
+            { "name": "Sound", "components": [
+                { "type": "Toggle", "fields": { "onValueChanged": [ { "target": "Sound", "operation": "Mute" } ] } },
+                { "type": "Faulty", "fields": { "failIn": "{{failIn}}" } } ] }
+            """,
+            w => w.Register<Faulty>());
+        host.Frame();
+        var toggle = host.Get<Toggle>("Sound")!;
+        for (int i = 0; i < 4; i++)
+        {
+            toggle.Set(!toggle.isOn);
+            host.Frame();
+        }
+        return host;
+    }
+
     /// <summary>A calf standing in a pen zone, which hears a stay every step.</summary>
     private static HeadlessHost Pen(string failIn)
     {
@@ -178,6 +201,8 @@ public class GuardedCallTests
             FailIn("OnStart");
             if (failIn == "Clicked listener")
                 GetComponent<Button>()!.Clicked += Fail;
+            if (failIn == "ValueChanged listener")
+                GetComponent<Toggle>()!.ValueChanged += _ => Fail();
         }
 
         protected override void OnFixedUpdate() => FailIn("OnFixedUpdate");
@@ -197,6 +222,8 @@ public class GuardedCallTests
         public void ModifyMesh(UiMesh mesh) => FailIn("ModifyMesh");
 
         public void Resume() => FailIn("onClick");
+
+        public void Mute(bool on) => FailIn("onValueChanged");
 
         public void Spill() => Fail();
 
