@@ -89,7 +89,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var settings = scene.RenderSettings;
         var sky = settings.sky?.sky;
-        Raylib.ClearBackground(ToRaylib(sky is null ? settings.background : settings.fog ? settings.fogColor : sky.Horizon));
+        Raylib.ClearBackground(RaylibColors.ToRaylib(sky is null ? settings.background : settings.fog ? settings.fogColor : sky.Horizon));
         var camera = list.Camera;
         if (camera is null)
             return;
@@ -220,7 +220,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                material.Maps[0].Color = ToRaylib(Multiply(current.color, item.Tint));
+                material.Maps[0].Color = RaylibColors.Tinted(current.color, item.Tint);
             }
             Submit(primitives[(int)item.Mesh], item.World);
         }
@@ -229,7 +229,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Bind(EngineMaterial surface, EngineColor tint, bool baked)
     {
         material.Maps[0].Texture = textures.Get(surface.mainTexture);
-        material.Maps[0].Color = ToRaylib(Multiply(surface.color, tint));
+        material.Maps[0].Color = RaylibColors.Tinted(surface.color, tint);
         bool projected = surface.worldTiling;
         shader.SetSurface(projected && !baked ? 1 : 0, surface.tiling, projected ? new Vector2(0.5f) : Vector2.Zero, surface.smoothness, surface.emission);
     }
@@ -273,9 +273,4 @@ public sealed unsafe class SceneRenderer : IDisposable
         terrainMeshes.Clear();
         uploadedBatchVersion = -1;
     }
-
-    private static EngineColor Multiply(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
-
-    private static RlColor ToRaylib(EngineColor c) =>
-        new(RgbaImage.ToByte(c.R), RgbaImage.ToByte(c.G), RgbaImage.ToByte(c.B), RgbaImage.ToByte(c.A));
 }
