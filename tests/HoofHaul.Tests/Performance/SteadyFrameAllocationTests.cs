@@ -3,11 +3,6 @@ using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Performance;
 
-[CollectionDefinition(nameof(AllocationCounting), DisableParallelization = true)]
-public sealed class AllocationCounting
-{
-}
-
 /// <summary>
 /// The byte count is the whole process's, so this runs alone. The bound is generous (the runner's
 /// own threads may allocate a little meanwhile); the benchmark shows the exact 0.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HoofHaul.Engine.Rendering;
+using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Rendering;
 
@@ -38,10 +39,12 @@ public class CameraTests
         Assert.Equal("Orbit", Camera.Active(host.Scene)?.Name);
 
         Camera.Active(host.Scene);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-            Camera.Active(host.Scene);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = AllocationMeter.OnThisThread(() =>
+        {
+            for (int i = 0; i < 100; i++)
+                Camera.Active(host.Scene);
+        });
+        Assert.Equal(0, allocated);
     }
 
     [Theory]
