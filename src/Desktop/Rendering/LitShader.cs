@@ -1,6 +1,7 @@
 using System.Numerics;
 using HoofHaul.Engine.Rendering;
 using Raylib_cs;
+using Angles = HoofHaul.Engine.Mathematics.Angles;
 
 namespace HoofHaul.Desktop;
 
@@ -100,7 +101,7 @@ internal sealed unsafe class LitShader : IDisposable
             positions[i] = new Vector4(t.Position, Math.Max(light.range, 0.01f));
             bool spot = light.type == LightType.Spot;
             colors[i] = new Vector4(RaylibColors.Rgb(light.color, Math.Max(light.intensity, 0f)), spot ? 2f : 1f);
-            float halfAngle = Math.Clamp(light.spotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);
+            float halfAngle = Angles.ToRadians(Math.Clamp(light.spotAngle, 1f, 179f) * 0.5f);
             directions[i] = new Vector4(Vector3.Normalize(t.Forward), MathF.Cos(halfAngle));
         }
         Int(lightCount, lights.Length);

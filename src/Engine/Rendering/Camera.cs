@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.Rendering;
@@ -65,7 +66,7 @@ public sealed class Camera : Component
         var (near, far) = ClipPlanes;
         if (!float.IsFinite(aspect) || aspect <= 0f)
             aspect = 1f;
-        float yScale = 1f / MathF.Tan(SafeFieldOfView * (MathF.PI / 180f) * 0.5f);
+        float yScale = 1f / MathF.Tan(Angles.ToRadians(SafeFieldOfView) * 0.5f);
         float depth = far - near;
         // w is the distance along the view (+z), so x and y divide by it as a perspective should.
         return new Matrix4x4(

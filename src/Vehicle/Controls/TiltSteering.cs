@@ -95,7 +95,7 @@ public sealed class TiltSteering : Component
             return;
         shown = Tilt;
         if (indicator is not null)
-            indicator.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -Tilt * indicatorAngle * (MathF.PI / 180f));
+            indicator.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Angles.ToRadians(-Tilt * indicatorAngle));
         if (knob is not null && knob.Transform.Parent?.SceneObject.GetComponent<RectTransform>() is { } track)
             knob.anchoredPosition = new Vector2(Tilt * track.Rect.Width * 0.5f, knob.anchoredPosition.Y);
     }

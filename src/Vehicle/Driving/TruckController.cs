@@ -120,7 +120,7 @@ public sealed class TruckController : Component
     {
         float wheelbase = wheels?.Wheelbase ?? 4f;
         float v2 = speed * speed;
-        float limit = v2 > 1e-3f ? MathF.Atan(wheelbase * cornerGrip / v2) * (180f / MathF.PI) : maxSteerAngle;
+        float limit = v2 > 1e-3f ? Angles.ToDegrees(MathF.Atan(wheelbase * cornerGrip / v2)) : maxSteerAngle;
         return Math.Clamp(limit, MathF.Min(minSteerAngle, maxSteerAngle), maxSteerAngle);
     }
 

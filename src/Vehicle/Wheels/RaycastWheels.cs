@@ -1,6 +1,7 @@
 using System.Numerics;
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Physics;
 using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Scenes;
@@ -283,7 +284,7 @@ public sealed class RaycastWheels : Component
 
             // The tyre's frame on the ground.
             var normal = s.ContactNormal;
-            var heading = mount.steer ? Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, s.SteerAngle * (MathF.PI / 180f))) : forward;
+            var heading = mount.steer ? Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, Angles.ToRadians(s.SteerAngle))) : forward;
             var along = heading - normal * Vector3.Dot(heading, normal);
             if (along.LengthSquared() < 1e-8f)
                 along = forward;
@@ -346,7 +347,7 @@ public sealed class RaycastWheels : Component
     {
         float angle = float.IsFinite(SteerAngle) ? Math.Clamp(SteerAngle, -80f, 80f) : 0f;
         float wheelbase = Wheelbase;
-        float tan = MathF.Tan(angle * (MathF.PI / 180f));
+        float tan = MathF.Tan(Angles.ToRadians(angle));
         for (int i = 0; i < wheels.Count; i++)
         {
             ref var s = ref states[i];
@@ -363,7 +364,7 @@ public sealed class RaycastWheels : Component
             // Turning centre at x = wheelbase / tan on the rear axles' line; this wheel points square to it.
             float centreX = wheelbase / tan;
             float own = MathF.Atan(wheelbase / (centreX - wheels[i].position.X));
-            s.SteerAngle = own * (180f / MathF.PI);
+            s.SteerAngle = Angles.ToDegrees(own);
         }
     }
 
@@ -438,7 +439,7 @@ public sealed class RaycastWheels : Component
         var localCentre = AttachPoint(mount) - Vector3.UnitY * drop;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, s.SpinAngle);
         if (mount.steer)
-            turn = Quaternion.Concatenate(turn, Quaternion.CreateFromAxisAngle(Vector3.UnitY, s.SteerAngle * (MathF.PI / 180f)));
+            turn = Quaternion.Concatenate(turn, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Angles.ToRadians(s.SteerAngle)));
         // The parent may sit anywhere under the body: place the wheel in body space, then into the parent.
         var parent = visual.Parent;
         if (parent is null || parent == Transform)
