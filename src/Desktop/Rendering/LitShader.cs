@@ -1,6 +1,7 @@
 using System.Numerics;
 using HoofHaul.Engine.Rendering;
 using Raylib_cs;
+using Angles = HoofHaul.Engine.Mathematics.Angles;
 
 namespace HoofHaul.Desktop;
 
@@ -79,16 +80,16 @@ internal sealed unsafe class LitShader : IDisposable
         {
             var forward = sun.Transform.Forward;
             Vec3(sunDirection, forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : -Vector3.UnitY);
-            Vec3(sunColor, Scaled(sun.color, Math.Max(sun.intensity, 0f)));
+            Vec3(sunColor, RaylibColors.Rgb(sun.color, Math.Max(sun.intensity, 0f)));
         }
         else
         {
             Vec3(sunDirection, -Vector3.UnitY);
             Vec3(sunColor, Vector3.Zero);
         }
-        Vec3(ambientColor, Scaled(settings.ambientColor, Math.Max(settings.ambientIntensity, 0f)));
+        Vec3(ambientColor, RaylibColors.Rgb(settings.ambientColor, Math.Max(settings.ambientIntensity, 0f)));
         Int(fogOn, settings.fog ? 1 : 0);
-        Vec3(fogColor, Rgb(settings.fogColor));
+        Vec3(fogColor, RaylibColors.Rgb(settings.fogColor));
         Float(fogStart, settings.fogStart);
         Float(fogEnd, settings.fogEnd);
 
@@ -99,8 +100,8 @@ internal sealed unsafe class LitShader : IDisposable
             var t = light.Transform;
             positions[i] = new Vector4(t.Position, Math.Max(light.range, 0.01f));
             bool spot = light.type == LightType.Spot;
-            colors[i] = new Vector4(Scaled(light.color, Math.Max(light.intensity, 0f)), spot ? 2f : 1f);
-            float halfAngle = Math.Clamp(light.spotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);
+            colors[i] = new Vector4(RaylibColors.Rgb(light.color, Math.Max(light.intensity, 0f)), spot ? 2f : 1f);
+            float halfAngle = Angles.ToRadians(Math.Clamp(light.spotAngle, 1f, 179f) * 0.5f);
             directions[i] = new Vector4(Vector3.Normalize(t.Forward), MathF.Cos(halfAngle));
         }
         Int(lightCount, lights.Length);
@@ -114,9 +115,9 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void SetSky(SkyLook look, bool sunVisible)
     {
-        Vec3(skyZenith, Rgb(look.Zenith));
-        Vec3(skyHorizon, Rgb(look.Horizon));
-        Vec3(skyGround, Rgb(look.Ground));
+        Vec3(skyZenith, RaylibColors.Rgb(look.Zenith));
+        Vec3(skyHorizon, RaylibColors.Rgb(look.Horizon));
+        Vec3(skyGround, RaylibColors.Rgb(look.Ground));
         Float(skyClouds, Math.Clamp(look.Clouds, 0f, 1f));
         Float(skyStars, Math.Clamp(look.Stars, 0f, 1f));
         Float(skySun, look.SunDisc && sunVisible ? 1f : 0f);
@@ -179,8 +180,4 @@ internal sealed unsafe class LitShader : IDisposable
     private void Vec2(int loc, Vector2 value) => Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Vec2);
 
     private void Vec3(int loc, Vector3 value) => Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Vec3);
-
-    private static Vector3 Rgb(HoofHaul.Engine.Mathematics.Color c) => new(c.R, c.G, c.B);
-
-    private static Vector3 Scaled(HoofHaul.Engine.Mathematics.Color c, float k) => new(c.R * k, c.G * k, c.B * k);
 }

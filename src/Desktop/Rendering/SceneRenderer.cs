@@ -14,8 +14,9 @@ namespace HoofHaul.Desktop;
 /// <summary>
 /// Draws a scene's 3D pass with raylib: the sky, the terrains, the static batches and the moving
 /// shapes, all with one shader. Our world shows +x on the right of a camera looking along +z, but
-/// raylib's camera is right-handed, so the pass runs with the projection mirrored in x and front
-/// faces culled; both are put back before it returns, ready for the 2D canvas.
+/// raylib's camera is right-handed, so the pass loads our camera's own (left-handed) view and
+/// projection in place of raylib's and culls front faces (see <see cref="RaylibView"/>); both are
+/// put back before it returns, ready for the 2D canvas.
 ///
 /// Call it between BeginDrawing and EndDrawing. A new scene (a different object) has its static
 /// batches and terrains uploaded on its first frame; after that a frame allocates nothing.
@@ -24,6 +25,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
+
+    private static readonly Camera3D PassCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
 
     private readonly Runtime runtime;
     private readonly LitShader shader;
@@ -89,12 +92,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var settings = scene.RenderSettings;
         var sky = settings.sky?.sky;
-        Raylib.ClearBackground(ToRaylib(sky is null ? settings.background : settings.fog ? settings.fogColor : sky.Horizon));
+        Raylib.ClearBackground(RaylibColors.ToRaylib(sky is null ? settings.background : settings.fog ? settings.fogColor : sky.Horizon));
         var camera = list.Camera;
         if (camera is null)
             return;
 
-        BeginMirrored3D(camera, width / (float)height);
+        BeginMirrored3D();
         shader.SetFrame(list, settings);
         if (sky is not null)
             DrawSky(sky, camera);
@@ -118,20 +121,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.Dispose();
     }
 
-    private void BeginMirrored3D(Engine.Rendering.Camera camera, float aspect)
+    private void BeginMirrored3D()
     {
-        var t = camera.Transform;
-        var position = t.Position;
-        var (near, far) = camera.ClipPlanes;
-        Raylib.BeginMode3D(new Camera3D(position, position + t.Forward, t.Up, camera.SafeFieldOfView, CameraProjection.Perspective));
+        // raylib's camera only saves the 2D projection for EndMode3D and turns the depth test on:
+        // both of its matrices are replaced by the frame's own straight after.
+        Raylib.BeginMode3D(PassCamera);
         Rlgl.DrawRenderBatchActive();
-        var projection = Raymath.MatrixPerspective(camera.SafeFieldOfView * (MathF.PI / 180f), aspect, near, far);
-        // Negating clip x (the first row in raylib's layout) mirrors the picture left to right.
-        projection.M11 = -projection.M11;
-        projection.M12 = -projection.M12;
-        projection.M13 = -projection.M13;
-        projection.M14 = -projection.M14;
+        var (modelView, projection) = RaylibView.From(list);
         Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
         Rlgl.SetCullFace(CullFront);
     }
 
@@ -220,7 +218,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                material.Maps[0].Color = ToRaylib(Multiply(current.color, item.Tint));
+                material.Maps[0].Color = RaylibColors.Tinted(current.color, item.Tint);
             }
             Submit(primitives[(int)item.Mesh], item.World);
         }
@@ -229,7 +227,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Bind(EngineMaterial surface, EngineColor tint, bool baked)
     {
         material.Maps[0].Texture = textures.Get(surface.mainTexture);
-        material.Maps[0].Color = ToRaylib(Multiply(surface.color, tint));
+        material.Maps[0].Color = RaylibColors.Tinted(surface.color, tint);
         bool projected = surface.worldTiling;
         shader.SetSurface(projected && !baked ? 1 : 0, surface.tiling, projected ? new Vector2(0.5f) : Vector2.Zero, surface.smoothness, surface.emission);
     }
@@ -273,9 +271,4 @@ public sealed unsafe class SceneRenderer : IDisposable
         terrainMeshes.Clear();
         uploadedBatchVersion = -1;
     }
-
-    private static EngineColor Multiply(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
-
-    private static RlColor ToRaylib(EngineColor c) =>
-        new(RgbaImage.ToByte(c.R), RgbaImage.ToByte(c.G), RgbaImage.ToByte(c.B), RgbaImage.ToByte(c.A));
 }

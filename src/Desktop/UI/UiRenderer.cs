@@ -139,8 +139,8 @@ public sealed unsafe class UiRenderer : IDisposable
 
     private static void Emit(in UiVertex vertex, Vector2 uv, Matrix3x2 toCanvas, float scale, int height, EngineColor tint, Vector2 snap)
     {
-        var c = vertex.Color;
-        Rlgl.Color4ub(ToByte(c.R * tint.R), ToByte(c.G * tint.G), ToByte(c.B * tint.B), ToByte(c.A * tint.A));
+        var c = RaylibColors.Tinted(vertex.Color, tint);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(uv.X, uv.Y);
         var p = ToWindow(vertex.Position, toCanvas, scale, height) + snap;
         Rlgl.Vertex2f(p.X, p.Y);
@@ -151,8 +151,6 @@ public sealed unsafe class UiRenderer : IDisposable
         var p = Vector2.Transform(layoutPoint, toCanvas);
         return new Vector2(p.X * scale, height - p.Y * scale);
     }
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     private Texture2D TextureFor(Sprite? sprite)
     {

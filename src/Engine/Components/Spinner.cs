@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.Components;
@@ -13,7 +14,7 @@ public sealed class Spinner : Component
     {
         if (axis.LengthSquared() < 1e-12f)
             return;
-        float angle = degreesPerSecond * (MathF.PI / 180f) * Time.DeltaTime;
+        float angle = Angles.ToRadians(degreesPerSecond) * Time.DeltaTime;
         Transform.LocalRotation = Transform.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
     }
 }

@@ -13,9 +13,3 @@ public sealed record SceneError(string File, string ObjectPath, string Field, st
         return text + ": " + Message;
     }
 }
-
-public sealed class SceneLoadException(IReadOnlyList<SceneError> errors)
-    : Exception(errors.Count == 1 ? errors[0].ToString() : $"{errors.Count} errors, first: {errors[0]}")
-{
-    public IReadOnlyList<SceneError> Errors { get; } = errors;
-}

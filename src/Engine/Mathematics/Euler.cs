@@ -8,11 +8,8 @@ namespace HoofHaul.Engine.Mathematics;
 /// </summary>
 public static class Euler
 {
-    private const float DegToRad = MathF.PI / 180f;
-    private const float RadToDeg = 180f / MathF.PI;
-
     public static Quaternion ToQuaternion(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * DegToRad, degrees.X * DegToRad, degrees.Z * DegToRad);
+        Quaternion.CreateFromYawPitchRoll(Angles.ToRadians(degrees.Y), Angles.ToRadians(degrees.X), Angles.ToRadians(degrees.Z));
 
     public static Vector3 FromQuaternion(Quaternion q)
     {
@@ -40,7 +37,7 @@ public static class Euler
             yaw = MathF.Atan2(-r20, r00);
             roll = 0f;
         }
-        return new Vector3(Wrap(pitch * RadToDeg), Wrap(yaw * RadToDeg), Wrap(roll * RadToDeg));
+        return new Vector3(Wrap(Angles.ToDegrees(pitch)), Wrap(Angles.ToDegrees(yaw)), Wrap(Angles.ToDegrees(roll)));
     }
 
     /// <summary>An angle in degrees brought into [0, 360).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.Rendering;
@@ -55,13 +56,24 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>View to clip for a picture of the given width over height (depth 0 at near, 1 at far).</summary>
+    /// <summary>
+    /// View to clip for a picture of the given width over height, row-vector form, in OpenGL's clip
+    /// volume (x, y and depth all −w..w, depth −1 at near and 1 at far). The window loads this very
+    /// matrix and the culling frustum is cut from it, so what is drawn and what is culled cannot drift.
+    /// </summary>
     public Matrix4x4 ProjectionMatrix(float aspect)
     {
         var (near, far) = ClipPlanes;
         if (!float.IsFinite(aspect) || aspect <= 0f)
             aspect = 1f;
-        return Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(SafeFieldOfView * (MathF.PI / 180f), aspect, near, far);
+        float yScale = 1f / MathF.Tan(Angles.ToRadians(SafeFieldOfView) * 0.5f);
+        float depth = far - near;
+        // w is the distance along the view (+z), so x and y divide by it as a perspective should.
+        return new Matrix4x4(
+            yScale / aspect, 0f, 0f, 0f,
+            0f, yScale, 0f, 0f,
+            0f, 0f, (far + near) / depth, 1f,
+            0f, 0f, -2f * far * near / depth, 0f);
     }
 
     private static Camera? FindIn(SceneObject obj)

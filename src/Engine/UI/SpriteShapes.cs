@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoofHaul.Engine.Mathematics;
 
 namespace HoofHaul.Engine.UI;
 
@@ -55,7 +56,7 @@ internal static class SpriteShapes
     public static float Arc(Vector2 p, Vector2 center, float radius, float halfWidth, float startDegrees, float sweepDegrees)
     {
         var d = p - center;
-        float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+        float angle = Angles.ToDegrees(MathF.Atan2(d.Y, d.X));
         float from = startDegrees % 360f;
         if (from < 0f)
             from += 360f;
@@ -71,14 +72,14 @@ internal static class SpriteShapes
 
     public static Vector2 Polar(float radius, float degrees)
     {
-        float r = degrees * MathF.PI / 180f;
+        float r = Angles.ToRadians(degrees);
         return new Vector2(MathF.Cos(r) * radius, MathF.Sin(r) * radius);
     }
 
     /// <summary>The point seen from a frame turned by <paramref name="degrees"/> about <paramref name="center"/>.</summary>
     public static Vector2 Turn(Vector2 p, Vector2 center, float degrees)
     {
-        float r = -degrees * MathF.PI / 180f;
+        float r = Angles.ToRadians(-degrees);
         var d = p - center;
         return center + new Vector2(d.X * MathF.Cos(r) - d.Y * MathF.Sin(r), d.X * MathF.Sin(r) + d.Y * MathF.Cos(r));
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.UI;
 
@@ -95,7 +96,7 @@ public sealed class SteeringWheelControl : Component, IPointerDownHandler, IPoin
         if (Angle == shownAngle)
             return;
         shownAngle = Angle;
-        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Angle * (MathF.PI / 180f));
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Angles.ToRadians(Angle));
     }
 
     /// <summary>Angle of a canvas point round the wheel's centre, degrees counter-clockwise from +x.</summary>
@@ -104,7 +105,7 @@ public sealed class SteeringWheelControl : Component, IPointerDownHandler, IPoin
         var centre = Centre();
         var d = canvasPoint - centre;
         usable = d.LengthSquared() >= deadRadius * deadRadius;
-        return MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
+        return Angles.ToDegrees(MathF.Atan2(d.Y, d.X));
     }
 
     private Vector2 Centre()

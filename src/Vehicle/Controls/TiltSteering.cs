@@ -1,6 +1,7 @@
 using System.Numerics;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Input;
+using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.UI;
 
@@ -66,8 +67,8 @@ public sealed class TiltSteering : Component
         float keys = (Input.GetKey("e") ? 1f : 0f) - (Input.GetKey("q") ? 1f : 0f);
         float step = (float.IsFinite(keyRate) && keyRate > 0f ? keyRate : 3f) * dt;
         keyTilt = keys == 0f
-            ? MoveTowards(keyTilt, 0f, step * 2f)
-            : MoveTowards(keyTilt, keys, step);
+            ? Scalar.MoveTowards(keyTilt, 0f, step * 2f)
+            : Scalar.MoveTowards(keyTilt, keys, step);
 
         if (keyTilt != 0f)
         {
@@ -94,11 +95,8 @@ public sealed class TiltSteering : Component
             return;
         shown = Tilt;
         if (indicator is not null)
-            indicator.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -Tilt * indicatorAngle * (MathF.PI / 180f));
+            indicator.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Angles.ToRadians(-Tilt * indicatorAngle));
         if (knob is not null && knob.Transform.Parent?.SceneObject.GetComponent<RectTransform>() is { } track)
             knob.anchoredPosition = new Vector2(Tilt * track.Rect.Width * 0.5f, knob.anchoredPosition.Y);
     }
-
-    private static float MoveTowards(float from, float to, float step) =>
-        MathF.Abs(to - from) <= step ? to : from + MathF.Sign(to - from) * step;
 }

@@ -1,5 +1,6 @@
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Input;
+using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Physics;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Time;
@@ -119,7 +120,7 @@ public sealed class TruckController : Component
     {
         float wheelbase = wheels?.Wheelbase ?? 4f;
         float v2 = speed * speed;
-        float limit = v2 > 1e-3f ? MathF.Atan(wheelbase * cornerGrip / v2) * (180f / MathF.PI) : maxSteerAngle;
+        float limit = v2 > 1e-3f ? Angles.ToDegrees(MathF.Atan(wheelbase * cornerGrip / v2)) : maxSteerAngle;
         return Math.Clamp(limit, MathF.Min(minSteerAngle, maxSteerAngle), maxSteerAngle);
     }
 
@@ -162,7 +163,7 @@ public sealed class TruckController : Component
         float target = SteerInput;
         bool returning = MathF.Abs(target) < MathF.Abs(steer) || target * steer < 0f;
         float rate = returning ? steerReturnSpeed : steerSpeed;
-        steer = MoveTowards(steer, target, Math.Max(0.1f, rate) * dt);
+        steer = Scalar.MoveTowards(steer, target, Math.Max(0.1f, rate) * dt);
 
         float speed = wheels.IsFrozen ? 0f : ForwardSpeed;
         wheels.SteerAngle = steer * SteerLimit(speed);
@@ -243,7 +244,4 @@ public sealed class TruckController : Component
     private static float Trigger(float value) => float.IsFinite(value) && value > 0.05f ? Math.Min(1f, value) : 0f;
 
     private static float Clamp01(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
-
-    private static float MoveTowards(float from, float to, float step) =>
-        MathF.Abs(to - from) <= step ? to : from + MathF.Sign(to - from) * step;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Vehicle;
@@ -61,6 +62,6 @@ public sealed class RampDoor : Component
             return;
         shown = Angle;
         // Turning about -x swings the top edge back (towards -z) and down.
-        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -Angle * (MathF.PI / 180f));
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Angles.ToRadians(-Angle));
     }
 }

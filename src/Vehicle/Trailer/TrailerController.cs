@@ -1,5 +1,6 @@
 using System.Numerics;
 using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Physics;
 using HoofHaul.Engine.Scenes;
 
@@ -64,7 +65,7 @@ public sealed class TrailerController : Component
     public float HitchGap => Vector3.Distance(KingpinWorld, FifthWheelWorld);
 
     /// <summary>Angle of the trailer against the truck about the truck's up, degrees (positive: trailer swung to the truck's right).</summary>
-    public float Articulation => truck is null ? 0f : SignedYaw(truck.Transform.Forward, Transform.Forward, truck.Transform.Up) * (180f / MathF.PI);
+    public float Articulation => truck is null ? 0f : Angles.ToDegrees(SignedYaw(truck.Transform.Forward, Transform.Forward, truck.Transform.Up));
 
     protected override void OnCreate()
     {
@@ -165,7 +166,7 @@ public sealed class TrailerController : Component
             float turn = SignedYaw(pin - axle, coupling - axle, Vector3.UnitY);
             var swung = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn) * t.Rotation);
             var truckT = truck.Transform;
-            float folded = SignedYaw(truckT.Forward, Vector3.Transform(Vector3.UnitZ, swung), truckT.Up) * (180f / MathF.PI);
+            float folded = Angles.ToDegrees(SignedYaw(truckT.Forward, Vector3.Transform(Vector3.UnitZ, swung), truckT.Up));
             if (MathF.Abs(folded) < maxArticulation * 0.75f)
                 rotation = swung;
         }
@@ -181,7 +182,7 @@ public sealed class TrailerController : Component
         float relative = Vector3.Dot(body!.AngularVelocity - truck.AngularVelocity, up);
         float torque = -hitchDamping * relative;
         float angle = SignedYaw(truck.Transform.Forward, Transform.Forward, up);
-        float limit = maxArticulation * (MathF.PI / 180f);
+        float limit = Angles.ToRadians(maxArticulation);
         float excess = MathF.Abs(angle) - limit;
         if (excess > 0f)
         {

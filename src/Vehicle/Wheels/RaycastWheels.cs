@@ -1,6 +1,7 @@
 using System.Numerics;
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Physics;
 using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Scenes;
@@ -227,10 +228,10 @@ public sealed class RaycastWheels : Component
         int grounded = 0, drivenGrounded = 0;
         for (int i = 0; i < wheels.Count; i++)
         {
-            var spec = wheels[i];
+            var mount = wheels[i];
             ref var s = ref states[i];
-            rayLength = springLength + spec.radius;
-            var attach = origin + Vector3.Transform(AttachPoint(spec), rotation);
+            rayLength = springLength + mount.radius;
+            var attach = origin + Vector3.Transform(AttachPoint(mount), rotation);
             if (physics.Raycast(attach, -up, rayLength, out var hit, false, rb))
             {
                 s.Grounded = true;
@@ -239,7 +240,7 @@ public sealed class RaycastWheels : Component
                 s.ContactPoint = hit.Point;
                 s.ContactNormal = hit.Normal;
                 grounded++;
-                if (spec.drive)
+                if (mount.drive)
                     drivenGrounded++;
             }
             else
@@ -269,7 +270,7 @@ public sealed class RaycastWheels : Component
             ref var s = ref states[i];
             if (!s.Grounded)
                 continue;
-            var spec = wheels[i];
+            var mount = wheels[i];
             var point = s.ContactPoint;
             var pointVelocity = velocity + Vector3.Cross(spin, point - origin);
 
@@ -283,7 +284,7 @@ public sealed class RaycastWheels : Component
 
             // The tyre's frame on the ground.
             var normal = s.ContactNormal;
-            var heading = spec.steer ? Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, s.SteerAngle * (MathF.PI / 180f))) : forward;
+            var heading = mount.steer ? Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, Angles.ToRadians(s.SteerAngle))) : forward;
             var along = heading - normal * Vector3.Dot(heading, normal);
             if (along.LengthSquared() < 1e-8f)
                 along = forward;
@@ -320,7 +321,7 @@ public sealed class RaycastWheels : Component
             else
             {
                 s.Anchored = false;
-                longitudinal = spec.drive ? drivePerWheel : 0f;
+                longitudinal = mount.drive ? drivePerWheel : 0f;
                 float share = totalStatic > 0f ? s.StaticLoad / totalStatic : 1f / wheels.Count;
                 float resist = brake * brakeForce * share + rollingResistance * normalLoad;
                 // Brakes and rolling resistance stop the wheel; they never push it the other way.
@@ -346,7 +347,7 @@ public sealed class RaycastWheels : Component
     {
         float angle = float.IsFinite(SteerAngle) ? Math.Clamp(SteerAngle, -80f, 80f) : 0f;
         float wheelbase = Wheelbase;
-        float tan = MathF.Tan(angle * (MathF.PI / 180f));
+        float tan = MathF.Tan(Angles.ToRadians(angle));
         for (int i = 0; i < wheels.Count; i++)
         {
             ref var s = ref states[i];
@@ -363,12 +364,12 @@ public sealed class RaycastWheels : Component
             // Turning centre at x = wheelbase / tan on the rear axles' line; this wheel points square to it.
             float centreX = wheelbase / tan;
             float own = MathF.Atan(wheelbase / (centreX - wheels[i].position.X));
-            s.SteerAngle = own * (180f / MathF.PI);
+            s.SteerAngle = Angles.ToDegrees(own);
         }
     }
 
     /// <summary>Where a wheel's ray starts: above the wheel centre by the part of the spring taken up at rest.</summary>
-    private Vector3 AttachPoint(WheelMount spec) => spec.position + Vector3.UnitY * (springLength * 0.5f);
+    private Vector3 AttachPoint(WheelMount mount) => mount.position + Vector3.UnitY * (springLength * 0.5f);
 
     private void EnsureTuned()
     {
@@ -429,16 +430,16 @@ public sealed class RaycastWheels : Component
         var visual = visuals[i];
         if (visual is null)
             return;
-        var spec = wheels[i];
+        var mount = wheels[i];
         ref var s = ref states[i];
         // The wheel hangs below its attach point by what the ray found, less its radius.
-        float drop = s.Grounded ? s.HitDistance - spec.radius : springLength;
+        float drop = s.Grounded ? s.HitDistance - mount.radius : springLength;
         if (!tuned && !s.Grounded)
             drop = springLength * 0.5f;
-        var localCentre = AttachPoint(spec) - Vector3.UnitY * drop;
+        var localCentre = AttachPoint(mount) - Vector3.UnitY * drop;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, s.SpinAngle);
-        if (spec.steer)
-            turn = Quaternion.Concatenate(turn, Quaternion.CreateFromAxisAngle(Vector3.UnitY, s.SteerAngle * (MathF.PI / 180f)));
+        if (mount.steer)
+            turn = Quaternion.Concatenate(turn, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Angles.ToRadians(s.SteerAngle)));
         // The parent may sit anywhere under the body: place the wheel in body space, then into the parent.
         var parent = visual.Parent;
         if (parent is null || parent == Transform)

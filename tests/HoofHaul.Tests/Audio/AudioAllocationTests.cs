@@ -4,7 +4,7 @@ using HoofHaul.Tests.Support;
 namespace HoofHaul.Tests.Audio;
 
 /// <summary>The byte count is the whole process's, so this runs alone with the other counting tests.</summary>
-[Collection("AllocationCounting")]
+[Collection(nameof(AllocationCounting))]
 public class AudioAllocationTests
 {
     [Fact]

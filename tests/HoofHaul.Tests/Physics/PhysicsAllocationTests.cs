@@ -1,6 +1,7 @@
 using System.Numerics;
 using HoofHaul.Engine.Physics;
 using HoofHaul.Engine.Scenes;
+using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Physics;
 
@@ -10,7 +11,7 @@ namespace HoofHaul.Tests.Physics;
 /// every frame. Once it runs, stepping it must allocate (close to) nothing. The count is the whole
 /// process's, so this runs alone, with a generous bound for the runner's own threads.
 /// </summary>
-[Collection(nameof(PhysicsAllocationCounting))]
+[Collection(nameof(AllocationCounting))]
 public class PhysicsAllocationTests
 {
     [Fact]
@@ -46,15 +47,8 @@ public class PhysicsAllocationTests
         // Long enough for the runtime to finish recompiling the hot paths on its own threads.
         host.Frames(1000);
         int before = counters.Sum(c => c.Total) + farmerCounter.Total;
-        // The test host allocates now and then on its own threads: a real leak shows in every window, so take the quietest.
         const int frames = 1000;
-        long quietest = long.MaxValue;
-        for (int window = 0; window < 4; window++)
-        {
-            long start = GC.GetTotalAllocatedBytes(true);
-            host.Frames(frames);
-            quietest = Math.Min(quietest, GC.GetTotalAllocatedBytes(true) - start);
-        }
+        long quietest = AllocationMeter.Fewest(() => host.Frames(frames), attempts: 4);
 
         Assert.True(quietest < frames * 8, $"{quietest} bytes over {frames} frames");
         Assert.True(counters.Sum(c => c.CollisionEnters + c.TriggerEnters + c.TriggerExits) > 20, "contacts and zones kept changing");

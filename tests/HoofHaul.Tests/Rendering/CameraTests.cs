@@ -1,5 +1,6 @@
 using System.Numerics;
 using HoofHaul.Engine.Rendering;
+using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Rendering;
 
@@ -38,10 +39,12 @@ public class CameraTests
         Assert.Equal("Orbit", Camera.Active(host.Scene)?.Name);
 
         Camera.Active(host.Scene);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-            Camera.Active(host.Scene);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = AllocationMeter.OnThisThread(() =>
+        {
+            for (int i = 0; i < 100; i++)
+                Camera.Active(host.Scene);
+        });
+        Assert.Equal(0, allocated);
     }
 
     [Theory]
@@ -58,6 +61,26 @@ public class CameraTests
 
         Assert.True(clip.W > 0f, "the point is in front of the camera");
         Assert.True(clip.X / clip.W > 0.05f, $"expected on the right, got x = {clip.X / clip.W}");
+    }
+
+    [Theory]
+    [InlineData(0.3f, 1000f, 0.3f, -1f)]
+    [InlineData(0.3f, 1000f, 1000f, 1f)]
+    [InlineData(2f, 50f, 2f, -1f)]
+    [InlineData(2f, 50f, 50f, 1f)]
+    public void The_clip_planes_land_on_the_ends_of_the_windows_depth_range(float near, float far, float distance, float depth)
+    {
+        using var host = RenderWorld.With(FormattableString.Invariant($$"""
+            { "name": "Cam", "position": [3, 1, -2], "rotation": [0, 90, 0],
+              "components": [ { "type": "Camera", "fields": { "nearClipPlane": {{near}}, "farClipPlane": {{far}} } } ] }
+            """));
+        var camera = Camera.Active(host.Scene)!;
+        var point = camera.Transform.Position + camera.Transform.Forward * distance + camera.Transform.Right * 0.1f;
+
+        var clip = Vector4.Transform(new Vector4(point, 1f), camera.ViewMatrix * camera.ProjectionMatrix(16f / 9f));
+
+        Assert.Equal(distance, clip.W, 3);
+        Assert.Equal(depth, clip.Z / clip.W, 4);
     }
 
     [Fact]

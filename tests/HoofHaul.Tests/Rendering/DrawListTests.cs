@@ -3,6 +3,7 @@ using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Components;
 using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Rendering;
+using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Rendering;
 
@@ -101,10 +102,11 @@ public class DrawListTests
             list.Collect(host.Scene, 1.5f);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
-            list.Collect(host.Scene, 1.5f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.OnThisThread(() =>
+        {
+            for (int i = 0; i < 50; i++)
+                list.Collect(host.Scene, 1.5f);
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(300, list.Items.Length);

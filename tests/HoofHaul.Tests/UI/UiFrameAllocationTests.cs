@@ -1,6 +1,5 @@
 using System.Numerics;
 using HoofHaul.Engine.UI;
-using HoofHaul.Tests.Performance;
 using HoofHaul.Tests.Support;
 using static HoofHaul.Tests.UI.UiJson;
 

@@ -1,5 +1,4 @@
 using HoofHaul.Engine.UI;
-using HoofHaul.Tests.Performance;
 using HoofHaul.Tests.Support;
 using HoofHaul.Vehicle;
 

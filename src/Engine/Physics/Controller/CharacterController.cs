@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Scenes;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -138,7 +139,7 @@ public sealed class CharacterController : Collider
         flags = CollisionFlags.None;
         landedSteep = false;
         float skin = Skin(r);
-        float cosSlope = MathF.Cos(Math.Clamp(slopeLimit, 0f, 90f) * (MathF.PI / 180f));
+        float cosSlope = MathF.Cos(Angles.ToRadians(Math.Clamp(slopeLimit, 0f, 90f)));
         // The ground under the capsule at the start: an edge higher above it than a step is a wall.
         float step = MathF.Max(0f, stepOffset);
         float feet = pos.Y - half - r;

@@ -17,14 +17,14 @@ public readonly struct Frustum
         this.far = far;
     }
 
-    /// <summary>From a world-to-clip matrix in row-vector form with depth 0..1 (as <see cref="Camera"/> makes).</summary>
+    /// <summary>From a world-to-clip matrix in row-vector form with OpenGL's depth −w..w (as <see cref="Camera"/> makes).</summary>
     public static Frustum FromViewProjection(in Matrix4x4 m)
     {
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        return new Frustum(c4 + c1, c4 - c1, c4 + c2, c4 - c2, c3, c4 - c3);
+        return new Frustum(c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3);
     }
 
     /// <summary>False only when the box lies wholly outside one of the planes.</summary>

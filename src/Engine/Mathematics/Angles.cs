@@ -1,0 +1,12 @@
+namespace HoofHaul.Engine.Mathematics;
+
+/// <summary>
+/// Scenes, tuning fields and the UI speak degrees, as a designer would; System.Numerics and MathF
+/// speak radians. Every crossing between the two goes through here.
+/// </summary>
+public static class Angles
+{
+    public static float ToRadians(float degrees) => degrees * (MathF.PI / 180f);
+
+    public static float ToDegrees(float radians) => radians * (180f / MathF.PI);
+}
