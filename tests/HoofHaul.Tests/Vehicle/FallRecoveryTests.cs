@@ -35,6 +35,9 @@ public class FallRecoveryTests
         for (int i = 0; i < VehicleRig.StepsIn(5f) && recovery.Recoveries == 0; i++)
             host.Frame();
         Assert.Equal(1, recovery.Recoveries);
+        // The chase camera came along at once, behind the truck, not swinging round from where it fell.
+        var camera = host.Find("DriveCam")!.Transform;
+        Assert.True(Vector2.Dot(Vector2.Normalize(Flat(camera.Forward)), Flat(point.Forward)) > 0.99f, $"camera looks along {camera.Forward}");
         host.Frames(VehicleRig.StepsIn(2f));
 
         var t = truck.Transform;
