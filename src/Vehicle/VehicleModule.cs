@@ -25,5 +25,6 @@ public static class VehicleModule
         .Register<DriveCamera>()
         .Register<Speedometer>()
         .Register<EngineSound>()
-        .Register<ModelSubset>();
+        .Register<ModelSubset>()
+        .Register<FallRecovery>();
 }

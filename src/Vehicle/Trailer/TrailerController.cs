@@ -170,9 +170,23 @@ public sealed class TrailerController : Component
             if (MathF.Abs(folded) < maxArticulation * 0.75f)
                 rotation = swung;
         }
-        var position = coupling - Vector3.Transform(kingpin * t.LossyScale, rotation);
+        Place(rotation);
+    }
+
+    /// <summary>Puts the trailer straight behind the truck on its fifth wheel, wherever it was (it moves on the next step).</summary>
+    public void SeatStraightBehind()
+    {
+        if (truck is null || body is null)
+            return;
+        Place(truck.Transform.Rotation);
+    }
+
+    private void Place(Quaternion rotation)
+    {
+        var t = Transform;
+        var position = FifthWheelWorld - Vector3.Transform(kingpin * t.LossyScale, rotation);
         t.SetPositionAndRotation(position, rotation);
-        body.Velocity = truck.Velocity;
+        body!.Velocity = truck!.Velocity;
         body.AngularVelocity = Vector3.Zero;
     }
 

@@ -23,6 +23,8 @@ public class BadSettingsTests
         "TrailerController on 'Thing' has no truck to hang on; it only parks.")]
     [InlineData("""{ "type": "MeshRenderer" }, { "type": "ModelSubset" }""",
         "ModelSubset on 'Thing' has no source model.")]
+    [InlineData("""{ "type": "FallRecovery" }""",
+        "FallRecovery on 'Thing' has no truck to watch; it does nothing.")]
     public void A_wrongly_set_part_is_logged_and_the_scene_runs_on(string components, string warning)
     {
         var content = new MemoryContentSource { SceneList = """{ "build": ["Bad"], "named": [] }""" };

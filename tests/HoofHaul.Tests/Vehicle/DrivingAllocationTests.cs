@@ -1,3 +1,4 @@
+using System.Numerics;
 using HoofHaul.Engine.UI;
 using HoofHaul.Tests.Support;
 using HoofHaul.Vehicle;
@@ -20,26 +21,42 @@ public class DrivingAllocationTests
         host.Frame();
         host.Press("Canvas/Accelerator");
         var text = host.Get<Text>("Canvas/Speed")!;
-        int frame = 0;
+        var truck = host.Truck();
+        var road = VehicleRig.Centreline();
+        var speedometer = host.Get<Speedometer>("Canvas/Speed")!;
+        int next = 0, slowestShown = int.MaxValue, fastestShown = 0;
         void Drive(int frames)
         {
-            for (int i = 0; i < frames; i++, frame++)
+            for (int i = 0; i < frames; i++)
             {
-                // Weave: left for a while, right for a while.
-                bool left = frame / 90 % 2 == 0;
-                host.Input.SetKey("a", left);
-                host.Input.SetKey("d", !left);
+                // Round and round the fenced track: steer for a road point ahead with the keys, and
+                // brake now and then (the pedal stays down) so the speed changes along the way.
+                var at = new Vector2(truck.Transform.Position.X, truck.Transform.Position.Z);
+                while (Vector2.Distance(at, road[next]) < 12f)
+                    next = (next + 1) % road.Count;
+                var ahead = Vector2.Normalize(road[next] - at);
+                var forward = Vector2.Normalize(new Vector2(truck.Transform.Forward.X, truck.Transform.Forward.Z));
+                float bend = MathF.Atan2(forward.X * ahead.Y - forward.Y * ahead.X, Vector2.Dot(forward, ahead));
+                host.Input.SetKey("a", bend > 0.05f);
+                host.Input.SetKey("d", bend < -0.05f);
+                host.Input.SetKey("s", truck.SpeedKmh > (next / 40 % 2 == 0 ? 40f : 25f));
                 host.Frame();
+                slowestShown = Math.Min(slowestShown, speedometer.Shown);
+                fastestShown = Math.Max(fastestShown, speedometer.Shown);
             }
         }
         Drive(600);
-        string before = text.text;
+        slowestShown = int.MaxValue;
+        fastestShown = 0;
 
         const int frames = 600;
         long allocated = AllocationMeter.Fewest(() => Drive(frames));
 
         Assert.True(allocated < frames * 8, $"{allocated} bytes over {frames} frames");
-        Assert.NotEqual(before, text.text);
-        Assert.True(host.Truck().SpeedKmh > 20f, "it was driving");
+        // The speedometer kept counting, up the straights and down for the corners, and shows the speed now.
+        Assert.True(fastestShown - slowestShown >= 10, $"shown between {slowestShown} and {fastestShown} km/h");
+        Assert.Equal(Speedometer.Label((int)MathF.Round(truck.SpeedKmh)), text.text);
+        Assert.True(truck.SpeedKmh > 20f, "it was driving");
+        Assert.True(VehicleRig.DistanceTo(road, new Vector2(truck.Transform.Position.X, truck.Transform.Position.Z)) < 4f, "on the road");
     }
 }

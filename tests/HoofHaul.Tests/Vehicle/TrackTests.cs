@@ -52,7 +52,7 @@ public class TrackTests
         var truck = host.Truck();
         var trailer = host.Trailer();
         var camera = host.Get<DriveCamera>("DriveCam")!;
-        var road = Centreline();
+        var road = VehicleRig.Centreline();
         int next = 0;
         float worstOffRoad = 0f, lowestUp = 1f, worstGap = 0f, highest = 0f, lowestCameraClearance = float.MaxValue;
         int steps = 0;
@@ -71,7 +71,7 @@ public class TrackTests
             truck.SetScriptedInput(truck.SpeedKmh < wanted ? 0.7f : 0f, truck.SpeedKmh > wanted + 8f ? 0.5f : 0f, steer);
             host.Frame();
 
-            worstOffRoad = MathF.Max(worstOffRoad, DistanceTo(road, at));
+            worstOffRoad = MathF.Max(worstOffRoad, VehicleRig.DistanceTo(road, at));
             lowestUp = MathF.Min(lowestUp, MathF.Min(truck.Transform.Up.Y, trailer.Transform.Up.Y));
             worstGap = MathF.Max(worstGap, trailer.HitchGap);
             highest = MathF.Max(highest, truck.Transform.Position.Y);
@@ -86,48 +86,5 @@ public class TrackTests
         Assert.True(worstGap < 0.1f, $"kingpin {worstGap:F2} m off the fifth wheel");
         Assert.True(trailer.IsHitched);
         Assert.True(lowestCameraClearance >= camera.groundClearance - 0.01f, $"camera {lowestCameraClearance:F2} m above the ground");
-    }
-
-    /// <summary>The middle of the road, a point every two metres: up the west side, then clockwise.</summary>
-    private static List<Vector2> Centreline()
-    {
-        var points = new List<Vector2>();
-        void Line(Vector2 a, Vector2 b)
-        {
-            int n = (int)(Vector2.Distance(a, b) / 2f);
-            for (int i = 0; i < n; i++)
-                points.Add(Vector2.Lerp(a, b, i / (float)n));
-        }
-        void Arc(Vector2 centre, float fromDegrees)
-        {
-            for (int i = 0; i < 24; i++)
-            {
-                float a = (fromDegrees - i * 90f / 24f) * MathF.PI / 180f;
-                points.Add(centre + 30f * new Vector2(MathF.Cos(a), MathF.Sin(a)));
-            }
-        }
-        Line(new(0f, -10f), new(0f, 60f));
-        Arc(new(30f, 60f), 180f);
-        Line(new(30f, 90f), new(90f, 90f));
-        Arc(new(90f, 60f), 90f);
-        Line(new(120f, 60f), new(120f, -40f));
-        Arc(new(90f, -40f), 0f);
-        Line(new(90f, -70f), new(30f, -70f));
-        Arc(new(30f, -40f), -90f);
-        Line(new(0f, -40f), new(0f, -25f));
-        return points;
-    }
-
-    private static float DistanceTo(List<Vector2> road, Vector2 p)
-    {
-        float best = float.MaxValue;
-        for (int i = 0; i + 1 < road.Count; i++)
-        {
-            var a = road[i];
-            var ab = road[i + 1] - a;
-            float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(1e-6f, ab.LengthSquared()), 0f, 1f);
-            best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
-        }
-        return best;
     }
 }

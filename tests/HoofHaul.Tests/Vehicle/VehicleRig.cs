@@ -133,4 +133,47 @@ public static class VehicleRig
     }
 
     public static float KmH(Vector3 velocity) => velocity.Length() * 3.6f;
+
+    /// <summary>The middle of the test track's road, a point every two metres: up the west side, then clockwise.</summary>
+    public static List<Vector2> Centreline()
+    {
+        var points = new List<Vector2>();
+        void Line(Vector2 a, Vector2 b)
+        {
+            int n = (int)(Vector2.Distance(a, b) / 2f);
+            for (int i = 0; i < n; i++)
+                points.Add(Vector2.Lerp(a, b, i / (float)n));
+        }
+        void Arc(Vector2 centre, float fromDegrees)
+        {
+            for (int i = 0; i < 24; i++)
+            {
+                float a = (fromDegrees - i * 90f / 24f) * MathF.PI / 180f;
+                points.Add(centre + 30f * new Vector2(MathF.Cos(a), MathF.Sin(a)));
+            }
+        }
+        Line(new(0f, -10f), new(0f, 60f));
+        Arc(new(30f, 60f), 180f);
+        Line(new(30f, 90f), new(90f, 90f));
+        Arc(new(90f, 60f), 90f);
+        Line(new(120f, 60f), new(120f, -40f));
+        Arc(new(90f, -40f), 0f);
+        Line(new(90f, -70f), new(30f, -70f));
+        Arc(new(30f, -40f), -90f);
+        Line(new(0f, -40f), new(0f, -25f));
+        return points;
+    }
+
+    public static float DistanceTo(List<Vector2> road, Vector2 p)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i + 1 < road.Count; i++)
+        {
+            var a = road[i];
+            var ab = road[i + 1] - a;
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(1e-6f, ab.LengthSquared()), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
+        }
+        return best;
+    }
 }

@@ -1,0 +1,80 @@
+using System.Numerics;
+using HoofHaul.Engine.Physics;
+using HoofHaul.Engine.Scenes;
+
+namespace HoofHaul.Vehicle;
+
+/// <summary>
+/// A way back for a rig that has left the world: once the truck is below <see cref="lowestHeight"/>
+/// (off the edge of the ground, through a gap, or knocked to bits by the physics) it is put back on
+/// the road where this object stands, upright and facing along this object's forward, at rest, with
+/// its trailer straight behind it on the hitch. The chase cameras jump there with it.
+///
+/// Put the object on the road, pointing the way the road runs; a level needs one just as the test
+/// track does.
+/// </summary>
+public sealed class FallRecovery : Component
+{
+    public Rigidbody? truck;
+
+    public TrailerController? trailer;
+
+    /// <summary>Height (metres) below which the truck counts as fallen; well under any ground it drives on.</summary>
+    public float lowestHeight = -10f;
+
+    private DriveCamera[] cameras = [];
+
+    /// <summary>How many times the rig has been put back.</summary>
+    public int Recoveries { get; private set; }
+
+    protected override void OnCreate()
+    {
+        if (truck is null)
+            Log.Warning($"FallRecovery on '{SceneObject.Path}' has no truck to watch; it does nothing.");
+    }
+
+    protected override void OnStart()
+    {
+        if (truck is null)
+            return;
+        var following = new List<DriveCamera>();
+        foreach (var camera in Scene.FindAll<DriveCamera>())
+        {
+            if (camera.target == truck.Transform)
+                following.Add(camera);
+        }
+        cameras = following.ToArray();
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        // Written so that a position gone to NaN counts as fallen too.
+        if (truck is not null && !(truck.Transform.Position.Y >= lowestHeight))
+            PutBack();
+    }
+
+    /// <summary>Puts the rig back on the road at this object, now (the bodies follow at the next step).</summary>
+    public void PutBack()
+    {
+        if (truck is null)
+            return;
+        var from = truck.Transform.Position;
+        var place = Transform.Position;
+        truck.Velocity = Vector3.Zero;
+        truck.AngularVelocity = Vector3.Zero;
+        truck.Transform.SetPositionAndRotation(place, Heading(Transform.Forward));
+        trailer?.SeatStraightBehind();
+        foreach (var camera in cameras)
+            camera.Snap();
+        Recoveries++;
+        Log.Info($"'{truck.SceneObject.Path}' fell to ({from.X:F1}, {from.Y:F1}, {from.Z:F1}); put back on the road at '{SceneObject.Path}'.");
+    }
+
+    /// <summary>Upright, turned about the vertical only, to face along <paramref name="forward"/> on the ground.</summary>
+    private static Quaternion Heading(Vector3 forward)
+    {
+        var flat = new Vector2(forward.X, forward.Z);
+        float yaw = flat.LengthSquared() > 1e-8f ? MathF.Atan2(flat.X, flat.Y) : 0f;
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+    }
+}
