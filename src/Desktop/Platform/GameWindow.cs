@@ -1,4 +1,5 @@
 using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Rendering;
 using Raylib_cs;
 
 namespace HoofHaul.Desktop;
