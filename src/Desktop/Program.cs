@@ -5,6 +5,7 @@ using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Services;
 using HoofHaul.Engine.Storage;
+using HoofHaul.Engine.Time;
 
 namespace HoofHaul.Desktop;
 
@@ -17,6 +18,7 @@ public static class Program
         var framesOption = new Option<int?>("--frames") { Description = "Stop after this many frames; each counts 1/60 s of game time." };
         var screenshotOption = new Option<string?>("--screenshot") { Description = "Save the last frame drawn as a PNG at this path." };
         var headlessOption = new Option<bool>("--headless") { Description = "Run with no window, audio or GPU: same engine, same rules, frames of 1/60 s as fast as the machine allows." };
+        var pacedOption = new Option<bool>("--paced") { Description = "With --headless: hold each frame to its 1/60 s of wall-clock time instead of running flat out." };
 
         var root = new RootCommand("Hoof & Haul: drive the livestock truck to the farm, load the animals, deliver them before the clock runs out.")
         {
@@ -25,13 +27,15 @@ public static class Program
             framesOption,
             screenshotOption,
             headlessOption,
+            pacedOption,
         };
         root.SetAction(result => Run(new LaunchOptions(
             result.GetValue(sceneOption),
             result.GetValue(dataDirOption),
             result.GetValue(framesOption),
             result.GetValue(screenshotOption),
-            result.GetValue(headlessOption))));
+            result.GetValue(headlessOption),
+            result.GetValue(pacedOption))));
         return root.Parse(args).Invoke();
     }
 
@@ -77,6 +81,8 @@ public static class Program
                 log.Warning("--screenshot needs a window; no picture is taken with --headless.");
             return RunHeadless(options, log, store, () => quit);
         }
+        if (options.Paced)
+            log.Warning("--paced only applies with --headless; the window keeps time with the display.");
         return RunWindowed(options, log, store, dataFolder, () => quit);
     }
 
@@ -85,12 +91,8 @@ public static class Program
         using var runtime = CreateRuntime(log, store, new FixedDisplay(), new SystemLinkOpener(log));
         if (!OpenFirstScene(runtime, options.Scene))
             return 1;
-        long frames = 0;
-        while (!quit() && (options.Frames is not { } limit || frames < limit))
-        {
-            runtime.RunFrame(HeadlessHost.DefaultFrameSeconds);
-            frames++;
-        }
+        var loop = new GameLoop(runtime, new HeadlessPlatform(options.Paced), FrameClock.Fixed());
+        long frames = loop.Run(options.Frames, quit);
         log.Info($"Quit after {frames} frames.");
         return 0;
     }
@@ -104,12 +106,14 @@ public static class Program
             return 1;
         }
         var runtime = CreateRuntime(log, store, display, new SystemLinkOpener(log));
-        using var window = GameWindow.Attach(runtime, display, dataFolder);
+        using var window = GameWindow.Attach(runtime, display, dataFolder, options.Screenshot);
         try
         {
             if (!OpenFirstScene(runtime, options.Scene))
                 return 1;
-            long frames = window.Run(options.Frames, options.Screenshot, quit);
+            // With a frame limit every frame counts 1/60 s, so a scripted run looks the same each time.
+            var clock = options.Frames is null ? FrameClock.Measured() : FrameClock.Fixed();
+            long frames = new GameLoop(runtime, window, clock).Run(options.Frames, quit);
             log.Info($"Quit after {frames} frames.");
             return 0;
         }
@@ -143,5 +147,5 @@ public static class Program
         return runtime.Scenes.LoadNow(0);
     }
 
-    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless);
+    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool Paced);
 }
