@@ -47,16 +47,25 @@ public static class Program
             return 2;
         }
 
-        string dataFolder;
+        if (options.Screenshot is { } shot && string.IsNullOrWhiteSpace(shot))
+        {
+            Console.Error.WriteLine("--screenshot needs a file path.");
+            return 2;
+        }
+
+        LaunchFolders folders;
         try
         {
-            dataFolder = DataFolder.Resolve(options.DataDir);
+            folders = LaunchFolders.Resolve(options.DataDir, options.Screenshot, Environment.CurrentDirectory);
+            // Whatever writes into the working directory (raylib's own F12 capture) writes into the data folder.
+            Environment.CurrentDirectory = folders.DataFolderPath;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             Console.Error.WriteLine($"Cannot use the data folder: {ex.Message}");
             return 2;
         }
+        string dataFolder = folders.DataFolderPath;
 
         using var fileLog = new FileLogSink(DataFolder.LogPath(dataFolder));
         var log = new Log(new ConsoleLogSink(), fileLog);
@@ -83,7 +92,7 @@ public static class Program
         }
         if (options.Paced)
             log.Warning("--paced only applies with --headless; the window keeps time with the display.");
-        return RunWindowed(options, log, store, dataFolder, () => quit);
+        return RunWindowed(options, log, store, folders, () => quit);
     }
 
     private static int RunHeadless(LaunchOptions options, Log log, IPreferenceStore store, Func<bool> quit)
@@ -97,7 +106,7 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindowed(LaunchOptions options, Log log, IPreferenceStore store, string dataFolder, Func<bool> quit)
+    private static int RunWindowed(LaunchOptions options, Log log, IPreferenceStore store, LaunchFolders folders, Func<bool> quit)
     {
         var display = GameWindow.OpenWindow();
         if (display is null)
@@ -106,7 +115,7 @@ public static class Program
             return 1;
         }
         var runtime = CreateRuntime(log, store, display, new SystemLinkOpener(log));
-        using var window = GameWindow.Attach(runtime, display, dataFolder, options.Screenshot);
+        using var window = GameWindow.Attach(runtime, display, folders.DataFolderPath, folders.Screenshot);
         try
         {
             if (!OpenFirstScene(runtime, options.Scene))

@@ -7,8 +7,9 @@ namespace HoofHaul.Desktop;
 /// <summary>
 /// The game in a native window, as the platform of the <see cref="GameLoop"/>: before each frame it
 /// reads the devices, after it draws the 3D pass and the UI and presents (with vsync). F11 or
-/// Alt+Enter switch borderless fullscreen; F12 saves a screenshot into the data folder; closing
-/// the window quits cleanly.
+/// Alt+Enter switch borderless fullscreen; F2 saves a screenshot into the data folder (not F12:
+/// raylib's own capture sits on that key, cannot be switched off, and writes into the working
+/// directory, which the program makes the data folder); closing the window quits cleanly.
 /// </summary>
 public sealed class GameWindow : IPlatform, IDisposable
 {
@@ -53,7 +54,7 @@ public sealed class GameWindow : IPlatform, IDisposable
         return display;
     }
 
-    /// <summary>The window as the platform of <paramref name="runtime"/>; <paramref name="finalScreenshot"/> gets the last frame of a run with a frame limit.</summary>
+    /// <summary>The window as the platform of <paramref name="runtime"/>; <paramref name="finalScreenshot"/> (a full path) gets the last frame of a run with a frame limit.</summary>
     public static GameWindow Attach(Runtime runtime, RaylibDisplay display, string screenshotFolder, string? finalScreenshot) =>
         new(runtime, display, screenshotFolder, finalScreenshot);
 
@@ -74,7 +75,7 @@ public sealed class GameWindow : IPlatform, IDisposable
         Raylib.ClearBackground(ToRaylib(scene.RenderSettings.background));
         sceneRenderer.Draw(scene);
         uiRenderer.Draw(scene);
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Raylib.IsKeyPressed(KeyboardKey.F2))
             ScreenCapture.Save(Path.Combine(screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), runtime.Log);
         if (lastFrame && finalScreenshot is not null)
             ScreenCapture.Save(finalScreenshot, runtime.Log);
