@@ -5,6 +5,7 @@ using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Services;
 using HoofHaul.Engine.Storage;
+using HoofHaul.Engine.Time;
 
 namespace HoofHaul.Desktop;
 
@@ -17,6 +18,7 @@ public static class Program
         var framesOption = new Option<int?>("--frames") { Description = "Stop after this many frames; each counts 1/60 s of game time." };
         var screenshotOption = new Option<string?>("--screenshot") { Description = "Save the last frame drawn as a PNG at this path." };
         var headlessOption = new Option<bool>("--headless") { Description = "Run with no window, audio or GPU: same engine, same rules, frames of 1/60 s as fast as the machine allows." };
+        var pacedOption = new Option<bool>("--paced") { Description = "With --headless: hold each frame to its 1/60 s of wall-clock time instead of running flat out." };
 
         var root = new RootCommand("Hoof & Haul: drive the livestock truck to the farm, load the animals, deliver them before the clock runs out.")
         {
@@ -25,13 +27,15 @@ public static class Program
             framesOption,
             screenshotOption,
             headlessOption,
+            pacedOption,
         };
         root.SetAction(result => Run(new LaunchOptions(
             result.GetValue(sceneOption),
             result.GetValue(dataDirOption),
             result.GetValue(framesOption),
             result.GetValue(screenshotOption),
-            result.GetValue(headlessOption))));
+            result.GetValue(headlessOption),
+            result.GetValue(pacedOption))));
         return root.Parse(args).Invoke();
     }
 
@@ -43,16 +47,25 @@ public static class Program
             return 2;
         }
 
-        string dataFolder;
+        if (options.Screenshot is { } shot && string.IsNullOrWhiteSpace(shot))
+        {
+            Console.Error.WriteLine("--screenshot needs a file path.");
+            return 2;
+        }
+
+        LaunchFolders folders;
         try
         {
-            dataFolder = DataFolder.Resolve(options.DataDir);
+            folders = LaunchFolders.Resolve(options.DataDir, options.Screenshot, Environment.CurrentDirectory);
+            // Whatever writes into the working directory (raylib's own F12 capture) writes into the data folder.
+            Environment.CurrentDirectory = folders.DataFolderPath;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             Console.Error.WriteLine($"Cannot use the data folder: {ex.Message}");
             return 2;
         }
+        string dataFolder = folders.DataFolderPath;
 
         using var fileLog = new FileLogSink(DataFolder.LogPath(dataFolder));
         var log = new Log(new ConsoleLogSink(), fileLog);
@@ -77,7 +90,9 @@ public static class Program
                 log.Warning("--screenshot needs a window; no picture is taken with --headless.");
             return RunHeadless(options, log, store, () => quit);
         }
-        return RunWindowed(options, log, store, dataFolder, () => quit);
+        if (options.Paced)
+            log.Warning("--paced only applies with --headless; the window keeps time with the display.");
+        return RunWindowed(options, log, store, folders, () => quit);
     }
 
     private static int RunHeadless(LaunchOptions options, Log log, IPreferenceStore store, Func<bool> quit)
@@ -85,17 +100,13 @@ public static class Program
         using var runtime = CreateRuntime(log, store, new FixedDisplay(), new SystemLinkOpener(log));
         if (!OpenFirstScene(runtime, options.Scene))
             return 1;
-        long frames = 0;
-        while (!quit() && (options.Frames is not { } limit || frames < limit))
-        {
-            runtime.RunFrame(HeadlessHost.DefaultFrameSeconds);
-            frames++;
-        }
+        var loop = new GameLoop(runtime, new HeadlessPlatform(options.Paced), FrameClock.Fixed());
+        long frames = loop.Run(options.Frames, quit);
         log.Info($"Quit after {frames} frames.");
         return 0;
     }
 
-    private static int RunWindowed(LaunchOptions options, Log log, IPreferenceStore store, string dataFolder, Func<bool> quit)
+    private static int RunWindowed(LaunchOptions options, Log log, IPreferenceStore store, LaunchFolders folders, Func<bool> quit)
     {
         var display = GameWindow.OpenWindow();
         if (display is null)
@@ -104,12 +115,14 @@ public static class Program
             return 1;
         }
         var runtime = CreateRuntime(log, store, display, new SystemLinkOpener(log));
-        using var window = GameWindow.Attach(runtime, display, dataFolder);
+        using var window = GameWindow.Attach(runtime, display, folders.DataFolderPath, folders.Screenshot);
         try
         {
             if (!OpenFirstScene(runtime, options.Scene))
                 return 1;
-            long frames = window.Run(options.Frames, options.Screenshot, quit);
+            // With a frame limit every frame counts 1/60 s, so a scripted run looks the same each time.
+            var clock = options.Frames is null ? FrameClock.Measured() : FrameClock.Fixed();
+            long frames = new GameLoop(runtime, window, clock).Run(options.Frames, quit);
             log.Info($"Quit after {frames} frames.");
             return 0;
         }
@@ -143,5 +156,5 @@ public static class Program
         return runtime.Scenes.LoadNow(0);
     }
 
-    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless);
+    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool Paced);
 }

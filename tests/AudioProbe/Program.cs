@@ -6,6 +6,7 @@ using HoofHaul.Engine.Audio;
 using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Time;
 
 // Plays one clip through RaylibAudio, the way the game does, then closes the device. The test
 // points ALSA at a file, so what the device was fed can be read back. The ALSA sink used there
@@ -59,13 +60,13 @@ if (audio.SoundingSources == 0)
     return 4;
 }
 
-const double frameSeconds = 1.0 / 60.0;
+var frameLoop = new GameLoop(runtime, new HeadlessPlatform(), FrameClock.Fixed());
 int frames = 0;
 // Guards against a device that never finishes the clip; a healthy run ends far sooner.
 var limit = Stopwatch.StartNew();
 while (loop ? frames < loopFrames : source.IsPlaying)
 {
-    runtime.RunFrame(frameSeconds);
+    frameLoop.Step();
     frames++;
     if (limit.Elapsed > TimeSpan.FromSeconds(30))
     {

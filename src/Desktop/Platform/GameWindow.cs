@@ -1,22 +1,25 @@
 using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Rendering;
 using Raylib_cs;
 
 namespace HoofHaul.Desktop;
 
 /// <summary>
-/// The game in a native window: reads the devices, runs a frame, draws the 3D pass and the UI,
-/// presents. F11 or Alt+Enter switch borderless fullscreen; F12 saves a screenshot into the data
-/// folder; closing the window quits cleanly.
+/// The game in a native window, as the platform of the <see cref="GameLoop"/>: before each frame it
+/// reads the devices, after it draws the 3D pass and the UI and presents (with vsync). F11 or
+/// Alt+Enter switch borderless fullscreen; F2 saves a screenshot into the data folder (not F12:
+/// raylib's own capture sits on that key, cannot be switched off, and writes into the working
+/// directory, which the program makes the data folder); closing the window quits cleanly.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow : IPlatform, IDisposable
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     public const string Title = "Hoof & Haul";
 
-    private readonly Runtime runtime;
     private readonly RaylibDisplay display;
     private readonly string screenshotFolder;
+    private readonly string? finalScreenshot;
     private readonly RaylibInput input = new();
     private readonly SceneRenderer sceneRenderer;
     private readonly UiRenderer uiRenderer;
@@ -25,11 +28,11 @@ public sealed class GameWindow : IDisposable
     private int windowedHeight = DefaultHeight;
     private bool disposed;
 
-    private GameWindow(Runtime runtime, RaylibDisplay display, string screenshotFolder)
+    private GameWindow(Runtime runtime, RaylibDisplay display, string screenshotFolder, string? finalScreenshot)
     {
-        this.runtime = runtime;
         this.display = display;
         this.screenshotFolder = screenshotFolder;
+        this.finalScreenshot = finalScreenshot;
         sceneRenderer = new SceneRenderer(runtime);
         uiRenderer = new UiRenderer(runtime);
         audio = new RaylibAudio(runtime);
@@ -51,40 +54,32 @@ public sealed class GameWindow : IDisposable
         return display;
     }
 
-    public static GameWindow Attach(Runtime runtime, RaylibDisplay display, string screenshotFolder) =>
-        new(runtime, display, screenshotFolder);
+    /// <summary>The window as the platform of <paramref name="runtime"/>; <paramref name="finalScreenshot"/> (a full path) gets the last frame of a run with a frame limit.</summary>
+    public static GameWindow Attach(Runtime runtime, RaylibDisplay display, string screenshotFolder, string? finalScreenshot) =>
+        new(runtime, display, screenshotFolder, finalScreenshot);
 
-    /// <summary>
-    /// Runs until the window closes or <paramref name="frameLimit"/> frames have been drawn. With a
-    /// frame limit every frame counts 1/60 s, so a scripted run looks the same each time.
-    /// </summary>
-    public long Run(long? frameLimit, string? finalScreenshot, Func<bool> quitRequested)
+    public bool BeginFrame(Runtime runtime)
     {
-        long frames = 0;
-        while (!Raylib.WindowShouldClose() && !quitRequested())
-        {
-            HandleWindowKeys();
-            display.Refresh();
-            input.Poll(runtime.Input);
-            double delta = frameLimit is null ? Raylib.GetFrameTime() : HeadlessHost.DefaultFrameSeconds;
-            runtime.RunFrame(delta);
+        if (Raylib.WindowShouldClose())
+            return false;
+        HandleWindowKeys();
+        display.Refresh();
+        input.Poll(runtime.Input);
+        return true;
+    }
 
-            frames++;
-            bool last = frameLimit is { } limit && frames >= limit;
-            var scene = runtime.ActiveScene;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(ToRaylib(scene.RenderSettings.background));
-            sceneRenderer.Draw(scene);
-            uiRenderer.Draw(scene);
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
-                ScreenCapture.Save(Path.Combine(screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), runtime.Log);
-            if (last && finalScreenshot is not null)
-                ScreenCapture.Save(finalScreenshot, runtime.Log);
-            Raylib.EndDrawing();
-            if (last)
-                break;
-        }
-        return frames;
+    public void EndFrame(Runtime runtime, bool lastFrame)
+    {
+        var scene = runtime.ActiveScene;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRaylib(scene.RenderSettings.background));
+        sceneRenderer.Draw(scene);
+        uiRenderer.Draw(scene);
+        if (Raylib.IsKeyPressed(KeyboardKey.F2))
+            ScreenCapture.Save(Path.Combine(screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), runtime.Log);
+        if (lastFrame && finalScreenshot is not null)
+            ScreenCapture.Save(finalScreenshot, runtime.Log);
+        Raylib.EndDrawing();
     }
 
     public void Dispose()

@@ -1,13 +1,12 @@
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Data;
-using HoofHaul.Engine.Hosting;
 
 namespace HoofHaul.Engine.Audio;
 
 /// <summary>What the Audio part of the engine adds to a runtime: its components, its built-in assets, its systems.</summary>
-public static class AudioModule
+public sealed class AudioModule : IEngineModule
 {
-    public static ComponentRegistry AddComponents(ComponentRegistry registry) => registry.Register<AudioSource>();
+    public void AddToRegistry(ComponentRegistry registry) => registry.Register<AudioSource>();
 
     /// <summary>The clip names scenes may use; the sounds themselves are synthesized on first use.</summary>
     public static void RegisterAssets(AssetCatalog catalog)
@@ -17,10 +16,10 @@ public static class AudioModule
     }
 
     /// <summary>A silent audio system; the desktop host plugs its device in behind it.</summary>
-    public static void Install(Runtime runtime)
+    public void Install(IModuleHost host)
     {
-        var audio = new AudioSystem(runtime.Log);
-        runtime.Services.Set(audio);
-        runtime.AddFrameSystem(audio);
+        var audio = new AudioSystem(host.Log);
+        host.Services.Set(audio);
+        host.AddFrameSystem(audio);
     }
 }

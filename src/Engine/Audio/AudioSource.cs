@@ -1,6 +1,5 @@
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Diagnostics;
-using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.Audio;

@@ -1,6 +1,6 @@
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Diagnostics;
-using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.Audio;
 
@@ -50,7 +50,7 @@ public sealed class AudioSystem : IFrameSystem
     /// <summary>Sources with at least one voice playing.</summary>
     public int SoundingSources => sounding.Count;
 
-    public static AudioSystem Of(Runtime runtime) => runtime.Services.Require<AudioSystem>();
+    public static AudioSystem Of(IRuntime runtime) => runtime.Services.Require<AudioSystem>();
 
     /// <summary>How loud the source's own clip comes out: its volume, its group's and the master volume.</summary>
     public float EffectiveVolume(AudioSource source) =>
@@ -75,11 +75,11 @@ public sealed class AudioSystem : IFrameSystem
         }
     }
 
-    void IFrameSystem.BeginFrame(Runtime runtime)
+    void IFrameSystem.BeginFrame(IRuntime runtime)
     {
     }
 
-    void IFrameSystem.EndFrame(Runtime runtime) => Update(runtime.Time.UnscaledDeltaTime);
+    void IFrameSystem.EndFrame(IRuntime runtime) => Update(runtime.Time.UnscaledDeltaTime);
 
     /// <summary>Advances the backend by a frame and re-applies changed volumes; the runtime calls it at each frame's end.</summary>
     public void Update(double seconds)

@@ -1,3 +1,4 @@
+using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.Components;

@@ -46,6 +46,6 @@ public sealed class SceneTemplate
 
     public List<ObjectTemplate> Roots { get; } = new();
 
-    /// <summary>The scene's "render" settings, when the file gives them.</summary>
-    public ValueTemplate? Render { get; set; }
+    /// <summary>The scene-level sections the file gives, each with its checked value.</summary>
+    public List<(SceneSection Section, ValueTemplate Value)> Sections { get; } = new();
 }

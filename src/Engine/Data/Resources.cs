@@ -1,5 +1,4 @@
 using HoofHaul.Engine.Assets;
-using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.Data;
@@ -8,12 +7,21 @@ namespace HoofHaul.Engine.Data;
 /// Stored objects by name (resources/NAME.json). An object is instantiated as stored: at its own
 /// position, rotation and scale, with no parent, in the current scene.
 /// </summary>
-public sealed class Resources
+public sealed class Resources : IResourceLoader
 {
-    private readonly Runtime runtime;
+    private readonly IRuntime runtime;
+    private readonly IContentSource content;
+    private readonly ComponentRegistry registry;
+    private readonly SceneManager scenes;
     private readonly Dictionary<string, StoredObject> cache = new(StringComparer.Ordinal);
 
-    internal Resources(Runtime runtime) => this.runtime = runtime;
+    internal Resources(IRuntime runtime, IContentSource content, ComponentRegistry registry, SceneManager scenes)
+    {
+        this.runtime = runtime;
+        this.content = content;
+        this.registry = registry;
+        this.scenes = scenes;
+    }
 
     /// <summary>Reads and checks a stored object; null (and an error logged) when it is missing or broken.</summary>
     public StoredObject? Load(string name)
@@ -25,13 +33,13 @@ public sealed class Resources
             runtime.Log.Error($"Resource name '{name}' is not a plain name.");
             return null;
         }
-        var text = runtime.Content.ReadResource(name, out var file);
+        var text = content.ReadResource(name, out var file);
         if (text is null)
         {
             runtime.Log.Error($"{file}: resource not found.");
             return null;
         }
-        var reader = new SceneReader(runtime.Registry, runtime.Assets);
+        var reader = new SceneReader(registry, runtime.Assets);
         var template = reader.ReadResource(file, text);
         if (template is null)
         {
@@ -47,7 +55,7 @@ public sealed class Resources
 
     public SceneObject Instantiate(StoredObject stored)
     {
-        var scene = runtime.Scenes.Active;
+        var scene = scenes.Active;
         var roots = SceneBuilder.Build(scene, stored.Template);
         scene.AddBuilt(roots);
         return roots[0];

@@ -1,4 +1,3 @@
-using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.Data;
@@ -25,8 +24,11 @@ internal static class SceneBuilder
                     field.SetValue(component, value.Create(context));
             }
         }
-        if (template.Render?.Create(context) is RenderSettings render)
-            scene.RenderSettings = render;
+        foreach (var (section, value) in template.Sections)
+        {
+            if (value.Create(context) is { } made)
+                section.Apply(scene, made);
+        }
         return roots;
     }
 

@@ -1,4 +1,3 @@
-using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.Data;
@@ -8,14 +7,18 @@ namespace HoofHaul.Engine.Data;
 /// that frame and replaces the whole scene; the new file is read and checked before the old scene
 /// goes, so a broken or unknown scene leaves the player where they were, with an error logged.
 /// </summary>
-public sealed class SceneManager
+public sealed class SceneManager : ISceneLoader
 {
-    private readonly Runtime runtime;
+    private readonly IRuntime runtime;
+    private readonly IContentSource content;
+    private readonly ComponentRegistry registry;
     private string? pendingName;
 
-    internal SceneManager(Runtime runtime, SceneList list)
+    internal SceneManager(IRuntime runtime, IContentSource content, ComponentRegistry registry, SceneList list)
     {
         this.runtime = runtime;
+        this.content = content;
+        this.registry = registry;
         List = list;
         Active = new Scene(runtime, "");
     }
@@ -85,13 +88,13 @@ public sealed class SceneManager
 
     private bool Replace(string name)
     {
-        var text = runtime.Content.ReadScene(name, out var file);
+        var text = content.ReadScene(name, out var file);
         if (text is null)
         {
             runtime.Log.Error($"{file}: scene file not found; {Staying}.");
             return false;
         }
-        var reader = new SceneReader(runtime.Registry, runtime.Assets);
+        var reader = new SceneReader(registry, runtime.Assets);
         var template = reader.ReadScene(file, text);
         if (template is null)
         {

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Mathematics;
-using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.Data;
@@ -83,11 +82,18 @@ public sealed class SceneReader
             string listKey = resource ? "object" : "objects";
             foreach (var property in root.EnumerateObject())
             {
-                if (property.Name != listKey && (resource || property.Name != "render"))
-                    Error("", property.Name, resource ? "unknown property (expected \"object\")" : "unknown property (expected \"objects\" or \"render\")");
+                if (property.Name == listKey)
+                    continue;
+                if (!resource && registry.TryGetSection(property.Name, out var section))
+                {
+                    if (ReadData(property.Value, section.Type, SceneLevel, section.Key) is { } value)
+                        template.Sections.Add((section, value));
+                }
+                else
+                {
+                    Error("", property.Name, $"unknown property (expected {ExpectedKeys(listKey, resource)})");
+                }
             }
-            if (!resource && root.TryGetProperty("render", out var render))
-                template.Render = ReadData(render, typeof(RenderSettings), SceneLevel, "render");
             if (!root.TryGetProperty(listKey, out var content))
             {
                 Error("", listKey, "missing");
@@ -115,6 +121,16 @@ public sealed class SceneReader
 
         ResolveReferences();
         return errors.Count == 0 ? template : null;
+    }
+
+    private string ExpectedKeys(string listKey, bool resource)
+    {
+        if (resource || registry.Sections.Count == 0)
+            return $"\"{listKey}\"";
+        var keys = new List<string> { $"\"{listKey}\"" };
+        foreach (var section in registry.Sections)
+            keys.Add($"\"{section.Key}\"");
+        return string.Join(", ", keys.GetRange(0, keys.Count - 1)) + " or " + keys[^1];
     }
 
     private ObjectTemplate? ReadObject(JsonElement element, ObjectTemplate? parent)

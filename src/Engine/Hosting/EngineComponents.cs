@@ -1,13 +1,9 @@
-using HoofHaul.Engine.Audio;
 using HoofHaul.Engine.Components;
 using HoofHaul.Engine.Data;
-using HoofHaul.Engine.Physics;
-using HoofHaul.Engine.Rendering;
-using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Engine.Hosting;
 
-/// <summary>The engine's own components that scenes may name.</summary>
+/// <summary>The engine's own components (and scene sections) that scenes may name.</summary>
 public static class EngineComponents
 {
     public static ComponentRegistry Registry() => AddTo(new ComponentRegistry());
@@ -15,10 +11,8 @@ public static class EngineComponents
     public static ComponentRegistry AddTo(ComponentRegistry registry)
     {
         registry.Register<Spinner>().Register<ClickCounter>().Register<FogSwitch>();
-        PhysicsModule.AddComponents(registry);
-        RenderModule.AddComponents(registry);
-        UiModule.AddComponents(registry);
-        AudioModule.AddComponents(registry);
+        foreach (var module in EngineModules.All)
+            module.AddToRegistry(registry);
         return registry;
     }
 }

@@ -7,39 +7,36 @@ using HoofHaul.Engine.Time;
 namespace HoofHaul.Engine.Hosting;
 
 /// <summary>
-/// Runs the game with no window, audio or GPU: the same engine and rules, frames of an exact
-/// length, as fast as the machine allows. Tests drive it; so do the benchmarks and --headless.
+/// The game with no window, audio or GPU, for tests and benchmarks to drive frame by frame: the
+/// same <see cref="GameLoop"/> as --headless and the window, on the <see cref="HeadlessPlatform"/>,
+/// with frames of an exact length, as fast as the machine allows. Its log stays quiet and keeps
+/// every line for the test to read.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public const double DefaultFrameSeconds = 1.0 / 60.0;
-
-    public HeadlessHost(RuntimeOptions? options = null, double frameSeconds = DefaultFrameSeconds)
+    public HeadlessHost(RuntimeOptions? options = null, double frameSeconds = FrameClock.DefaultFrameSeconds)
     {
         Lines = new MemoryLogSink();
         options ??= new RuntimeOptions();
         var log = options.Log ?? new Log();
         log.AddSink(Lines);
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            Content = options.Content,
-            Registry = options.Registry,
-            Assets = options.Assets,
-            Prefs = options.Prefs,
-            Random = options.Random,
-            Display = options.Display,
-            Links = options.Links,
-            Log = log,
-        });
-        FrameSeconds = frameSeconds;
+        Runtime = new Runtime(options with { Log = log });
+        Loop = new GameLoop(Runtime, new HeadlessPlatform(), FrameClock.Fixed(frameSeconds));
     }
 
     public Runtime Runtime { get; }
 
+    public GameLoop Loop { get; }
+
     /// <summary>Every log line the runtime wrote.</summary>
     public MemoryLogSink Lines { get; }
 
-    public double FrameSeconds { get; set; }
+    /// <summary>How long each frame counts; the loop's clock keeps it.</summary>
+    public double FrameSeconds
+    {
+        get => Loop.Clock.FixedSeconds ?? FrameClock.DefaultFrameSeconds;
+        set => Loop.Clock.FixedSeconds = value;
+    }
 
     public Scene Scene => Runtime.ActiveScene;
 
@@ -55,14 +52,14 @@ public sealed class HeadlessHost : IDisposable
 
     public bool Start(string sceneName) => Runtime.Scenes.LoadNow(sceneName);
 
-    public void Frame() => Runtime.RunFrame(FrameSeconds);
+    public void Frame() => Loop.Step();
 
-    public void Frame(double seconds) => Runtime.RunFrame(seconds);
+    public void Frame(double seconds) => Loop.Step(seconds);
 
     public void Frames(int count)
     {
         for (int i = 0; i < count; i++)
-            Runtime.RunFrame(FrameSeconds);
+            Loop.Step();
     }
 
     /// <summary>Runs whole frames until at least this much wall-clock time has passed.</summary>

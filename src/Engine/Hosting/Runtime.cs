@@ -1,24 +1,21 @@
 using HoofHaul.Engine.Assets;
-using HoofHaul.Engine.Audio;
 using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Input;
-using HoofHaul.Engine.Physics;
-using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Services;
 using HoofHaul.Engine.Storage;
 using HoofHaul.Engine.Time;
-using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Engine.Hosting;
 
 /// <summary>
-/// The engine as one object: time, the current scene, the store, the log and the systems that a
-/// host plugs in. A host (the window, the headless host, a benchmark) only calls <see cref="RunFrame"/>
-/// with the length of each frame; the order inside a frame is written on <see cref="Lifecycle"/>.
+/// The engine as one object: time, the current scene, the store, the log and the systems that the
+/// modules (the list in <see cref="EngineModules"/>) and the platform plug in. The
+/// <see cref="GameLoop"/> calls <see cref="RunFrame"/> with the length of each frame;
+/// <see cref="RunFrame"/> is the frame order, documented on <see cref="Lifecycle"/>.
 /// </summary>
-public sealed class Runtime : IDisposable
+public sealed class Runtime : IRuntime, IModuleHost, IDisposable
 {
     private readonly List<IFixedStepSystem> fixedSystems = new();
     private readonly List<IFrameSystem> frameSystems = new();
@@ -36,14 +33,10 @@ public sealed class Runtime : IDisposable
         Time = new GameTime();
         Display = options.Display ?? new FixedDisplay();
         Links = options.Links ?? new RecordingLinkOpener(Log);
-        // Input comes first among the frame systems, so the whole frame sees one device state.
-        frameSystems.Add(Input);
-        Scenes = new SceneManager(this, SceneList.Load(Content, Log));
-        Resources = new Resources(this);
-        PhysicsModule.Install(this);
-        RenderModule.Install(this);
-        UiModule.Install(this);
-        AudioModule.Install(this);
+        Scenes = new SceneManager(this, Content, Registry, SceneList.Load(Content, Log));
+        Resources = new Resources(this, Content, Registry, Scenes);
+        foreach (var module in EngineModules.All)
+            module.Install(this);
     }
 
     public GameTime Time { get; }
@@ -75,18 +68,26 @@ public sealed class Runtime : IDisposable
 
     public Scene ActiveScene => Scenes.Active;
 
+    ISceneLoader IRuntime.Scenes => Scenes;
+
+    IResourceLoader IRuntime.Resources => Resources;
+
+    IRuntime IModuleHost.Runtime => this;
+
     public void AddFixedStepSystem(IFixedStepSystem system) => fixedSystems.Add(system);
 
     public void AddFrameSystem(IFrameSystem system) => frameSystems.Add(system);
 
-    /// <summary>Runs one frame that took <paramref name="rawDeltaSeconds"/> of wall-clock time.</summary>
+    /// <summary>Runs one frame that took <paramref name="rawDeltaSeconds"/> of wall-clock time, in the order written on <see cref="Lifecycle"/>.</summary>
     public void RunFrame(double rawDeltaSeconds)
     {
         Time.BeginFrame(rawDeltaSeconds);
-        for (int i = 0; i < frameSystems.Count; i++)
-            frameSystems[i].BeginFrame(this);
+        Input.Latch();
 
         var scene = Scenes.Active;
+        scene.Lifecycle.RunPendingStarts();
+        for (int i = 0; i < frameSystems.Count; i++)
+            frameSystems[i].BeginFrame(this);
         scene.Lifecycle.RunPendingStarts();
 
         int steps = Time.PendingFixedSteps;

@@ -6,7 +6,8 @@ using HoofHaul.Engine.Storage;
 
 namespace HoofHaul.Engine.Hosting;
 
-public sealed class RuntimeOptions
+/// <summary>What a runtime is built from; anything left out gets the engine's default.</summary>
+public sealed record RuntimeOptions
 {
     public IContentSource? Content { get; init; }
 

@@ -1,19 +1,19 @@
 using System.Numerics;
-using HoofHaul.Engine.Hosting;
 
 namespace HoofHaul.Engine.Input;
 
 /// <summary>
 /// What the devices say, as the game reads it during a frame. Hosts (the window, a test's script)
-/// write the raw device state whenever they like; <see cref="BeginFrame"/> latches it once per
-/// frame, so every component sees the same keys and fingers for the whole frame.
+/// write the raw device state whenever they like; <see cref="Latch"/> latches it once per
+/// frame (the runtime's frame order calls it first), so every component sees the same keys and
+/// fingers for the whole frame.
 ///
 /// Keys go by name, case-insensitive: letters ("w"), digits, "space", "escape", "return",
 /// "up", "down", "left", "right", "left shift", "f11" and so on. The mouse is finger 0. Named axes:
 /// "Mouse ScrollWheel" (positive when the wheel turns away from the player), "Horizontal" and
 /// "Vertical" (from A/D, W/S and the arrow keys, -1 to 1).
 /// </summary>
-public sealed class InputState : IFrameSystem
+public sealed class InputState
 {
     public const int MaxPointers = 10;
     public const string ScrollWheel = "Mouse ScrollWheel";
@@ -126,12 +126,6 @@ public sealed class InputState : IFrameSystem
     public bool GetGamepadButtonDown(GamepadButton button) => gamepadButtons[(int)button] && !gamepadButtonsBefore[(int)button];
 
     // ---- the frame ---------------------------------------------------------------------------
-
-    public void BeginFrame(Runtime runtime) => Latch();
-
-    public void EndFrame(Runtime runtime)
-    {
-    }
 
     /// <summary>Takes the devices' state for the frame that begins now.</summary>
     public void Latch()

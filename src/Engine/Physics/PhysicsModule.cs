@@ -1,12 +1,11 @@
 using HoofHaul.Engine.Data;
-using HoofHaul.Engine.Hosting;
 
 namespace HoofHaul.Engine.Physics;
 
 /// <summary>What the physics part of the engine adds to a runtime: its components and its fixed-step system.</summary>
-public static class PhysicsModule
+public sealed class PhysicsModule : IEngineModule
 {
-    public static ComponentRegistry AddComponents(ComponentRegistry registry) => registry
+    public void AddToRegistry(ComponentRegistry registry) => registry
         .Register<Rigidbody>()
         .Register<BoxCollider>()
         .Register<SphereCollider>()
@@ -16,5 +15,10 @@ public static class PhysicsModule
         .Register<BallJoint>()
         .Register<HingeJoint>();
 
-    public static void Install(Runtime runtime) => PhysicsSystem.Of(runtime);
+    public void Install(IModuleHost host)
+    {
+        var system = new PhysicsSystem(host.Scenes);
+        host.Services.Set(system);
+        host.AddFixedStepSystem(system);
+    }
 }

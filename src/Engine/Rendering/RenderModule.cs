@@ -1,30 +1,30 @@
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Data;
-using HoofHaul.Engine.Hosting;
 
 namespace HoofHaul.Engine.Rendering;
 
-/// <summary>What the Rendering part of the engine adds to a runtime: its components, its built-in assets, its systems.</summary>
-public static class RenderModule
+/// <summary>What the Rendering part of the engine adds to a runtime: its components, its scene section, its built-in assets.</summary>
+public sealed class RenderModule : IEngineModule
 {
-    public static ComponentRegistry AddComponents(ComponentRegistry registry) => registry
+    public void AddToRegistry(ComponentRegistry registry) => registry
         .Register<Camera>()
         .Register<MeshRenderer>()
         .Register<Light>()
-        .Register<Terrain>();
+        .Register<Terrain>()
+        .RegisterSection<RenderSettings>("render", (scene, settings) => scene.RenderSettings = settings);
 
     public static void RegisterAssets(AssetCatalog catalog) => RenderAssets.Register(catalog);
 
-    public static void Install(Runtime runtime)
+    public void Install(IModuleHost host)
     {
-        var catalog = runtime.Assets;
+        var catalog = host.Assets;
         foreach (var name in RenderAssetNames.Models)
         {
             if (catalog.TryGet(AssetKind.Model, name, out var model))
-                ((Model)model).Load(runtime.Content, catalog, runtime.Log);
+                ((Model)model).Load(host.Content, catalog, host.Log);
         }
         // Whatever a scene did to a shared material (a wet road, snowy layers) ends with that scene.
-        runtime.Scenes.SceneStarting += _ => ResetMaterials(catalog);
+        host.Scenes.SceneStarting += _ => ResetMaterials(catalog);
     }
 
     /// <summary>Puts every render-module material in the catalog back to its start-up state.</summary>

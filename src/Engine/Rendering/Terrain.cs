@@ -1,7 +1,6 @@
 using System.Numerics;
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Diagnostics;
-using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.Rendering;

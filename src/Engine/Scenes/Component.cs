@@ -1,7 +1,5 @@
 using System.Collections.Generic;
-using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Diagnostics;
-using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Input;
 using HoofHaul.Engine.Routines;
 using HoofHaul.Engine.Storage;
@@ -24,7 +22,8 @@ public abstract class Component
 
     public Scene Scene => SceneObject.Scene;
 
-    public Runtime Runtime => Scene.Runtime;
+    /// <summary>The engine this component runs in: its services, display, links and assets.</summary>
+    public IRuntime Runtime => Scene.Runtime;
 
     public GameTime Time => Runtime.Time;
 
@@ -34,9 +33,9 @@ public abstract class Component
 
     public IRandomSource Random => Runtime.Random;
 
-    public SceneManager Scenes => Runtime.Scenes;
+    public ISceneLoader Scenes => Runtime.Scenes;
 
-    public Resources Resources => Runtime.Resources;
+    public IResourceLoader Resources => Runtime.Resources;
 
     public InputState Input => Runtime.Input;
 

@@ -13,19 +13,23 @@ namespace HoofHaul.Engine.Scenes;
 /// An object that is inactive at load gets OnCreate and OnEnable when it is first activated.
 /// A component added at run time to an active object gets OnCreate and OnEnable at once.
 ///
-/// One frame (<see cref="Runtime.RunFrame"/>):
-///   0. the frame systems begin in the order they were added: input is latched first, then the UI
-///      event system runs the pending starts (as in 1) and delivers pointer presses, releases and clicks;
-///   1. OnStart of every component enabled on an active object since its last chance to start;
-///   2. zero or more fixed steps: OnFixedUpdate of every component, then the physics step and its reports;
-///   3. OnStart again, for components enabled during the fixed steps;
-///   4. OnUpdate;
-///   5. routines waiting on seconds or on the next frame resume, and due delayed calls run;
-///   6. OnLateUpdate;
-///   7. routines waiting on the end of the frame resume;
-///   8. pending destroys: OnDisable (if enabled) then OnDestroy, and the object is gone;
-///   9. a pending scene load replaces the scene (the old one is destroyed as in 8);
-///  10. the preference store writes what changed this frame.
+/// One frame (the runtime's frame order, the only place these phases are run):
+///   0. time moves on by the frame's length and input is latched, so the whole frame sees one device state;
+///   1. OnStart of every component enabled on an active object since its last chance to start, so
+///      the pointer events of 2 only ever reach components that have started;
+///   2. the frame systems begin in the order their modules were installed: the UI event system
+///      delivers pointer presses, releases and clicks;
+///   3. OnStart again, for components enabled by those events;
+///   4. zero or more fixed steps: OnFixedUpdate of every component, then the physics step and its reports;
+///   5. OnStart again, for components enabled during the fixed steps;
+///   6. OnUpdate;
+///   7. routines waiting on seconds or on the next frame resume, and due delayed calls run;
+///   8. OnLateUpdate;
+///   9. routines waiting on the end of the frame resume;
+///  10. pending destroys: OnDisable (if enabled) then OnDestroy, and the object is gone;
+///  11. a pending scene load replaces the scene (the old one is destroyed as in 10);
+///  12. the frame systems end (audio follows its sources), and the preference store writes what
+///      changed this frame.
 /// OnEnable and OnDisable come each time the object's effective active flag or the component's
 /// enabled flag changes. Deactivating an object stops its components' routines; disabling a
 /// component does not. Within a phase components are called in the order they were created.

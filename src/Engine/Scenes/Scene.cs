@@ -1,5 +1,3 @@
-using HoofHaul.Engine.Hosting;
-using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Routines;
 
 namespace HoofHaul.Engine.Scenes;
@@ -14,8 +12,9 @@ namespace HoofHaul.Engine.Scenes;
 public sealed class Scene
 {
     private readonly List<SceneObject> roots = new();
+    private readonly Dictionary<Type, object> extensions = new();
 
-    internal Scene(Runtime runtime, string name)
+    internal Scene(IRuntime runtime, string name)
     {
         Runtime = runtime;
         Name = name;
@@ -28,18 +27,34 @@ public sealed class Scene
     /// <summary>Position in the build list, or -1 for a scene loaded by name only.</summary>
     public int BuildIndex { get; internal set; } = -1;
 
-    public Runtime Runtime { get; }
+    public IRuntime Runtime { get; }
 
     public IReadOnlyList<SceneObject> Roots => roots;
-
-    /// <summary>Sky, fog and ambient light of this scene, as its file gave them.</summary>
-    public RenderSettings RenderSettings { get; set; } = new();
 
     public Lifecycle Lifecycle { get; }
 
     internal RoutineScheduler Routines { get; }
 
     public bool IsUnloaded { get; private set; }
+
+    /// <summary>
+    /// This scene's own state of an engine part, one per type (the look that rendering keeps, say):
+    /// the part asks for it and gets a fresh one the first time, so every scene starts from defaults.
+    /// </summary>
+    public T GetExtension<T>() where T : class, new()
+    {
+        if (extensions.TryGetValue(typeof(T), out var found))
+            return (T)found;
+        var made = new T();
+        extensions[typeof(T)] = made;
+        return made;
+    }
+
+    public void SetExtension<T>(T value) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        extensions[typeof(T)] = value;
+    }
 
     /// <summary>A new, active, empty object at the scene root (or under a parent), live at once.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)

@@ -1,5 +1,3 @@
-using HoofHaul.Engine.UI;
-
 namespace HoofHaul.Engine.Storage;
 
 internal enum PreferenceKind : byte

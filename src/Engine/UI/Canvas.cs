@@ -1,6 +1,5 @@
 using System.Numerics;
 using HoofHaul.Engine.Diagnostics;
-using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.UI;

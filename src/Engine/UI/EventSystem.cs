@@ -1,15 +1,14 @@
 using System.Numerics;
-using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Input;
 using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.UI;
 
 /// <summary>
-/// Routes fingers (the mouse is finger 0) to the UI. It runs as a frame system right after the
-/// input state latches the devices: at the start of each frame it first gives pending OnStart
-/// calls their turn (so handlers always see started components), then, before any fixed step or
-/// update, delivers this frame's events:
+/// Routes fingers (the mouse is finger 0) to the UI. It runs as a frame system: at the start of
+/// each frame, after the input is latched and the pending OnStart calls have had their turn (the
+/// frame order on <see cref="Lifecycle"/>, so handlers always see started components), and before
+/// any fixed step or update, it delivers this frame's events:
 ///   - a finger going down hits the topmost pointer target under it (later in drawing order is on
 ///     top) and its object, or the nearest ancestor with a handler, gets OnPointerDown;
 ///   - a finger moving sends OnDrag to the object that took the press;
@@ -20,14 +19,14 @@ namespace HoofHaul.Engine.UI;
 /// </summary>
 public sealed class EventSystem : IFrameSystem
 {
-    private readonly Runtime runtime;
+    private readonly IRuntime runtime;
     private readonly List<Canvas> canvases = new();
     private readonly UiDrawList drawList = new();
     private readonly Finger[] fingers = new Finger[InputState.MaxPointers];
     private Selectable? hovered;
     private bool mouseOverUi;
 
-    public EventSystem(Runtime runtime)
+    public EventSystem(IRuntime runtime)
     {
         this.runtime = runtime;
         for (int i = 0; i < fingers.Length; i++)
@@ -62,10 +61,9 @@ public sealed class EventSystem : IFrameSystem
     /// <summary>The topmost pointer target at a window position (pixels, y down), as of this frame's start.</summary>
     public Graphic? Raycast(Vector2 windowPixels) => Raycast(windowPixels, out _, out _);
 
-    public void BeginFrame(Runtime rt)
+    public void BeginFrame(IRuntime rt)
     {
         var scene = runtime.Scenes.Active;
-        scene.Lifecycle.RunPendingStarts();
         drawList.Build(scene, canvases);
 
         for (int i = 0; i < fingers.Length; i++)
@@ -132,7 +130,7 @@ public sealed class EventSystem : IFrameSystem
         UpdateHover(input.MousePosition);
     }
 
-    public void EndFrame(Runtime rt)
+    public void EndFrame(IRuntime rt)
     {
     }
 

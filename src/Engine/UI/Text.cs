@@ -1,4 +1,3 @@
-using HoofHaul.Engine.Hosting;
 
 namespace HoofHaul.Engine.UI;
 

@@ -1,13 +1,12 @@
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Data;
-using HoofHaul.Engine.Hosting;
 
 namespace HoofHaul.Engine.UI;
 
 /// <summary>What the UI part of the engine adds to a runtime: its components, its built-in assets, its systems.</summary>
-public static class UiModule
+public sealed class UiModule : IEngineModule
 {
-    public static ComponentRegistry AddComponents(ComponentRegistry registry) => registry
+    public void AddToRegistry(ComponentRegistry registry) => registry
         .Register<Canvas>()
         .Register<RectTransform>()
         .Register<Image>()
@@ -24,14 +23,14 @@ public static class UiModule
     }
 
     /// <summary>
-    /// The event system, as a frame system right after input and as a service for canvases and
-    /// game code; and the headless font metrics, which the desktop replaces with the real font's.
+    /// The event system, as a frame system and as a service for canvases and game code; and the
+    /// headless font metrics, which the desktop replaces with the real font's.
     /// </summary>
-    public static void Install(Runtime runtime)
+    public void Install(IModuleHost host)
     {
-        var events = new EventSystem(runtime);
-        runtime.Services.Set(events);
-        runtime.AddFrameSystem(events);
-        runtime.Services.Set<IFontMetrics>(new DefaultFontMetrics());
+        var events = new EventSystem(host.Runtime);
+        host.Services.Set(events);
+        host.AddFrameSystem(events);
+        host.Services.Set<IFontMetrics>(new DefaultFontMetrics());
     }
 }

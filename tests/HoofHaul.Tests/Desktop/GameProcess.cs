@@ -25,19 +25,31 @@ public static class GameProcess
         return path;
     }
 
-    public static (int ExitCode, string Output) RunInWindow(TimeSpan timeout, params string[] gameArguments)
+    public static (int ExitCode, string Output) RunInWindow(TimeSpan timeout, params string[] gameArguments) =>
+        RunInWindowFrom(Environment.CurrentDirectory, timeout, gameArguments);
+
+    /// <summary>The game in a window, started in <paramref name="workingDirectory"/> as a player's shell would.</summary>
+    public static (int ExitCode, string Output) RunInWindowFrom(string workingDirectory, TimeSpan timeout, params string[] gameArguments)
     {
         var xvfb = FindOnPath("xvfb-run");
         Assert.True(xvfb is not null, "xvfb-run is not installed");
-        var info = new ProcessStartInfo(xvfb!)
+        return Run(xvfb!, ["-a", "-s", "-screen 0 1280x720x24", DotnetHost.Path(), GameAssembly(), .. gameArguments], workingDirectory, timeout);
+    }
+
+    /// <summary>The game with --headless and the given arguments, started in <paramref name="workingDirectory"/>.</summary>
+    public static (int ExitCode, string Output) RunHeadlessFrom(string workingDirectory, TimeSpan timeout, params string[] gameArguments) =>
+        Run(DotnetHost.Path(), [GameAssembly(), "--headless", .. gameArguments], workingDirectory, timeout);
+
+    private static (int ExitCode, string Output) Run(string program, string[] arguments, string workingDirectory, TimeSpan timeout)
+    {
+        var info = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", DotnetHost.Path(), GameAssembly() })
-            info.ArgumentList.Add(a);
-        foreach (var a in gameArguments)
+        foreach (var a in arguments)
             info.ArgumentList.Add(a);
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

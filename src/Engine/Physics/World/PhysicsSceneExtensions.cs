@@ -8,6 +8,6 @@ public static class PhysicsSceneExtensions
     extension(Scene scene)
     {
         /// <summary>This scene's physics world: queries, gravity, step settings.</summary>
-        public PhysicsWorld Physics => PhysicsSystem.Of(scene.Runtime).WorldFor(scene);
+        public PhysicsWorld Physics => scene.Runtime.Services.Require<PhysicsSystem>().WorldFor(scene);
     }
 }

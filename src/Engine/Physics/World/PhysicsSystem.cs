@@ -1,4 +1,4 @@
-using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Scenes;
 
 namespace HoofHaul.Engine.Physics;
@@ -13,9 +13,9 @@ public sealed class PhysicsSystem : IFixedStepSystem
     private Scene? scene;
     private PhysicsWorld? world;
 
-    internal PhysicsSystem(Runtime runtime)
+    internal PhysicsSystem(SceneManager scenes)
     {
-        runtime.Scenes.SceneStarting += OnSceneStarting;
+        scenes.SceneStarting += OnSceneStarting;
     }
 
     /// <summary>The world of a scene. A scene that is already gone gets its old, emptied world.</summary>
@@ -35,17 +35,6 @@ public sealed class PhysicsSystem : IFixedStepSystem
     {
         if (world is not null && ReferenceEquals(target, scene))
             world.Step(deltaSeconds);
-    }
-
-    internal static PhysicsSystem Of(Runtime runtime)
-    {
-        var system = runtime.Services.Get<PhysicsSystem>();
-        if (system is not null)
-            return system;
-        system = new PhysicsSystem(runtime);
-        runtime.Services.Set(system);
-        runtime.AddFixedStepSystem(system);
-        return system;
     }
 
     private void OnSceneStarting(Scene next)

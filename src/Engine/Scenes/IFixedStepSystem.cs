@@ -1,6 +1,4 @@
-using HoofHaul.Engine.Scenes;
-
-namespace HoofHaul.Engine.Hosting;
+namespace HoofHaul.Engine.Scenes;
 
 /// <summary>A system stepped once per fixed step, after the components' fixed updates (physics is one).</summary>
 public interface IFixedStepSystem

@@ -1,0 +1,23 @@
+using HoofHaul.Engine.Audio;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Physics;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.UI;
+
+namespace HoofHaul.Engine.Hosting;
+
+/// <summary>
+/// The engine's modules, the one place that names them. Each runtime installs them in this order,
+/// and their frame systems begin and end in it: the UI's pointer events come before audio follows
+/// its sources.
+/// </summary>
+public static class EngineModules
+{
+    public static IReadOnlyList<IEngineModule> All { get; } =
+    [
+        new PhysicsModule(),
+        new RenderModule(),
+        new UiModule(),
+        new AudioModule(),
+    ];
+}
