@@ -16,9 +16,9 @@ public static class Program
         var sceneOption = new Option<string?>("--scene") { Description = "Start in this scene (a name from the scene list, or a build index) instead of build index 0." };
         var dataDirOption = new Option<string?>("--data-dir") { Description = "Folder for the save file, the log and screenshots (default: the per-user data folder, or $HOOFHAUL_DATA_DIR)." };
         var framesOption = new Option<int?>("--frames") { Description = "Stop after this many frames; each counts 1/60 s of game time." };
-        var screenshotOption = new Option<string?>("--screenshot") { Description = "Save the last frame drawn as a PNG at this path." };
-        var headlessOption = new Option<bool>("--headless") { Description = "Run with no window, audio or GPU: same engine, same rules, frames of 1/60 s as fast as the machine allows." };
-        var pacedOption = new Option<bool>("--paced") { Description = "With --headless: hold each frame to its 1/60 s of wall-clock time instead of running flat out." };
+        var screenshotOption = new Option<string?>("--screenshot") { Description = "Save the last frame drawn at this path, as PNG or JPEG by its extension (.png, .jpg, .jpeg)." };
+        var headlessOption = new Option<bool>("--headless") { Description = "Run with no window, audio or GPU: same engine, same rules, frames of 1/60 s held to the wall clock." };
+        var flatOutOption = new Option<bool>("--flat-out") { Description = "With --headless: run the frames as fast as the machine allows instead of at 60 a second (benchmarks, scripted runs)." };
 
         var root = new RootCommand("Hoof & Haul: drive the livestock truck to the farm, load the animals, deliver them before the clock runs out.")
         {
@@ -27,7 +27,7 @@ public static class Program
             framesOption,
             screenshotOption,
             headlessOption,
-            pacedOption,
+            flatOutOption,
         };
         root.SetAction(result => Run(new LaunchOptions(
             result.GetValue(sceneOption),
@@ -35,7 +35,7 @@ public static class Program
             result.GetValue(framesOption),
             result.GetValue(screenshotOption),
             result.GetValue(headlessOption),
-            result.GetValue(pacedOption))));
+            result.GetValue(flatOutOption))));
         return root.Parse(args).Invoke();
     }
 
@@ -67,8 +67,18 @@ public static class Program
         }
         string dataFolder = folders.DataFolderPath;
 
-        using var fileLog = new FileLogSink(DataFolder.LogPath(dataFolder));
-        var log = new Log(new ConsoleLogSink(), fileLog);
+        if (!options.Headless && folders.Screenshot is { } picture && !ScreenCapture.TryAccept(picture, out _, out string problem))
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
+        // A data folder we cannot write the log into is no reason to refuse to play: say so once and
+        // keep the log on the console. The save file gets its own, louder handling in the store.
+        using var fileLog = FileLogSink.TryOpen(DataFolder.LogPath(dataFolder), out string logFailure);
+        var log = fileLog is null ? new Log(new ConsoleLogSink()) : new Log(new ConsoleLogSink(), fileLog);
+        if (fileLog is null)
+            log.Warning($"{logFailure}; logging to the console only.");
         using var store = new FilePreferenceStore(DataFolder.PreferencesPath(dataFolder), log);
 
         // Ctrl+C or a polite kill: finish the frame and quit cleanly, so the scene goes and the log closes.
@@ -90,8 +100,8 @@ public static class Program
                 log.Warning("--screenshot needs a window; no picture is taken with --headless.");
             return RunHeadless(options, log, store, () => quit);
         }
-        if (options.Paced)
-            log.Warning("--paced only applies with --headless; the window keeps time with the display.");
+        if (options.FlatOut)
+            log.Warning("--flat-out only applies with --headless; the window keeps time with the display.");
         return RunWindowed(options, log, store, folders, () => quit);
     }
 
@@ -100,7 +110,7 @@ public static class Program
         using var runtime = CreateRuntime(log, store, new FixedDisplay(), new SystemLinkOpener(log));
         if (!OpenFirstScene(runtime, options.Scene))
             return 1;
-        var loop = new GameLoop(runtime, new HeadlessPlatform(options.Paced), FrameClock.Fixed());
+        var loop = new GameLoop(runtime, new HeadlessPlatform(paced: !options.FlatOut), FrameClock.Fixed());
         long frames = loop.Run(options.Frames, quit);
         log.Info($"Quit after {frames} frames.");
         return 0;
@@ -108,6 +118,12 @@ public static class Program
 
     private static int RunWindowed(LaunchOptions options, Log log, IPreferenceStore store, LaunchFolders folders, Func<bool> quit)
     {
+        // Without a display the window library crashes the process instead of failing: ask first.
+        if (!DisplayProbe.IsAvailable(out string why))
+        {
+            log.Error($"No display to open a window on ({why}); run with --headless to play without one.");
+            return 1;
+        }
         var display = GameWindow.OpenWindow();
         if (display is null)
         {
@@ -124,7 +140,7 @@ public static class Program
             var clock = options.Frames is null ? FrameClock.Measured() : FrameClock.Fixed();
             long frames = new GameLoop(runtime, window, clock).Run(options.Frames, quit);
             log.Info($"Quit after {frames} frames.");
-            return 0;
+            return window.FinalScreenshotSaved ? 0 : 1;
         }
         finally
         {
@@ -156,5 +172,5 @@ public static class Program
         return runtime.Scenes.LoadNow(0);
     }
 
-    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool Paced);
+    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool FlatOut);
 }

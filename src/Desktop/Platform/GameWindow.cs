@@ -58,6 +58,9 @@ public sealed class GameWindow : IPlatform, IDisposable
     public static GameWindow Attach(Runtime runtime, RaylibDisplay display, string screenshotFolder, string? finalScreenshot) =>
         new(runtime, display, screenshotFolder, finalScreenshot);
 
+    /// <summary>False when the last frame's picture was asked for and could not be written.</summary>
+    public bool FinalScreenshotSaved { get; private set; } = true;
+
     public bool BeginFrame(Runtime runtime)
     {
         if (Raylib.WindowShouldClose())
@@ -72,13 +75,13 @@ public sealed class GameWindow : IPlatform, IDisposable
     {
         var scene = runtime.ActiveScene;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRaylib(scene.RenderSettings.background));
+        Raylib.ClearBackground(RaylibColors.ToRaylib(scene.RenderSettings.background));
         sceneRenderer.Draw(scene);
         uiRenderer.Draw(scene);
         if (Raylib.IsKeyPressed(KeyboardKey.F2))
             ScreenCapture.Save(Path.Combine(screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), runtime.Log);
         if (lastFrame && finalScreenshot is not null)
-            ScreenCapture.Save(finalScreenshot, runtime.Log);
+            FinalScreenshotSaved = ScreenCapture.Save(finalScreenshot, runtime.Log);
         Raylib.EndDrawing();
     }
 
@@ -112,10 +115,4 @@ public sealed class GameWindow : IPlatform, IDisposable
         if (!goingFullscreen)
             Raylib.SetWindowSize(windowedWidth, windowedHeight);
     }
-
-    private static Raylib_cs.Color ToRaylib(HoofHaul.Engine.Mathematics.Color c) => new(
-        (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f),
-        (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
-        (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f),
-        (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
 }

@@ -38,7 +38,7 @@ public static class GameProcess
 
     /// <summary>The game with --headless and the given arguments, started in <paramref name="workingDirectory"/>.</summary>
     public static (int ExitCode, string Output) RunHeadlessFrom(string workingDirectory, TimeSpan timeout, params string[] gameArguments) =>
-        Run(DotnetHost.Path(), [GameAssembly(), "--headless", .. gameArguments], workingDirectory, timeout);
+        Run(DotnetHost.Path(), [GameAssembly(), "--headless", "--flat-out", .. gameArguments], workingDirectory, timeout);
 
     private static (int ExitCode, string Output) Run(string program, string[] arguments, string workingDirectory, TimeSpan timeout)
     {
