@@ -51,7 +51,27 @@ public sealed class GameWindow : IPlatform, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         var display = new RaylibDisplay();
         display.Refresh();
+        DrawLoadingFrame();
         return display;
+    }
+
+    /// <summary>
+    /// One plain frame while the renderer paints its textures and the first scene loads, so the
+    /// player sees the game's name at once rather than a black window for the better part of a second.
+    /// </summary>
+    private static void DrawLoadingFrame()
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(38, 70, 44, 255));
+        int titleSize = Math.Max(24, height / 10);
+        int titleWidth = Raylib.MeasureText(Title, titleSize);
+        Raylib.DrawText(Title, (width - titleWidth) / 2, height / 2 - titleSize, titleSize, new Raylib_cs.Color(250, 236, 190, 255));
+        const string line = "Loading...";
+        int lineSize = Math.Max(12, height / 30);
+        Raylib.DrawText(line, (width - Raylib.MeasureText(line, lineSize)) / 2, height / 2 + lineSize, lineSize, new Raylib_cs.Color(220, 230, 210, 255));
+        Raylib.EndDrawing();
     }
 
     /// <summary>The window as the platform of <paramref name="runtime"/>; <paramref name="finalScreenshot"/> (a full path) gets the last frame of a run with a frame limit.</summary>
