@@ -1,10 +1,9 @@
-using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Hosting;
 
 namespace HoofHaul.Engine.UI;
 
-/// <summary>What the UI part of the engine adds to a runtime: its components, its built-in assets, its systems.</summary>
+/// <summary>What the UI part of the engine adds to a runtime: its components and its systems.</summary>
 public static class UiModule
 {
     public static ComponentRegistry AddComponents(ComponentRegistry registry) => registry
@@ -16,12 +15,6 @@ public static class UiModule
         .Register<Toggle>()
         .Register<Gradient>()
         .Register<Shadow>();
-
-    public static void RegisterAssets(AssetCatalog catalog)
-    {
-        foreach (var name in SpriteArt.Names)
-            catalog.Register(SpriteArt.Describe(name));
-    }
 
     /// <summary>
     /// The event system, as a frame system right after input and as a service for canvases and
