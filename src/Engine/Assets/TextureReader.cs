@@ -31,7 +31,7 @@ public static class TextureReader
         {
             string? painter = painterElement.ValueKind == JsonValueKind.String ? painterElement.GetString() : null;
             if (painter is null || !recipes.TryGetPainter(painter, out var found))
-                errors.Add($"{file}: painter: unknown painter {painterElement} (known: {string.Join(", ", recipes.PainterNames.Order(StringComparer.Ordinal))})");
+                errors.Add($"{file}: painter: unknown painter '{painter ?? painterElement.GetRawText()}' (known: {string.Join(", ", recipes.PainterNames.Order(StringComparer.Ordinal))})");
             else
                 paint = found;
         }
