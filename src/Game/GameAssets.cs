@@ -39,6 +39,7 @@ public static class GameAssets
         .Painter("Cow", CoatTextures.Cow)
         .Painter("Sheep", CoatTextures.Sheep)
         .Painter("Pig", CoatTextures.Pig)
+        .Painter("Goat", CoatTextures.Goat)
         .Sound("ButtonClick", ClickSynth.Render, loops: false)
         .Sound("Thunder", ThunderSynth.Render, loops: false)
         .Sound("RainBurst", RainSynth.RenderBurst, loops: false)
