@@ -8,7 +8,7 @@ namespace HoofHaul.RenderBench;
 /// </summary>
 internal sealed class BenchContent : IContentSource
 {
-    private static readonly string[] WeatherTextures = ["RainRoad", "SnowRoad", "SnowGrass", "SnowDirt", "SnowRock"];
+    private static readonly string[] WeatherTextures = ["RainRoad", "SnowRoad", "SnowGrass", "SnowDirt", "SnowRock", "Snow"];
 
     private readonly MemoryContentSource memory = new();
     private readonly FolderContentSource folder = FolderContentSource.Default();

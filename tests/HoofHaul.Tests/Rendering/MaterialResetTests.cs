@@ -24,7 +24,7 @@ public class MaterialResetTests
     private static TestWorld WeatherWorld()
     {
         var world = new TestWorld().Register<Weather>().WithGameAssets();
-        foreach (var name in (string[])["RainRoad", "SnowGrass", "SnowDirt", "SnowRock"])
+        foreach (var name in (string[])["RainRoad", "SnowGrass", "SnowDirt", "SnowRock", "Snow"])
         {
             Assert.True(GameAssets.Recipes.TryGetPainter(name, out var paint), name);
             world.Assets.Register(new Texture(name, () => paint(64)));
