@@ -20,8 +20,6 @@ public sealed class AssetCatalog
 
     public Sprite AddSprite(string name) => Register(new Sprite(name));
 
-    public AudioClip AddSound(string name) => Register(new AudioClip(name));
-
     public Material AddMaterial(string name) => Register(new Material(name));
 
     public Texture AddTexture(string name) => Register(new Texture(name));

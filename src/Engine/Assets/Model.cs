@@ -19,7 +19,7 @@ public sealed class Model(string name) : Asset(name)
 
     public IReadOnlyList<ModelPart> Parts => parts;
 
-    /// <summary>The box around every part, in the model's own space.</summary>
+    /// <summary>A box holding every part in the model's own space (each part's unit cube, so a little loose on round ones).</summary>
     public Bounds Bounds { get; private set; } = Bounds.Empty;
 
     /// <summary>Bumped when the parts change, so batches and caches built from them are rebuilt.</summary>

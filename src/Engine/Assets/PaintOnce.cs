@@ -14,8 +14,6 @@ internal sealed class PaintOnce
 
     public PaintOnce(Func<RgbaImage>? painter) => this.painter = painter;
 
-    public PaintOnce(RgbaImage image) => this.image = image;
-
     public bool IsPainted => Volatile.Read(ref image) is not null;
 
     /// <summary>The picture; with no painter, one white pixel.</summary>

@@ -12,11 +12,9 @@ public sealed class Texture : Asset
 
     public Texture(string name, Func<RgbaImage> painter) : base(name) => picture = new PaintOnce(painter);
 
-    public Texture(string name, RgbaImage image) : base(name) => picture = new PaintOnce(image);
-
     public override AssetKind Kind => AssetKind.Texture;
 
-    /// <summary>True once the picture exists (painted, or given).</summary>
+    /// <summary>True once the picture has been painted.</summary>
     public bool IsPainted => picture.IsPainted;
 
     /// <summary>The picture; a texture made without one is plain white.</summary>
