@@ -46,6 +46,9 @@ public class ShippedContentTests
         }
         foreach (var material in catalog.All<Material>())
             Note(material.mainTexture, used);
+        // Painted here as the window paints them at start-up: a painter that fails at its file's size shows now.
+        foreach (var texture in catalog.All<Texture>())
+            Assert.True(texture.Image.Width >= 16, $"texture {texture.Name} is a plain stand-in");
 
         Assert.True(Faults(lines) == "", Faults(lines));
         var unused = new List<string>();
