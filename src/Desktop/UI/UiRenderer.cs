@@ -35,7 +35,9 @@ public sealed unsafe class UiRenderer : IDisposable
         Parallel.For(0, sprites.Count, i => _ = sprites[i].Image);
         foreach (var sprite in sprites)
             textures[sprite.Name] = Upload(sprite.Image);
-        white = textures.TryGetValue("White", out var plain) ? plain : Upload(new Sprite("White").Image);
+        // Plain colour fills need a white picture even in a catalog that names none.
+        if (!textures.TryGetValue("White", out white))
+            textures["White"] = white = Upload(new Sprite("White").Image);
         font = UiFont.Load(runtime.Log);
         runtime.Services.Set<IFontMetrics>(font);
     }
