@@ -83,11 +83,14 @@ internal static class BenchScenes
 
     public static Runtime Open(string name, string json)
     {
+        var content = new BenchContent(name, json);
+        var log = new Log(new ConsoleLogSink());
         var runtime = new Runtime(new RuntimeOptions
         {
-            Content = new BenchContent(name, json),
+            Content = content,
             Registry = EngineComponents.Registry().Register<Bob>(),
-            Log = new Log(new ConsoleLogSink()),
+            Assets = GameAssets.Catalog(content, log),
+            Log = log,
         });
         if (!runtime.Scenes.LoadNow(name))
             throw new InvalidOperationException($"scene {name} did not load");

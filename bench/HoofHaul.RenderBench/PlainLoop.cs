@@ -1,6 +1,7 @@
 using System.Numerics;
 using HoofHaul.Desktop;
 using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Scenes;
 using Raylib_cs;

@@ -58,7 +58,7 @@ internal static class Snapshots
                 break;
             case "snow":
                 var land = scene.Find("Land")!.GetComponent<Terrain>()!;
-                land.layers = [.. RenderAssetNames.SnowTerrainLayers.Select(Tex)];
+                land.layers = [.. BenchContent.SnowTerrainLayers.Select(Tex)];
                 Mat("Road").SetTexture(Material.MainTextureSlot, Tex("SnowRoad"));
                 settings.sky = Mat("SnowSky");
                 sun.intensity = 0.5f;

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Runtime.InteropServices;
+using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Scenes;
@@ -154,6 +155,7 @@ public static class Program
         Log = log,
         Prefs = store,
         Registry = GameComponents.Registry(),
+        Assets = GameAssets.Catalog(FolderContentSource.Default(), log),
         Display = display,
         Links = links,
         Random = new SeededRandom(Environment.TickCount),

@@ -30,7 +30,7 @@ int loopFrames = args.Length > 5 ? int.Parse(args[5], CultureInfo.InvariantCultu
 var log = new Log(new StderrSink());
 var content = new MemoryContentSource { SceneList = """{ "build": ["Probe"] }""" };
 content.AddScene("Probe", """{ "objects": [] }""");
-using var runtime = new Runtime(new RuntimeOptions { Content = content, Log = log });
+using var runtime = new Runtime(new RuntimeOptions { Content = content, Assets = GameAssets.Catalog(content, log), Log = log });
 if (!runtime.Scenes.LoadNow(0))
 {
     Console.Error.WriteLine("the probe scene did not load");

@@ -1,3 +1,4 @@
+using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Audio;
 using HoofHaul.Engine.Hosting;
 using Raylib_cs;
@@ -27,7 +28,8 @@ public sealed class RaylibAudio : IDisposable
         audio = AudioSystem.Of(runtime);
         var log = runtime.Log;
         // Synthesize first: the device then only has to take finished samples.
-        SynthesizedClips.WarmUp();
+        var sounds = runtime.Assets.All<AudioClip>();
+        Parallel.For(0, sounds.Count, i => _ = sounds[i].Samples);
         try
         {
             Raylib.InitAudioDevice();
@@ -44,11 +46,10 @@ public sealed class RaylibAudio : IDisposable
         }
 
         Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
-        foreach (var name in SynthesizedClips.Names)
+        foreach (var sound in sounds)
         {
-            var samples = SynthesizedClips.Get(name);
-            if (samples is not null && RaylibClip.Load(samples, log) is { } clip)
-                clips[name] = clip;
+            if (sound.Samples is { } samples && RaylibClip.Load(samples, log) is { } clip)
+                clips[sound.Name] = clip;
         }
         backend = new RaylibAudioBackend(clips, log);
         audio.UseBackend(backend);

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
-using HoofHaul.Engine.Audio;
+using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Diagnostics;
 using Raylib_cs;
 

@@ -1,11 +1,11 @@
-using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Assets;
 using Raylib_cs;
 
 namespace HoofHaul.Desktop;
 
 /// <summary>
 /// Our textures on the GPU, uploaded once each, with mipmaps and repeat wrapping. A texture seen
-/// for the first time mid-game is uploaded then; the render module's own are all uploaded up front.
+/// for the first time mid-game is uploaded then; every texture of the catalog is uploaded up front.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {

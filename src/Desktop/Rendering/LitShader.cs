@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Rendering;
 using Raylib_cs;
 using Angles = HoofHaul.Engine.Mathematics.Angles;

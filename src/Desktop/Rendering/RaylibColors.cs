@@ -1,5 +1,5 @@
 using System.Numerics;
-using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Assets;
 using EngineColor = HoofHaul.Engine.Mathematics.Color;
 using RlColor = Raylib_cs.Color;
 

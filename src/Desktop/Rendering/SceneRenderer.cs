@@ -48,18 +48,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             runtime.Log.Error("The 3D shader did not compile; drawing with raylib's plain shader (no lights, fog or sky).");
         var clock = System.Diagnostics.Stopwatch.StartNew();
         textures = new GpuTextures();
-        var own = new List<Engine.Assets.Texture>();
-        foreach (var name in RenderAssetNames.Textures)
-        {
-            if (runtime.Assets.TryGet(AssetKind.Texture, name, out var texture))
-                own.Add((Engine.Assets.Texture)texture);
-        }
-        textures.Preload(own);
+        textures.Preload(runtime.Assets.All<Engine.Assets.Texture>());
         for (int i = 0; i < primitives.Length; i++)
             primitives[i] = GpuMesh.Upload(Primitives.Get((PrimitiveMesh)i));
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
-        list = new DrawList(runtime.Assets.Get<EngineMaterial>(RenderAssetNames.DefaultMaterial));
+        list = new DrawList(runtime.Assets.Get<EngineMaterial>(DrawList.FallbackMaterialName));
         runtime.Log.Info($"3D renderer ready: {textures.Count} textures painted and uploaded in {clock.ElapsedMilliseconds} ms.");
     }
 

@@ -31,12 +31,13 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         this.runtime = runtime;
         // Drawing the pictures is plain CPU work and can go wide; only the upload needs this thread.
-        var names = SpriteArt.Names.ToArray();
-        var pictures = new SpritePicture[names.Length];
-        Parallel.For(0, names.Length, i => pictures[i] = SpriteArt.Generate(names[i]));
-        foreach (var picture in pictures)
-            textures[picture.Name] = Upload(picture);
-        white = textures["White"];
+        var sprites = runtime.Assets.All<Sprite>();
+        Parallel.For(0, sprites.Count, i => _ = sprites[i].Image);
+        foreach (var sprite in sprites)
+            textures[sprite.Name] = Upload(sprite.Image);
+        // Plain colour fills need a white picture even in a catalog that names none.
+        if (!textures.TryGetValue("White", out white))
+            textures["White"] = white = Upload(new Sprite("White").Image);
         font = UiFont.Load(runtime.Log);
         runtime.Services.Set<IFontMetrics>(font);
     }
@@ -163,6 +164,6 @@ public sealed unsafe class UiRenderer : IDisposable
         return white;
     }
 
-    private static Texture2D Upload(SpritePicture picture) =>
-        RgbaUpload.Texture(picture.Rgba, picture.Width, picture.Height, mipmaps: true, TextureWrap.Clamp);
+    private static Texture2D Upload(RgbaImage picture) =>
+        RgbaUpload.Texture(picture.Pixels, picture.Width, picture.Height, mipmaps: true, TextureWrap.Clamp);
 }

@@ -1,12 +1,14 @@
 namespace HoofHaul.Engine.Assets;
 
 /// <summary>
-/// Every asset a scene may name. The generators register what they make; a scene that names
-/// anything else fails to load with the field that named it.
+/// Every asset a scene may name: what the recipes make and what the asset files describe. A scene
+/// that names anything else fails to load with the field that named it and where the name was
+/// looked for.
 /// </summary>
 public sealed class AssetCatalog
 {
     private readonly Dictionary<(AssetKind, string), Asset> assets = new();
+    private readonly Dictionary<AssetKind, string> folders = new();
 
     public T Register<T>(T asset) where T : Asset
     {
@@ -17,8 +19,6 @@ public sealed class AssetCatalog
     }
 
     public Sprite AddSprite(string name) => Register(new Sprite(name));
-
-    public AudioClip AddSound(string name) => Register(new AudioClip(name));
 
     public Material AddMaterial(string name) => Register(new Material(name));
 
@@ -36,6 +36,34 @@ public sealed class AssetCatalog
                 return typed;
         }
         return null;
+    }
+
+    /// <summary>Every asset of one type, in no particular order (for start-up work, not per frame).</summary>
+    public List<T> All<T>() where T : Asset
+    {
+        var found = new List<T>();
+        foreach (var asset in assets.Values)
+        {
+            if (asset is T typed)
+                found.Add(typed);
+        }
+        return found;
+    }
+
+    /// <summary>Says that assets of a kind come from files in a folder ("models"), for messages about missing names.</summary>
+    public void SetFolder(AssetKind kind, string folder) => folders[kind] = folder;
+
+    /// <summary>Where a name of this kind was looked for, to follow "unknown model 'Goat'" in a message.</summary>
+    public string WhereLooked(AssetKind kind, string name)
+    {
+        if (folders.TryGetValue(kind, out var folder))
+            return $"there is no file {folder}/{name}.json";
+        return kind switch
+        {
+            AssetKind.Sound => "no sound recipe has this name",
+            AssetKind.Sprite => "no sprite recipe has this name",
+            _ => "no asset file was read for this catalog",
+        };
     }
 
     public static AssetKind? KindOf(Type type) =>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using HoofHaul.Engine.Mathematics;
-using HoofHaul.Engine.Rendering;
 
 namespace HoofHaul.Engine.Assets;
 

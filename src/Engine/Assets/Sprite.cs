@@ -2,9 +2,16 @@ using System.Numerics;
 
 namespace HoofHaul.Engine.Assets;
 
-/// <summary>A named picture for the UI, drawn by our code at start-up.</summary>
-public sealed class Sprite(string name) : Asset(name)
+/// <summary>
+/// A named picture for the UI, drawn by our code. Its size and borders are known at once; the
+/// pixels are drawn the first time the UI renderer asks for them.
+/// </summary>
+public sealed class Sprite : Asset
 {
+    private readonly PaintOnce picture;
+
+    public Sprite(string name, Func<RgbaImage>? painter = null) : base(name) => picture = new PaintOnce(painter);
+
     public override AssetKind Kind => AssetKind.Sprite;
 
     /// <summary>Size of the picture in pixels; 0 when unknown (then aspect and slicing are not used).</summary>
@@ -17,4 +24,7 @@ public sealed class Sprite(string name) : Asset(name)
 
     /// <summary>Sprite pixels per canvas unit for the sliced borders (2 for pictures drawn at twice their design size).</summary>
     public float PixelsPerUnit { get; init; } = 1f;
+
+    /// <summary>The pixels, straight (not premultiplied) RGBA; a sprite with nothing to draw it is one white pixel.</summary>
+    public RgbaImage Image => picture.Image;
 }

@@ -1,19 +1,11 @@
-using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Data;
 
 namespace HoofHaul.Engine.Audio;
 
-/// <summary>What the Audio part of the engine adds to a runtime: its components, its built-in assets, its systems.</summary>
+/// <summary>What the Audio part of the engine adds to a runtime: its components and its systems.</summary>
 public sealed class AudioModule : IEngineModule
 {
     public void AddToRegistry(ComponentRegistry registry) => registry.Register<AudioSource>();
-
-    /// <summary>The clip names scenes may use; the sounds themselves are synthesized on first use.</summary>
-    public static void RegisterAssets(AssetCatalog catalog)
-    {
-        foreach (var name in SynthesizedClips.Names)
-            catalog.AddSound(name);
-    }
 
     /// <summary>A silent audio system; the desktop host plugs its device in behind it.</summary>
     public void Install(IModuleHost host)

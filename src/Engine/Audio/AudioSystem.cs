@@ -98,7 +98,7 @@ public sealed class AudioSystem : IFrameSystem
     /// <summary>Starts a voice for a source; 0 when the clip has no sound or the backend refused.</summary>
     internal int Start(AudioSource source, AudioClip clip, float volumeScale, bool loop)
     {
-        if (!SynthesizedClips.Contains(clip.Name))
+        if (!clip.HasSound)
         {
             if (reportedClips.Add(clip.Name))
                 log.Warning($"Audio: no sound is made for clip '{clip.Name}'; {source} stays silent.");

@@ -3,7 +3,8 @@ using HoofHaul.Engine.Assets;
 namespace HoofHaul.Engine.Data;
 
 /// <summary>
-/// Content from the asset folder: scenes.json, scenes/NAME.json and resources/NAME.json. Names are
+/// Content from the asset folder: scenes.json, scenes/, resources/, models/, materials/ and
+/// textures/, each file NAME.json. Names are
 /// checked to be plain and the joined path to stay inside the folder before anything is opened.
 /// </summary>
 public sealed class FolderContentSource(string root) : IContentSource
@@ -33,6 +34,33 @@ public sealed class FolderContentSource(string root) : IContentSource
     public string? ReadResource(string name, out string fileLabel) => Read("resources", name, out fileLabel);
 
     public string? ReadModel(string name, out string fileLabel) => Read("models", name, out fileLabel);
+
+    public string? ReadMaterial(string name, out string fileLabel) => Read("materials", name, out fileLabel);
+
+    public string? ReadTexture(string name, out string fileLabel) => Read("textures", name, out fileLabel);
+
+    public IReadOnlyList<string> List(string folder)
+    {
+        var path = ResourceName.ResolveInside(Root, folder, "");
+        if (path is null || !Directory.Exists(path))
+            return [];
+        try
+        {
+            var names = new List<string>();
+            foreach (var file in Directory.EnumerateFiles(path, "*.json"))
+            {
+                string name = Path.GetFileNameWithoutExtension(file);
+                if (ResourceName.IsPlain(name))
+                    names.Add(name);
+            }
+            names.Sort(StringComparer.Ordinal);
+            return names;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
 
     private string? Read(string folder, string name, out string fileLabel)
     {

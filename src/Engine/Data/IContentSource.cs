@@ -1,6 +1,6 @@
 namespace HoofHaul.Engine.Data;
 
-/// <summary>Where scene files, stored objects and the scene list come from.</summary>
+/// <summary>Where scene files, stored objects, the scene list and the asset files come from.</summary>
 public interface IContentSource
 {
     /// <summary>The scene list's text, or null when there is none.</summary>
@@ -14,4 +14,13 @@ public interface IContentSource
 
     /// <summary>A model description (models/NAME.json) by plain name; null when missing or the name is not plain.</summary>
     string? ReadModel(string name, out string fileLabel);
+
+    /// <summary>A material description (materials/NAME.json) by plain name; null when missing or the name is not plain.</summary>
+    string? ReadMaterial(string name, out string fileLabel);
+
+    /// <summary>A texture description (textures/NAME.json) by plain name; null when missing or the name is not plain.</summary>
+    string? ReadTexture(string name, out string fileLabel);
+
+    /// <summary>The plain names of the .json files in one folder ("models", "materials", ...), sorted; empty when there is none.</summary>
+    IReadOnlyList<string> List(string folder);
 }

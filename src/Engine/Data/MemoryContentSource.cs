@@ -8,6 +8,8 @@ public sealed class MemoryContentSource : IContentSource
     private readonly Dictionary<string, string> scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> resources = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> models = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> materials = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> textures = new(StringComparer.Ordinal);
 
     public string? SceneList { get; set; }
 
@@ -29,10 +31,46 @@ public sealed class MemoryContentSource : IContentSource
         return this;
     }
 
-    public string? ReadModel(string name, out string fileLabel)
+    public MemoryContentSource AddMaterial(string name, string json)
     {
-        fileLabel = $"models/{name}.json";
-        return ResourceName.IsPlain(name) && models.TryGetValue(name, out var json) ? json : null;
+        materials[name] = json;
+        return this;
+    }
+
+    public MemoryContentSource AddTexture(string name, string json)
+    {
+        textures[name] = json;
+        return this;
+    }
+
+    public string? ReadModel(string name, out string fileLabel) => Read(models, "models", name, out fileLabel);
+
+    public string? ReadMaterial(string name, out string fileLabel) => Read(materials, "materials", name, out fileLabel);
+
+    public string? ReadTexture(string name, out string fileLabel) => Read(textures, "textures", name, out fileLabel);
+
+    public IReadOnlyList<string> List(string folder)
+    {
+        var files = folder switch
+        {
+            "models" => models,
+            "materials" => materials,
+            "textures" => textures,
+            "scenes" => scenes,
+            "resources" => resources,
+            _ => null,
+        };
+        if (files is null)
+            return [];
+        var names = files.Keys.Where(ResourceName.IsPlain).ToList();
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
+    private static string? Read(Dictionary<string, string> files, string folder, string name, out string fileLabel)
+    {
+        fileLabel = $"{folder}/{name}.json";
+        return ResourceName.IsPlain(name) && files.TryGetValue(name, out var json) ? json : null;
     }
 
     public string? ReadSceneList(out string fileLabel)

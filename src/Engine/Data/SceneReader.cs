@@ -363,7 +363,7 @@ public sealed class SceneReader
             if (!ResourceName.IsPlain(name))
                 return Fail(path, field, $"expected the plain name of a {kind.Value.ToString().ToLowerInvariant()} (letters, digits, '_', '-', '.', ' '; no paths)");
             if (!assets.TryGet(kind.Value, name!, out var asset))
-                return Fail(path, field, $"unknown {kind.Value.ToString().ToLowerInvariant()} '{name}'");
+                return Fail(path, field, $"unknown {kind.Value.ToString().ToLowerInvariant()} '{name}' ({assets.WhereLooked(kind.Value, name!)})");
             result = asset;
             return true;
         }

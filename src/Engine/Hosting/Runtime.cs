@@ -27,7 +27,7 @@ public sealed class Runtime : IRuntime, IModuleHost, IDisposable
         Log = options.Log ?? new Log(new ConsoleLogSink());
         Content = options.Content ?? FolderContentSource.Default();
         Registry = options.Registry ?? EngineComponents.Registry();
-        Assets = options.Assets ?? BuiltInAssets.Catalog();
+        Assets = options.Assets ?? new AssetCatalog();
         Prefs = options.Prefs ?? new MemoryPreferenceStore();
         Random = options.Random ?? new SeededRandom(0);
         Time = new GameTime();

@@ -39,6 +39,9 @@ public sealed class Terrain : Component
 
     public List<Texture> layers = new();
 
+    /// <summary>The textures a terrain gets when its scene names none: grass, slopes, steep ground, flats.</summary>
+    public static readonly string[] DefaultLayerNames = ["Grass", "Dirt", "Rock", "Gravel"];
+
     private TerrainGrid? grid;
 
     /// <summary>Bumped whenever the ground is rebuilt, so the renderer uploads it again.</summary>
@@ -84,7 +87,7 @@ public sealed class Terrain : Component
 
     private void AddDefaultLayers()
     {
-        foreach (var name in RenderAssetNames.DefaultTerrainLayers)
+        foreach (var name in DefaultLayerNames)
         {
             if (Runtime.Assets.TryGet(AssetKind.Texture, name, out var texture))
                 layers.Add((Texture)texture);

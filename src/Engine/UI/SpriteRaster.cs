@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Mathematics;
 
 namespace HoofHaul.Engine.UI;
@@ -9,7 +10,7 @@ namespace HoofHaul.Engine.UI;
 /// and come out straight (not premultiplied) with the colour of the nearest painted pixel carried
 /// into the clear ones, so filtering on the GPU leaves no dark fringe.
 /// </summary>
-internal sealed class SpriteRaster
+public sealed class SpriteRaster
 {
     private readonly float[] pixels;
 
@@ -20,6 +21,19 @@ internal sealed class SpriteRaster
         Height = designHeight * detail;
         pixels = new float[Width * Height * 4];
     }
+
+    /// <summary>
+    /// A sprite recipe drawn on a raster: sizes and borders in design units, multiplied by
+    /// <paramref name="detail"/> for the picture, so a picture drawn at twice its design size
+    /// keeps its borders at their design size on the canvas.
+    /// </summary>
+    public static SpriteRecipe Recipe(string name, int designWidth, int designHeight, int detail, Vector4 designBorder, Action<SpriteRaster> draw) =>
+        new(name, designWidth * detail, designHeight * detail, designBorder * detail, detail, () =>
+        {
+            var raster = new SpriteRaster(designWidth, designHeight, detail);
+            draw(raster);
+            return new RgbaImage(raster.Width, raster.Height, raster.ToRgba());
+        });
 
     public int Width { get; }
 

@@ -7,7 +7,7 @@ namespace HoofHaul.Engine.UI;
 /// Signed distances (negative inside) to the shapes the UI pictures are made of, in the drawing's
 /// own units with y down. Coverage comes from the distance, which is what keeps edges smooth.
 /// </summary>
-internal static class SpriteShapes
+public static class SpriteShapes
 {
     public static float Circle(Vector2 p, Vector2 center, float radius) => Vector2.Distance(p, center) - radius;
 

@@ -1,9 +1,8 @@
-using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Data;
 
 namespace HoofHaul.Engine.UI;
 
-/// <summary>What the UI part of the engine adds to a runtime: its components, its built-in assets, its systems.</summary>
+/// <summary>What the UI part of the engine adds to a runtime: its components and its systems.</summary>
 public sealed class UiModule : IEngineModule
 {
     public void AddToRegistry(ComponentRegistry registry) => registry
@@ -15,12 +14,6 @@ public sealed class UiModule : IEngineModule
         .Register<Toggle>()
         .Register<Gradient>()
         .Register<Shadow>();
-
-    public static void RegisterAssets(AssetCatalog catalog)
-    {
-        foreach (var name in SpriteArt.Names)
-            catalog.Register(SpriteArt.Describe(name));
-    }
 
     /// <summary>
     /// The event system, as a frame system and as a service for canvases and game code; and the

@@ -10,8 +10,7 @@ public class AudioAllocationTests
     [Fact]
     public void Sounds_that_play_bend_and_layer_every_frame_allocate_nothing()
     {
-        var world = new TestWorld().Register<Revver>();
-        AudioModule.RegisterAssets(world.Assets);
+        var world = new TestWorld().Register<Revver>().WithGameAssets();
         world.Scene("Road", $$"""
             { "objects": [
                 {{AudioHost.Source("Truck", """ "clip": "EngineLoop", "loop": true, "output": "Effects" """)}},

@@ -31,7 +31,7 @@ public class AudioCaptureTests
             return;
 
         // A one-shot sounds as long as the clip itself does: not cut short, not repeated.
-        var samples = SynthesizedClips.Get(clip)!;
+        var samples = GameAssets.Recipes.SharedSound(clip)!;
         double expected = SoundingSeconds(samples.Samples, samples.SampleRate, 0.05f * Signal.Peak(samples.Samples));
         double heard = capture.SoundingSeconds(0.05f * capture.Peak);
         Assert.InRange(heard, expected * 0.8 - 0.01, expected * 1.2 + 0.01);

@@ -8,7 +8,9 @@ namespace HoofHaul.Tests.Audio;
 /// <summary>Headless hosts with the game's clip names registered, and short ways to their audio.</summary>
 internal static class AudioHost
 {
-    public static HeadlessHost With(string objectsJson) => TestWorld.With(objectsJson, world => AudioModule.RegisterAssets(world.Assets));
+    private static readonly AssetCatalog GameSounds = GameAssets.Recipes.NewCatalog();
+
+    public static HeadlessHost With(string objectsJson) => TestWorld.With(objectsJson, world => world.WithGameAssets());
 
     /// <summary>An object with one AudioSource; <paramref name="fields"/> is the JSON inside "fields".</summary>
     public static string Source(string name, string fields) =>
@@ -26,5 +28,6 @@ internal static class AudioHost
     public static string[] PlayingClips(this HeadlessHost host) =>
         host.Silent().Playing.Select(v => v.Clip.Name).Order(StringComparer.Ordinal).ToArray();
 
-    public static AudioClip Clip(string name) => new(name);
+    /// <summary>The game's clip by that name; a name with no recipe gives a clip with no sound.</summary>
+    public static AudioClip Clip(string name) => GameSounds.Get<AudioClip>(name) ?? new AudioClip(name);
 }

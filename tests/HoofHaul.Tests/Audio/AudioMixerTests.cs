@@ -104,8 +104,7 @@ public class AudioMixerTests
     [Fact]
     public void Master_volume_and_the_mixer_carry_over_scene_loads()
     {
-        var world = new TestWorld();
-        AudioModule.RegisterAssets(world.Assets);
+        var world = new TestWorld().WithGameAssets();
         world.Scene("Menu", """{ "objects": [] }""");
         world.NamedScene("Level", $$"""{ "objects": [ {{AudioHost.Source("Radio", """ "clip": "MenuMusic", "loop": true, "output": "Music" """)}} ] }""");
         using var host = world.Host();

@@ -113,8 +113,7 @@ public class AudioSourceTests
     [MemberData(nameof(WaysToSilence))]
     public void A_source_falls_silent_with_its_object(string how)
     {
-        var world = new TestWorld();
-        AudioModule.RegisterAssets(world.Assets);
+        var world = new TestWorld().WithGameAssets();
         world.Scene("Farm", $$"""{ "objects": [ { "name": "Barn", "children": [ {{AudioHost.Source("Stall", """ "clip": "RainLoop", "loop": true """)}} ] } ] }""");
         world.NamedScene("Road", """{ "objects": [] }""");
         using var host = world.Host();

@@ -7,7 +7,7 @@ namespace HoofHaul.Tests.Audio;
 /// <summary>Drives an engine sound the way the truck does: pitch with speed every frame, a horn now and then.</summary>
 public sealed class Revver : Component
 {
-    private static readonly AudioClip Horn = new("ButtonClick");
+    private static readonly AudioClip Horn = AudioHost.Clip("ButtonClick");
 
     public AudioSource? engine;
 

@@ -1,5 +1,4 @@
 using HoofHaul.Engine.Assets;
-using HoofHaul.Engine.Audio;
 
 namespace HoofHaul.Tests.Audio;
 
@@ -28,7 +27,7 @@ public class SynthesizedClipTests
     [MemberData(nameof(Clips))]
     public void Each_clip_is_audible_fits_full_scale_and_lasts_as_long_as_it_should(string name, double minSeconds, double maxSeconds)
     {
-        var clip = SynthesizedClips.Get(name)!;
+        var clip = GameAssets.Recipes.SharedSound(name)!;
 
         Assert.InRange(clip.Seconds, minSeconds, maxSeconds);
         Assert.InRange(clip.SampleRate, 22050, 48000);
@@ -44,10 +43,10 @@ public class SynthesizedClipTests
     public void Each_clip_comes_out_the_same_every_time_it_is_made(string name, double minSeconds, double maxSeconds)
     {
         _ = (minSeconds, maxSeconds);
-        var shared = SynthesizedClips.Get(name)!;
-        var fresh = SynthesizedClips.Generate(name)!;
+        var shared = GameAssets.Recipes.SharedSound(name)!;
+        var fresh = GameAssets.Recipes.MakeSound(name)!;
 
-        Assert.Same(shared, SynthesizedClips.Get(name));
+        Assert.Same(shared, GameAssets.Recipes.SharedSound(name));
         Assert.True(shared.Samples.SequenceEqual(fresh.Samples), $"{name} differs between two runs of its synthesizer");
     }
 
@@ -55,7 +54,7 @@ public class SynthesizedClipTests
     [MemberData(nameof(Loops))]
     public void A_loop_runs_from_its_last_sample_into_its_first_without_a_click_or_a_level_change(string name)
     {
-        var clip = SynthesizedClips.Get(name)!;
+        var clip = GameAssets.Recipes.SharedSound(name)!;
         var s = clip.Samples;
         Assert.True(clip.Loops);
 
@@ -73,7 +72,7 @@ public class SynthesizedClipTests
     [MemberData(nameof(OneShots))]
     public void A_one_shot_starts_and_ends_in_silence(string name)
     {
-        var clip = SynthesizedClips.Get(name)!;
+        var clip = GameAssets.Recipes.SharedSound(name)!;
 
         Assert.False(clip.Loops);
         Assert.True(Math.Abs(clip.Samples[0]) < 0.01f, $"{name} starts at {clip.Samples[0]}");
@@ -83,7 +82,7 @@ public class SynthesizedClipTests
     [Fact]
     public void The_thunder_cracks_bright_then_rumbles_low_for_seconds()
     {
-        var clip = SynthesizedClips.Get("Thunder")!;
+        var clip = GameAssets.Recipes.SharedSound("Thunder")!;
         int rate = clip.SampleRate;
         var crack = clip.Samples[..(rate / 4)];
         var rumble = clip.Samples[(2 * rate)..(4 * rate)];
@@ -103,7 +102,7 @@ public class SynthesizedClipTests
     [InlineData("Hen", 0.9, 600, 800)]
     public void Each_animal_calls_at_its_own_pitch(string name, double atSeconds, double minHz, double maxHz)
     {
-        var clip = SynthesizedClips.Get(name)!;
+        var clip = GameAssets.Recipes.SharedSound(name)!;
         int rate = clip.SampleRate;
 
         double pitch = Signal.Pitch(clip.Samples, rate, (int)(atSeconds * rate), rate / 16, 50, 1500);
@@ -114,7 +113,7 @@ public class SynthesizedClipTests
     [Fact]
     public void The_engine_fires_at_a_diesel_idle_rate_and_keeps_its_rhythm_across_the_loop_seam()
     {
-        var clip = SynthesizedClips.Get("EngineLoop")!;
+        var clip = GameAssets.Recipes.SharedSound("EngineLoop")!;
         int rate = clip.SampleRate;
 
         // Each firing is a burst: find the peaks of the loudness envelope (2.5 ms windows).
@@ -154,17 +153,18 @@ public class SynthesizedClipTests
     }
 
     [Fact]
-    public void Every_synthesized_clip_is_a_sound_asset_and_others_have_no_length()
+    public void Every_sound_recipe_is_a_sound_asset_and_others_have_no_length()
     {
-        var catalog = new AssetCatalog();
-        AudioModule.RegisterAssets(catalog);
+        var catalog = GameAssets.Recipes.NewCatalog();
 
-        foreach (var name in SynthesizedClips.Names)
+        foreach (var name in GameAssets.Recipes.SoundNames)
         {
             Assert.True(catalog.TryGet(AssetKind.Sound, name, out var asset), name);
             Assert.True(((AudioClip)asset).Length > 0, name);
+            Assert.Same(GameAssets.Recipes.SharedSound(name), ((AudioClip)asset).Samples);
         }
         Assert.Equal(0f, new AudioClip("Kazoo").Length);
-        Assert.Null(SynthesizedClips.Get("Kazoo"));
+        Assert.False(new AudioClip("Kazoo").HasSound);
+        Assert.Null(GameAssets.Recipes.SharedSound("Kazoo"));
     }
 }

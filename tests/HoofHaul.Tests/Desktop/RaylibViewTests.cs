@@ -1,6 +1,7 @@
 using System.Numerics;
 using HoofHaul.Desktop;
 using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Rendering;
 using HoofHaul.Tests.Rendering;
 

@@ -4,6 +4,7 @@ using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.UI;
+using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Hosting;
 
@@ -12,7 +13,7 @@ public class DemoSceneTests
 {
     private static HeadlessHost Start()
     {
-        var host = new HeadlessHost(new RuntimeOptions { Registry = GameComponents.Registry(), Log = new Log() });
+        var host = new HeadlessHost(new RuntimeOptions { Registry = GameComponents.Registry(), Assets = GameContent.Catalog(), Log = new Log() });
         Assert.True(host.Start("Demo"), string.Join("\n", host.Lines.Lines));
         Assert.DoesNotContain(host.Lines.Lines, l => l.Level != LogLevel.Info);
         host.Frame();
@@ -30,7 +31,7 @@ public class DemoSceneTests
     [Fact]
     public void Loads_cleanly_at_build_index_zero()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { Registry = GameComponents.Registry(), Log = new Log() });
+        using var host = new HeadlessHost(new RuntimeOptions { Registry = GameComponents.Registry(), Assets = GameContent.Catalog(), Log = new Log() });
         Assert.True(host.Start());
         Assert.Equal(("Demo", 0), (host.Scene.Name, host.Scene.BuildIndex));
         Assert.Equal("Main Camera", Camera.Active(host.Scene)?.Name);

@@ -22,8 +22,7 @@ public class FrameOrderTests
     {
         var host = TestWorld.With(PadScene, w =>
         {
-            UiModule.RegisterAssets(w.Assets);
-            w.Register<StartAwarePad>();
+            w.WithGameAssets().Register<StartAwarePad>();
         });
         // One fixed step in every frame, so "before the fixed steps" is visible in every frame.
         host.FrameSeconds = GameTime.FixedStep;

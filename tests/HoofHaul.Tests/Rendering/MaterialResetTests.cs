@@ -20,10 +20,21 @@ public class MaterialResetTests
         { "objects": [ { "name": "Land", "components": [ { "type": "Terrain", "fields": { "resolution": 16 } } ] } ] }
         """;
 
+    /// <summary>The game's assets, and the weather textures no shipped scene uses yet (so no file holds them).</summary>
+    private static TestWorld WeatherWorld()
+    {
+        var world = new TestWorld().Register<Weather>().WithGameAssets();
+        foreach (var name in (string[])["RainRoad", "SnowGrass", "SnowDirt", "SnowRock", "Snow"])
+        {
+            Assert.True(GameAssets.Recipes.TryGetPainter(name, out var paint), name);
+            world.Assets.Register(new Texture(name, () => paint(64)));
+        }
+        return world;
+    }
+
     private static HeadlessHost Host()
     {
-        var world = new TestWorld().Register<Weather>();
-        RenderModule.RegisterAssets(world.Assets);
+        var world = WeatherWorld();
         world.Scene("Wet", Wet).Scene("Dry", Dry);
         var host = world.Host();
         Assert.True(host.Start("Wet"));
@@ -66,13 +77,12 @@ public class MaterialResetTests
     [Fact]
     public void Replacing_the_terrain_layers_swaps_the_pictures_and_keeps_the_painting()
     {
-        var world = new TestWorld().Register<Weather>();
-        RenderModule.RegisterAssets(world.Assets);
+        var world = WeatherWorld();
         world.Scene("Dry", Dry).Scene("Wet", Wet);
         using var host = world.Host();
         Assert.True(host.Start("Dry"));
         var dryLand = host.Find("Land")!.GetComponent<Terrain>()!;
-        Assert.Equal(RenderAssetNames.DefaultTerrainLayers, dryLand.layers.Select(t => t.Name));
+        Assert.Equal(Terrain.DefaultLayerNames, dryLand.layers.Select(t => t.Name));
         var dryPaint = dryLand.Mesh.Colors!.ToArray();
 
         host.Runtime.Scenes.Load("Wet");

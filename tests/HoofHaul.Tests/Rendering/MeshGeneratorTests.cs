@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Rendering;
 
 namespace HoofHaul.Tests.Rendering;

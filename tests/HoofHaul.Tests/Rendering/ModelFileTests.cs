@@ -2,9 +2,9 @@ using System.Numerics;
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Diagnostics;
-using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Rendering;
+using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Rendering;
 
@@ -12,14 +12,13 @@ public class ModelFileTests
 {
     private static (Model Model, MemoryLogSink Lines, bool Loaded) Load(string json)
     {
-        var catalog = new AssetCatalog();
-        RenderModule.RegisterAssets(catalog);
+        var catalog = GameContent.Catalog();
         var content = new MemoryContentSource().AddModel("Calf", json);
         var lines = new MemoryLogSink();
         var model = new Model("Calf");
         // A model that loaded before must not keep its old parts when a later file is broken.
         model.SetParts([new ModelPart("Old", PrimitiveMesh.Box, Vector3.Zero, Vector3.Zero, Vector3.One, null, Color.White)]);
-        bool loaded = model.Load(content, catalog, new Log(lines));
+        bool loaded = ModelFiles.Load(model, content, catalog, new Log(lines));
         return (model, lines, loaded);
     }
 
@@ -89,21 +88,19 @@ public class ModelFileTests
         var model = new Model("Unicorn");
         var lines = new MemoryLogSink();
 
-        Assert.False(model.Load(new MemoryContentSource(), new AssetCatalog(), new Log(lines)));
+        Assert.False(ModelFiles.Load(model, new MemoryContentSource(), new AssetCatalog(), new Log(lines)));
         Assert.Empty(model.Parts);
         Assert.True(lines.Contains(LogLevel.Warning, "models/Unicorn.json: model file not found"));
     }
 
     [Fact]
-    public void The_shipped_models_all_load_cleanly_when_the_runtime_starts()
+    public void The_shipped_models_all_stand_on_the_ground()
     {
-        var lines = new MemoryLogSink();
-        using var runtime = new Runtime(new RuntimeOptions { Content = FolderContentSource.Default(), Log = new Log(lines), Registry = EngineComponents.Registry() });
+        var catalog = GameContent.Catalog();
 
-        Assert.DoesNotContain(lines.Lines, l => l.Message.Contains("models/", StringComparison.Ordinal));
-        foreach (var name in RenderAssetNames.Models)
+        foreach (var model in catalog.All<Model>())
         {
-            var model = runtime.Assets.Get<Model>(name)!;
+            string name = model.Name;
             Assert.True(model.Parts.Count > 0, name);
             // Everything stands on the ground: nothing much below y = 0.
             Assert.True(model.Bounds.Min.Y > -0.6f, $"{name} reaches {model.Bounds.Min.Y}");

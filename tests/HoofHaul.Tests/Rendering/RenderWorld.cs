@@ -11,7 +11,7 @@ internal static class RenderWorld
     public static HeadlessHost With(string objectsJson, Action<TestWorld>? setup = null) =>
         TestWorld.With(objectsJson, world =>
         {
-            RenderModule.RegisterAssets(world.Assets);
+            world.WithGameAssets();
             setup?.Invoke(world);
         });
 

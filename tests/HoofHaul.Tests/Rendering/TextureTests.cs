@@ -1,4 +1,6 @@
 using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Rendering;
 
@@ -6,19 +8,23 @@ namespace HoofHaul.Tests.Rendering;
 
 public class TextureTests
 {
-    public static TheoryData<string> Names => new(RenderAssetNames.Textures);
+    public static TheoryData<string> Names => new(GameAssets.Recipes.PainterNames);
+
+    private static RgbaImage Paint(string painter, int size = TextureReader.DefaultSize)
+    {
+        Assert.True(GameAssets.Recipes.TryGetPainter(painter, out var paint), painter);
+        return paint(size);
+    }
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Every_texture_paints_the_same_picture_each_time_at_a_size_the_gpu_likes(string name)
+    public void Every_painter_paints_the_same_square_picture_each_time(string name)
     {
-        var first = new Texture(name, RenderAssets.Painter(name)).Image;
-        var second = new Texture(name, RenderAssets.Painter(name)).Image;
+        var first = Paint(name, 128);
+        var second = Paint(name, 128);
 
         Assert.Equal(first.Pixels, second.Pixels);
-        Assert.Equal(first.Width, first.Height);
-        Assert.InRange(first.Width, 128, 512);
-        Assert.True(int.IsPow2(first.Width), $"{name} is {first.Width} wide");
+        Assert.Equal((128, 128), (first.Width, first.Height));
         // A real picture: more than a handful of distinct colours, fully opaque.
         var colours = new HashSet<int>();
         for (int i = 0; i < first.Pixels.Length; i += 4)
@@ -40,7 +46,7 @@ public class TextureTests
     [InlineData("Road")]
     public void Tiled_textures_have_no_seam_where_they_repeat(string name)
     {
-        var image = RenderAssets.Painter(name)();
+        var image = Paint(name);
         int n = image.Width;
 
         // Across the wrap (last column to first) the picture must change no more than between
@@ -58,24 +64,25 @@ public class TextureTests
     }
 
     [Fact]
-    public void Pictures_are_painted_on_first_use_only()
+    public void Pictures_are_painted_on_first_use_only_at_the_size_their_file_gives()
     {
-        var catalog = new AssetCatalog();
-        RenderModule.RegisterAssets(catalog);
-        var grass = catalog.Get<Texture>("Grass")!;
+        var content = new MemoryContentSource().AddTexture("Wool", """{ "painter": "Sheep", "size": 64 }""");
+        var catalog = AssetFiles.Load(new AssetCatalog(), GameAssets.Recipes, content, new Log());
+        var grass = catalog.Get<Texture>("Wool")!;
 
         Assert.False(grass.IsPainted);
         var image = grass.Image;
         Assert.True(grass.IsPainted);
         Assert.Same(image, grass.Image);
+        Assert.Equal((64, 64), (image.Width, image.Height));
         Assert.Equal(1, new Texture("Plain").Image.Width);
     }
 
     [Fact]
     public void The_road_textures_keep_their_lane_markings_where_the_road_is_drawn()
     {
-        var dry = RenderAssets.Painter("Road")();
-        var wet = RenderAssets.Painter("RainRoad")();
+        var dry = Paint("Road");
+        var wet = Paint("RainRoad");
         int n = dry.Width;
         // The edge line near u = 0.055 is bright paint; the lane next to it is dark asphalt.
         Assert.True(dry.Get((int)(n * 0.055f), n / 2).R > 0.8f);

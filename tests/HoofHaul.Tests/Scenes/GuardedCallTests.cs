@@ -133,8 +133,7 @@ public class GuardedCallTests
             more: $$"""{ "type": "Faulty", "fields": { "failIn": "{{failIn}}" } }""");
         var host = TestWorld.With(Canvas(Panel("PausePanel", 100, 100, 400, 300, resume)), w =>
         {
-            UiModule.RegisterAssets(w.Assets);
-            w.Register<Faulty>();
+            w.WithGameAssets().Register<Faulty>();
         });
         UiHost.Resize(host, 1280, 720);
         host.Frame();

@@ -22,7 +22,7 @@ public sealed class TestWorld
         .Register<Activator>()
         .Register<Holder>();
 
-    public AssetCatalog Assets { get; } = new();
+    public AssetCatalog Assets { get; private set; } = new();
 
     public IPreferenceStore? Prefs { get; set; }
 
@@ -50,6 +50,13 @@ public sealed class TestWorld
     public TestWorld Resource(string name, string json)
     {
         content.AddResource(name, json);
+        return this;
+    }
+
+    /// <summary>Scenes may name the game's shipped assets: its sounds, sprites, textures, materials and models.</summary>
+    public TestWorld WithGameAssets()
+    {
+        Assets = GameContent.Catalog();
         return this;
     }
 

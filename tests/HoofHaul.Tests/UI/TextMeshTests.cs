@@ -155,8 +155,7 @@ public class TextMeshTests
     [Fact]
     public void A_sliced_image_keeps_its_corners_and_stretches_the_middle()
     {
-        using var host = TestWorld.Empty();
-        UiModule.RegisterAssets(host.Runtime.Assets);
+        using var host = TestWorld.With("", world => world.WithGameAssets());
         var obj = NewElement(host, new UiRect(0, 0, 400, 100));
         var image = obj.AddComponent<Image>();
         image.sprite = host.Runtime.Assets.Get<Sprite>("Button");

@@ -14,8 +14,7 @@ internal static class UiHost
     {
         var host = TestWorld.With(objectsJson, w =>
         {
-            UiModule.RegisterAssets(w.Assets);
-            w.Register<UiProbe>().Register<PointerProbe>().Register<CountingEffect>();
+            w.WithGameAssets().Register<UiProbe>().Register<PointerProbe>().Register<CountingEffect>();
         });
         Resize(host, width, height);
         // Starts run at the beginning of the first frame.

@@ -3,6 +3,7 @@ using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Physics;
 using HoofHaul.Engine.Rendering;
+using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Vehicle;
 
@@ -34,7 +35,7 @@ public class BadSettingsTests
                 { "name": "Thing", "position": [0, 1, 0], "components": [ {{components}} ] }
             ] }
             """);
-        using var host = new HeadlessHost(new RuntimeOptions { Content = content, Registry = GameComponents.Registry() }, VehicleRig.Step);
+        using var host = new HeadlessHost(new RuntimeOptions { Content = content, Registry = GameComponents.Registry(), Assets = GameContent.Catalog() }, VehicleRig.Step);
         Assert.True(host.Start());
         host.Input.SetKey("w", true);
         host.Frames(VehicleRig.StepsIn(2f));

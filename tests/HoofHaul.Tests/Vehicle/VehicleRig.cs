@@ -9,6 +9,7 @@ using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Storage;
 using HoofHaul.Engine.Time;
 using HoofHaul.Engine.UI;
+using HoofHaul.Tests.Support;
 using HoofHaul.Vehicle;
 
 namespace HoofHaul.Tests.Vehicle;
@@ -29,6 +30,7 @@ public static class VehicleRig
         {
             Content = FolderContentSource.Default(),
             Registry = GameComponents.Registry(),
+            Assets = GameContent.Catalog(),
             Prefs = new MemoryPreferenceStore(),
         }, Step);
         Assert.True(host.Start("DrivingTest"), Problems(host));
@@ -64,12 +66,11 @@ public static class VehicleRig
 
         var content = new MemoryContentSource { SceneList = """{ "build": ["Floor"], "named": [] }""" };
         content.AddScene("Floor", scene.ToJsonString());
-        foreach (var model in RenderAssetNames.Models)
-            content.AddModel(model, folder.ReadModel(model, out _)!);
         var host = new HeadlessHost(new RuntimeOptions
         {
             Content = content,
             Registry = GameComponents.Registry(),
+            Assets = GameContent.Catalog(),
             Prefs = new MemoryPreferenceStore(),
         }, Step);
         Assert.True(host.Start(), Problems(host));

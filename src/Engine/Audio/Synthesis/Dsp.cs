@@ -1,7 +1,7 @@
 namespace HoofHaul.Engine.Audio;
 
 /// <summary>Small helpers the clip synthesizers share.</summary>
-internal static class Dsp
+public static class Dsp
 {
     public const float TwoPi = MathF.PI * 2f;
 

@@ -4,7 +4,7 @@ namespace HoofHaul.Engine.Audio;
 /// Our own small random generator for sound (xorshift), so a clip comes out the same on every
 /// machine and every .NET version: the synthesizers must not depend on System.Random's algorithm.
 /// </summary>
-internal struct NoiseSource
+public struct NoiseSource
 {
     private uint state;
 

@@ -1,7 +1,7 @@
 namespace HoofHaul.Engine.Audio;
 
 /// <summary>The gentlest low pass: one pole, for smoothing noise into rumble and control curves.</summary>
-internal struct OnePole
+public struct OnePole
 {
     private float y;
     private float a;

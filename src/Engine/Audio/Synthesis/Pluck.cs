@@ -5,7 +5,7 @@ namespace HoofHaul.Engine.Audio;
 /// long, losing its top end a little on every pass. An all-pass stage tunes the fractional part
 /// of the period so high notes stay in tune.
 /// </summary>
-internal static class Pluck
+public static class Pluck
 {
     /// <summary>
     /// Adds one plucked note into <paramref name="buffer"/> at <paramref name="start"/>.

@@ -4,7 +4,7 @@ namespace HoofHaul.Engine.Audio;
 /// A state-variable filter (trapezoidal form): it stays stable while its cutoff sweeps, which
 /// the animal voices need for moving formants. One instance gives low, band or high pass.
 /// </summary>
-internal struct Svf
+public struct Svf
 {
     private float ic1;
     private float ic2;

@@ -5,7 +5,7 @@ namespace HoofHaul.Engine.Audio;
 /// standing in for the vocal folds, with optional roughness) plus breath noise, shaped by a few
 /// band-pass formants that the caller moves over time.
 /// </summary>
-internal sealed class VocalVoice
+public sealed class VocalVoice
 {
     private readonly int sampleRate;
     private readonly Svf[] formants;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoofHaul.Engine.Assets;
 
 namespace HoofHaul.Engine.Rendering;
 

@@ -128,7 +128,7 @@ public static class ModelReader
             if (!ResourceName.IsPlain(materialName))
                 errors.Add($"{file}: {where}.material: expected the plain name of a material");
             else if (!assets.TryGet(AssetKind.Material, materialName!, out var asset))
-                errors.Add($"{file}: {where}.material: unknown material '{materialName}'");
+                errors.Add($"{file}: {where}.material: unknown material '{materialName}' ({assets.WhereLooked(AssetKind.Material, materialName!)})");
             else
                 material = (Material)asset;
         }

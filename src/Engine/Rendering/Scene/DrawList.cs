@@ -32,9 +32,12 @@ public sealed class DrawList
     private int seenBatched;
     private bool batchesStale;
 
+    /// <summary>The material shown by renderers that name none: materials/Default.json when the game has one.</summary>
+    public const string FallbackMaterialName = "Default";
+
     public DrawList(Material? fallback = null)
     {
-        this.fallback = fallback ?? new Material(RenderAssetNames.DefaultMaterial);
+        this.fallback = fallback ?? new Material(FallbackMaterialName);
     }
 
     public Scene? Scene { get; private set; }

@@ -3,7 +3,7 @@ using HoofHaul.Engine.Mathematics;
 namespace HoofHaul.Engine.Rendering;
 
 /// <summary>Small colour sums the texture painters share.</summary>
-internal static class Shade
+public static class Shade
 {
     public static Color Rgb(float r, float g, float b) => new(r, g, b);
 

@@ -1,0 +1,52 @@
+using System.Text.Json;
+
+namespace HoofHaul.Engine.Assets;
+
+/// <summary>
+/// Reads a texture description: which painter recipe makes the picture, and how big.
+/// { "painter": "Grass", "size": 256 } — the size (a power of two, 16..1024) may be left out for 256.
+/// The picture is painted on first use, not here.
+/// </summary>
+public static class TextureReader
+{
+    public const int DefaultSize = 256;
+
+    private static readonly string[] Keys = ["painter", "size"];
+
+    public static Texture? Read(string name, string file, string json, AssetRecipes recipes, List<string> errors)
+    {
+        int before = errors.Count;
+        using var document = AssetJson.Parse(file, json, errors);
+        if (document is null)
+            return null;
+        var root = document.RootElement;
+        AssetJson.CheckKeys(file, "", root, Keys, errors);
+
+        Func<int, RgbaImage>? paint = null;
+        if (!root.TryGetProperty("painter", out var painterElement))
+        {
+            errors.Add($"{file}: painter: missing");
+        }
+        else
+        {
+            string? painter = painterElement.ValueKind == JsonValueKind.String ? painterElement.GetString() : null;
+            if (painter is null || !recipes.TryGetPainter(painter, out var found))
+                errors.Add($"{file}: painter: unknown painter '{painter ?? painterElement.GetRawText()}' (known: {string.Join(", ", recipes.PainterNames.Order(StringComparer.Ordinal))})");
+            else
+                paint = found;
+        }
+
+        int size = DefaultSize;
+        if (root.TryGetProperty("size", out var sizeElement))
+        {
+            if (sizeElement.ValueKind == JsonValueKind.Number && sizeElement.TryGetInt32(out int given) && given is >= 16 and <= 1024 && int.IsPow2(given))
+                size = given;
+            else
+                errors.Add($"{file}: size: expected a power of two from 16 to 1024");
+        }
+
+        if (errors.Count != before || paint is null)
+            return null;
+        return new Texture(name, () => paint(size));
+    }
+}

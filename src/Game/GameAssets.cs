@@ -1,0 +1,79 @@
+using System.Numerics;
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.UI;
+
+/// <summary>
+/// The game's assets: every painter, sound and sprite recipe by name, here and nowhere else, and
+/// the catalog made from them and the asset files (textures/, materials/, models/). A new animal
+/// is a model file; its coat a painter here and a texture file, its call a sound here.
+/// </summary>
+public static class GameAssets
+{
+    private const int SpriteDetail = 2;
+
+    /// <summary>Made once per process, so every catalog shares the synthesized sounds.</summary>
+    public static AssetRecipes Recipes { get; } = MakeRecipes();
+
+    /// <summary>A fresh catalog (materials are per runtime, since scenes change them) over the given asset files.</summary>
+    public static AssetCatalog Catalog(IContentSource content, Log log) => AssetFiles.Load(Recipes.NewCatalog(), Recipes, content, log);
+
+    private static AssetRecipes MakeRecipes() => new AssetRecipes()
+        .Painter("Grass", GroundTextures.Grass)
+        .Painter("Dirt", GroundTextures.Dirt)
+        .Painter("Rock", GroundTextures.Rock)
+        .Painter("Gravel", GroundTextures.Gravel)
+        .Painter("Snow", GroundTextures.Snow)
+        .Painter("SnowGrass", size => GroundTextures.SnowOver(size, GroundTextures.GrassAt, 55))
+        .Painter("SnowDirt", size => GroundTextures.SnowOver(size, GroundTextures.DirtAt, 56))
+        .Painter("SnowRock", size => GroundTextures.SnowOver(size, GroundTextures.RockAt, 57))
+        .Painter("Road", RoadTextures.Dry)
+        .Painter("RainRoad", RoadTextures.Wet)
+        .Painter("SnowRoad", RoadTextures.Snowy)
+        .Painter("Wood", SurfaceTextures.Wood)
+        .Painter("Planks", SurfaceTextures.Planks)
+        .Painter("Metal", SurfaceTextures.Metal)
+        .Painter("Hay", SurfaceTextures.Hay)
+        .Painter("Cow", CoatTextures.Cow)
+        .Painter("Sheep", CoatTextures.Sheep)
+        .Painter("Pig", CoatTextures.Pig)
+        .Painter("Goat", CoatTextures.Goat)
+        .Sound("ButtonClick", ClickSynth.Render, loops: false)
+        .Sound("Thunder", ThunderSynth.Render, loops: false)
+        .Sound("RainBurst", RainSynth.RenderBurst, loops: false)
+        .Sound("RainLoop", RainSynth.RenderLoop, loops: true)
+        .Sound("EngineLoop", EngineSynth.Render, loops: true)
+        .Sound("Cow", AnimalSynth.Cow, loops: false)
+        .Sound("Sheep", AnimalSynth.Sheep, loops: false)
+        .Sound("Pig", AnimalSynth.Pig, loops: false)
+        .Sound("Hen", AnimalSynth.Hen, loops: false)
+        .Sound("MenuMusic", MusicSynth.Render, loops: true)
+        // Icons in white (an Image's colour tints them), the coin in gold, panels and buttons as
+        // sliced rounded rectangles, the wheel and pedals in light greys with dark edges so they
+        // read over any scene; all drawn at twice their design size to stay sharp on big windows.
+        .Sprite(SpriteRaster.Recipe("White", 8, 8, 1, Vector4.Zero, SpriteControls.White))
+        .Sprite(Ui("Circle", 128, 128, SpriteControls.Circle))
+        .Sprite(SpriteRaster.Recipe("Panel", 96, 96, SpriteDetail, new Vector4(32f), SpriteControls.Panel))
+        .Sprite(SpriteRaster.Recipe("Button", 96, 96, SpriteDetail, new Vector4(32f), SpriteControls.Button))
+        .Sprite(Ui("SteeringWheel", 256, 256, SpriteControls.SteeringWheel))
+        .Sprite(Ui("Accelerator", 64, 128, SpriteControls.Accelerator))
+        .Sprite(Ui("Brake", 112, 96, SpriteControls.Brake))
+        .Sprite(Ui("Coin", 128, 128, SpriteControls.Coin))
+        .Sprite(Ui("ArrowLeft", 128, 128, r => SpriteIcons.Arrow(r, left: true)))
+        .Sprite(Ui("ArrowRight", 128, 128, r => SpriteIcons.Arrow(r, left: false)))
+        .Sprite(Ui("Tilt", 128, 128, SpriteIcons.Tilt))
+        .Sprite(Ui("SoundOn", 128, 128, r => SpriteIcons.Sound(r, on: true)))
+        .Sprite(Ui("SoundOff", 128, 128, r => SpriteIcons.Sound(r, on: false)))
+        .Sprite(Ui("Lock", 128, 128, SpriteIcons.Lock))
+        .Sprite(Ui("Pause", 128, 128, SpriteIcons.Pause))
+        .Sprite(Ui("Play", 128, 128, SpriteIcons.Play))
+        .Sprite(Ui("Home", 128, 128, SpriteIcons.Home))
+        .Sprite(Ui("Restart", 128, 128, SpriteIcons.Restart))
+        .Sprite(Ui("Next", 128, 128, SpriteIcons.Next))
+        .Sprite(Ui("Camera", 128, 128, SpriteIcons.Camera));
+
+    private static SpriteRecipe Ui(string name, int width, int height, Action<SpriteRaster> draw) =>
+        SpriteRaster.Recipe(name, width, height, SpriteDetail, Vector4.Zero, draw);
+}
