@@ -29,6 +29,9 @@ public sealed class Animator : Component
     private bool[] values = Array.Empty<bool>();
     private bool built;
 
+    /// <summary>Told of every parameter set by name, in the order they are set: for sounds and effects that go with a part.</summary>
+    public event Action<string, bool>? ParameterSet;
+
     /// <summary>Every parameter name the motions use, in the order first met.</summary>
     public IReadOnlyList<string> Parameters
     {
@@ -49,6 +52,7 @@ public sealed class Animator : Component
             return;
         }
         values[index] = value;
+        ParameterSet?.Invoke(names[index], value);
     }
 
     public bool GetBool(string name)
