@@ -36,8 +36,6 @@ public static class LevelTable
     // Levels whose load is six small animals; every other level loads three.
     private static readonly int[] SixAnimalLevels = [2, 4, 10, 12, 14];
 
-    public static IReadOnlyList<LevelRow> Rows => RowTable;
-
     /// <summary>The first row that lists <paramref name="level"/>, or null when none does.</summary>
     public static LevelRow? Find(int level)
     {

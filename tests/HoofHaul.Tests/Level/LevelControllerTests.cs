@@ -57,6 +57,22 @@ public class LevelControllerTests
     }
 
     [Fact]
+    public void A_scene_short_of_what_the_level_needs_logs_each_gap_and_sets_up_the_rest()
+    {
+        using var rig = LevelRig.Start(1, editScene: scene => scene
+            .Replace(", \"Farms/Farm1\", \"Farms/Farm2\", \"Farms/Farm3\"]", "]", StringComparison.Ordinal)
+            .Replace("\"TruckGarage\"", "\"OldShed\"", StringComparison.Ordinal));
+
+        Assert.True(rig.Logged(LogLevel.Error, "needs entry 1 of AnimalFarms"));
+        Assert.True(rig.Logged(LogLevel.Error, "TruckGarage/Gate2"));
+        Assert.True(rig.IsOn("Farms/Farm0"));
+        Assert.False(rig.IsOn("Farms/Farm1"));
+        Assert.True(rig.IsOn("Groups/Hzc0"));
+        Assert.True(rig.IsOn("Canvas/InstructionPanel"));
+        Assert.Equal(180, rig.UI.time);
+    }
+
+    [Fact]
     public void Creation_starts_play_running_loud_and_on_the_arrow_buttons()
     {
         SteeringSettings.Set(SteeringMode.Tilt);

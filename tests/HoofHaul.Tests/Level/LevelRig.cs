@@ -47,8 +47,11 @@ public sealed class LevelRig : IDisposable
 
     public float MasterVolume => Host.Runtime.Services.Require<AudioSystem>().MasterVolume;
 
-    /// <summary>The level scene with "Level" stored as <paramref name="level"/> (nothing stored when null).</summary>
-    public static LevelRig Start(int? level, bool adsReady = false, bool withController = true)
+    /// <summary>
+    /// The level scene with "Level" stored as <paramref name="level"/> (nothing stored when null);
+    /// <paramref name="editScene"/> may rewrite the scene file first.
+    /// </summary>
+    public static LevelRig Start(int? level, bool adsReady = false, Func<string, string>? editScene = null)
     {
         GamePlay.LoadedAnimals = 0;
         GamePlay.IsAllAnimalsLoaded = false;
@@ -57,7 +60,7 @@ public sealed class LevelRig : IDisposable
         if (level is int stored)
             prefs.SetInt(SaveKeys.Level, stored);
         var content = new MemoryContentSource { SceneList = """{ "build": ["GamePlay", "Menu"], "named": [] }""" };
-        content.AddScene("GamePlay", Scene(withController));
+        content.AddScene("GamePlay", editScene is null ? SceneFile : editScene(SceneFile));
         content.AddScene("Menu", """{ "objects": [ { "name": "MenuRoot" } ] }""");
         foreach (var thing in new[] { "IdleHorseZebraCowFarm1", "IdleHorseZebraCowFarm2", "Level1Things" })
             content.AddResource(thing, $$"""{ "object": { "name": "{{thing}}" } }""");
@@ -136,9 +139,12 @@ public sealed class LevelRig : IDisposable
             { "type": "AnimalMoveToTruck", "enabled": false, "fields": { "Speed": 2, "WayPoints": ["Spots/Spot{{n}}"] } } ] }
         """;
 
-    private static string Scene(bool withController)
+    /// <summary>The level scene's file as the rig writes it.</summary>
+    public static string SceneFile => Scene();
+
+    private static string Scene()
     {
-        string controller = withController ? $$"""
+        string controller = $$"""
             { "name": "Controller", "components": [ { "type": "PlayUI", "fields": {
                 "AnimalFarms": {{List("Farms", "Farm", 4)}},
                 "AnimalCages": {{List("Cages", "Cage", 4)}},
@@ -153,7 +159,7 @@ public sealed class LevelRig : IDisposable
                 "LevelFailPanel": "Canvas/LevelFailPanel",
                 "Game_Play_Penal": "Canvas/GamePlayPanel",
                 "TimeText": "Canvas/GamePlayPanel/Time" } } ] },
-            """ : "";
+            """;
         string farms = string.Join(", ", Enumerable.Range(0, 4).Select(i =>
             $$"""{ "name": "Farm{{i}}", "active": false, "components": [ { "type": "AudioSource", "fields": { "playOnAwake": false, "loop": true } } ] }"""));
         string markers = string.Join(", ", Enumerable.Range(0, 5).Select(i =>
