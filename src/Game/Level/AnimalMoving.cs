@@ -22,18 +22,26 @@ public sealed class AnimalMoving : Component
     private Rigidbody? body;
     private bool warnedGap;
 
-    protected override void OnStart() => body = GetComponent<Rigidbody>();
+    protected override void OnStart()
+    {
+        body = GetComponent<Rigidbody>();
+        if (CurWaypoint < 0)
+        {
+            Log.Warning($"AnimalMoving on '{SceneObject.Path}': CurWaypoint {CurWaypoint} is below 0; starting at waypoint 0.");
+            CurWaypoint = 0;
+        }
+    }
 
     protected override void OnUpdate()
     {
         var waypoints = WayPoints ?? Array.Empty<Transform>();
         if (CurWaypoint < waypoints.Length)
         {
-            var waypoint = waypoints[Math.Max(CurWaypoint, 0)];
+            var waypoint = waypoints[CurWaypoint];
             if (waypoint is null)
             {
                 WarnGap();
-                CurWaypoint = Math.Max(CurWaypoint, 0) + 1;
+                CurWaypoint += 1;
                 return;
             }
             WaypointWalk.Step(Transform, body, waypoint, Speed, ref CurWaypoint, out Target, out MoveDirection, out Velocity);

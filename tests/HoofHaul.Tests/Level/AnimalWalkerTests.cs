@@ -83,6 +83,18 @@ public class AnimalWalkerTests
         Assert.Equal(new Vector3(3f, 0f, 3f), Walker(host).Transform.Position);
     }
 
+    [Theory]
+    [InlineData(ToTruck)]
+    [InlineData(nameof(AnimalMoving))]
+    public void A_start_index_below_zero_is_logged_and_walks_from_the_first_waypoint(string walker)
+    {
+        using var host = Host(1, new Animal(walker, Vector3.Zero, [new Vector3(0f, 0f, 0.5f), Far], More: ", \"CurWaypoint\": -2"));
+        host.Frame();
+
+        Assert.True(host.Lines.Contains(HoofHaul.Engine.Diagnostics.LogLevel.Warning, "CurWaypoint -2 is below 0"));
+        Assert.Equal(1, walker == ToTruck ? Walker(host).CurWaypoint : host.Get<AnimalMoving>("Animal0")!.CurWaypoint);
+    }
+
     [Fact]
     public void Speed_zero_holds_the_animal_still()
     {

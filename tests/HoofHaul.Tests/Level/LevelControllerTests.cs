@@ -73,6 +73,45 @@ public class LevelControllerTests
     }
 
     [Fact]
+    public void Every_step_of_a_row_acts_on_the_scene_and_the_countdown_starts_from_its_limit()
+    {
+        using var rig = LevelRig.Start(null);
+        var row = new LevelRow
+        {
+            Levels = [8],
+            StartMarker = 2,
+            GateOffFirst = "Gate1",
+            Farms = [3],
+            Cages = [1, 2],
+            Groups = [new AnimalGroupEntry(AnimalGroupList.LionWolfBear, 1), new AnimalGroupEntry(AnimalGroupList.LionWolfBear, 2)],
+            Things = ["Level1Things"],
+            FarmSoundOn = [3],
+            Look = LevelLook.Rain,
+            TimeLimit = 42,
+        };
+        LevelSetup.Run(rig.UI, row, 8);
+
+        var truck = rig.Object("Truck").Transform;
+        var marker = rig.Object("Markers/M2").Transform;
+        Assert.Equal(marker.Position, truck.Position);
+        Assert.True(System.Numerics.Quaternion.Dot(marker.Rotation, truck.Rotation) > 0.9999f);
+        Assert.False(rig.Find("TruckGarage/Gate1")!.GetComponent<BoxCollider>()!.Enabled);
+        Assert.True(rig.Find("TruckGarage/Gate2")!.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Equal(["Farm3", "Cage1", "Cage2", "Lwb1", "Lwb2"],
+            new[] { "Farms/Farm3", "Cages/Cage1", "Cages/Cage2", "Groups/Lwb1", "Groups/Lwb2", "Farms/Farm0", "Cages/Cage0", "Groups/Lwb0" }
+                .Where(rig.IsOn).Select(p => p[(p.IndexOf('/') + 1)..]));
+        Assert.NotNull(rig.Host.Find("Level1Things"));
+        var sound = rig.Object("Farms/Farm3").GetComponent<HoofHaul.Engine.Audio.AudioSource>()!;
+        Assert.Equal("Sheep", sound.clip?.Name);
+        Assert.True(sound.IsPlaying);
+        Assert.True(rig.Logged(LogLevel.Warning, "rain look is not built yet"));
+        Assert.False(rig.IsOn("Canvas/InstructionPanel"));
+
+        rig.Seconds(1.1);
+        Assert.Equal("41", rig.TimeText);
+    }
+
+    [Fact]
     public void Creation_starts_play_running_loud_and_on_the_arrow_buttons()
     {
         SteeringSettings.Set(SteeringMode.Tilt);
