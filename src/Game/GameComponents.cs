@@ -1,3 +1,4 @@
+using HoofHaul.Engine.Animation;
 using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Vehicle;
@@ -5,5 +6,11 @@ using HoofHaul.Vehicle;
 /// <summary>Every component class the game's scenes may name: the engine's, the vehicle package's and the game's own.</summary>
 public static class GameComponents
 {
-    public static ComponentRegistry Registry() => VehicleModule.AddComponents(EngineComponents.Registry());
+    public static ComponentRegistry Registry() => VehicleModule.AddComponents(EngineComponents.Registry())
+        // The animator is the engine's, but registered here until the engine's own list takes it.
+        .Register<Animator>()
+        .Register<PlayUI>()
+        .Register<GamePlay>()
+        .Register<AnimalMoveToTruck>()
+        .Register<AnimalMoving>();
 }

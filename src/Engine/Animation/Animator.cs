@@ -1,0 +1,249 @@
+using System.Numerics;
+using HoofHaul.Engine.Scenes;
+
+namespace HoofHaul.Engine.Animation;
+
+/// <summary>
+/// Moves the parts of its object as boolean parameters say. The parameters are the names the
+/// motions in the scene use; game code sets them by name (<see cref="SetBool"/>) and the parts
+/// follow in scaled time, so everything stands still behind a frozen panel.
+///
+/// A name that no motion uses is a fault of the scene or the code: it is logged once and ignored,
+/// and reads back false. A motion whose part is missing is logged when the animator is built and
+/// left out. Animating allocates nothing.
+/// </summary>
+public sealed class Animator : Component
+{
+    private const float TwoPi = MathF.PI * 2f;
+    private const float ToRadians = MathF.PI / 180f;
+
+    public List<HingeMotion> hinges = new();
+
+    public List<SlideMotion> slides = new();
+
+    public List<GaitMotion> gaits = new();
+
+    private readonly List<string> names = new();
+    private readonly HashSet<string> warnedNames = new(StringComparer.Ordinal);
+    private readonly List<PoseMotion> poses = new();
+    private bool[] values = Array.Empty<bool>();
+    private bool built;
+
+    /// <summary>Told of every parameter set by name, in the order they are set: for sounds and effects that go with a part.</summary>
+    public event Action<string, bool>? ParameterSet;
+
+    /// <summary>Every parameter name the motions use, in the order first met.</summary>
+    public IReadOnlyList<string> Parameters
+    {
+        get
+        {
+            Build();
+            return names;
+        }
+    }
+
+    public void SetBool(string name, bool value)
+    {
+        Build();
+        int index = IndexOf(name);
+        if (index < 0)
+        {
+            WarnUnknown(name);
+            return;
+        }
+        values[index] = value;
+        ParameterSet?.Invoke(names[index], value);
+    }
+
+    public bool GetBool(string name)
+    {
+        Build();
+        int index = IndexOf(name);
+        if (index < 0)
+        {
+            WarnUnknown(name);
+            return false;
+        }
+        return values[index];
+    }
+
+    protected override void OnCreate() => Build();
+
+    protected override void OnUpdate()
+    {
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < poses.Count; i++)
+            MovePose(poses[i], dt);
+        for (int i = 0; i < gaits.Count; i++)
+            MoveGait(gaits[i], dt);
+    }
+
+    private void MovePose(PoseMotion motion, float dt)
+    {
+        if (motion.Part is null)
+            return;
+        bool open = Value(motion.OpenParameter) && !Value(motion.CloseParameter);
+        float goal = open ? 1f : 0f;
+        if (motion.Amount != goal)
+        {
+            float step = float.IsFinite(motion.seconds) && motion.seconds > 0f ? dt / motion.seconds : 1f;
+            motion.Amount = MathF.Abs(goal - motion.Amount) <= step ? goal : motion.Amount + MathF.Sign(goal - motion.Amount) * step;
+        }
+        if (motion.Amount != motion.Shown)
+        {
+            motion.Shown = motion.Amount;
+            motion.Show();
+        }
+    }
+
+    private void MoveGait(GaitMotion gait, float dt)
+    {
+        if (gait.Parameter < 0)
+            return;
+        bool walking = values[gait.Parameter];
+        var body = gait.BodyPart;
+        if (walking)
+        {
+            gait.StepPhase = Wrap(gait.StepPhase + dt * Finite(gait.stepsPerSecond) * TwoPi);
+            float s = MathF.Sin(gait.StepPhase);
+            var legs = gait.LegParts;
+            for (int i = 0; i < legs.Length; i++)
+            {
+                float angle = (i % 2 == 0 ? s : -s) * Finite(gait.swing) * ToRadians;
+                legs[i].LocalRotation = gait.LegRest[i] * Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
+            }
+            if (body is not null)
+            {
+                // Two rises a stride: one for each pair of legs that pushes off.
+                body.LocalPosition = gait.BodyRestPosition + new Vector3(0f, MathF.Abs(s) * Finite(gait.bob), 0f);
+                if (!gait.WasWalking)
+                    body.LocalScale = gait.BodyRestScale;
+            }
+        }
+        else
+        {
+            if (gait.WasWalking)
+            {
+                var legs = gait.LegParts;
+                for (int i = 0; i < legs.Length; i++)
+                    legs[i].LocalRotation = gait.LegRest[i];
+                if (body is not null)
+                    body.LocalPosition = gait.BodyRestPosition;
+            }
+            if (body is not null)
+            {
+                gait.BreathPhase = Wrap(gait.BreathPhase + dt * Finite(gait.breathsPerSecond) * TwoPi);
+                float swell = 1f + (0.5f - 0.5f * MathF.Cos(gait.BreathPhase)) * Finite(gait.breath);
+                var rest = gait.BodyRestScale;
+                body.LocalScale = new Vector3(rest.X, rest.Y * swell, rest.Z);
+            }
+        }
+        gait.WasWalking = walking;
+    }
+
+    /// <summary>Works out the parameters and finds the parts, once; game code may set a parameter before the first frame.</summary>
+    private void Build()
+    {
+        if (built)
+            return;
+        built = true;
+        foreach (var hinge in hinges)
+            AddPose(hinge, "hinge");
+        foreach (var slide in slides)
+            AddPose(slide, "slide");
+        foreach (var gait in gaits)
+        {
+            if (gait is null)
+                continue;
+            gait.Parameter = Declare(gait.when, "gait", "when");
+            var parts = new List<Transform>();
+            foreach (var path in gait.legs)
+            {
+                var leg = FindPart(path, "gait leg");
+                if (leg is not null)
+                    parts.Add(leg);
+            }
+            gait.LegParts = parts.ToArray();
+            gait.LegRest = new Quaternion[parts.Count];
+            for (int i = 0; i < parts.Count; i++)
+                gait.LegRest[i] = parts[i].LocalRotation;
+            gait.BodyPart = string.IsNullOrEmpty(gait.body) ? null : FindPart(gait.body, "gait body");
+            if (gait.BodyPart is not null)
+            {
+                gait.BodyRestPosition = gait.BodyPart.LocalPosition;
+                gait.BodyRestScale = gait.BodyPart.LocalScale;
+            }
+        }
+        values = new bool[names.Count];
+    }
+
+    private void AddPose(PoseMotion? motion, string kind)
+    {
+        if (motion is null)
+            return;
+        motion.OpenParameter = Declare(motion.openWhen, kind, "openWhen");
+        motion.CloseParameter = string.IsNullOrEmpty(motion.closeWhen) ? -1 : Declare(motion.closeWhen, kind, "closeWhen");
+        motion.Part = FindPart(motion.child, kind);
+        if (motion.Part is null || motion.OpenParameter < 0)
+        {
+            motion.Part = null;
+            return;
+        }
+        motion.CaptureRest();
+        poses.Add(motion);
+    }
+
+    private int Declare(string? name, string kind, string field)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            Log.Warning($"Animator on '{SceneObject.Path}': a {kind} has no '{field}' parameter and will not move.");
+            return -1;
+        }
+        int index = IndexOf(name);
+        if (index >= 0)
+            return index;
+        names.Add(name);
+        return names.Count - 1;
+    }
+
+    private Transform? FindPart(string? path, string kind)
+    {
+        var part = Transform;
+        if (!string.IsNullOrEmpty(path))
+        {
+            foreach (var step in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+            {
+                part = part.Find(step);
+                if (part is null)
+                    break;
+            }
+        }
+        if (part is null)
+            Log.Warning($"Animator on '{SceneObject.Path}': {kind} part '{path}' is not a child of it; that motion is left out.");
+        return part;
+    }
+
+    private int IndexOf(string name)
+    {
+        for (int i = 0; i < names.Count; i++)
+        {
+            if (string.Equals(names[i], name, StringComparison.Ordinal))
+                return i;
+        }
+        return -1;
+    }
+
+    private void WarnUnknown(string? name)
+    {
+        string shown = name ?? "(null)";
+        if (warnedNames.Add(shown))
+            Log.Warning($"Animator on '{SceneObject.Path}' has no parameter '{shown}'; known: {string.Join(", ", names)}. Ignored.");
+    }
+
+    private bool Value(int index) => index >= 0 && values[index];
+
+    private static float Finite(float value) => float.IsFinite(value) ? value : 0f;
+
+    private static float Wrap(float phase) => phase >= TwoPi ? phase - TwoPi * MathF.Floor(phase / TwoPi) : phase;
+}

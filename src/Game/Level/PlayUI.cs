@@ -1,0 +1,158 @@
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Routines;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.Time;
+using HoofHaul.Engine.UI;
+using HoofHaul.Vehicle;
+
+/// <summary>
+/// The level scene's controller. Created with the scene, it puts play into a known state (time
+/// running, sound up, arrow steering), sets up the level stored under "Level" from
+/// <see cref="LevelTable"/>, and runs the countdown. It owns the in-play, pause, instruction and
+/// time-out panels and answers the buttons of those and of the result panels.
+///
+/// A level ends once. Whichever comes first of the time-out here and a result of the truck's
+/// <see cref="GamePlay"/> ends it; nothing after that pays, advances or raises another panel.
+/// </summary>
+public sealed class PlayUI : Component
+{
+    public const string LevelSceneName = "GamePlay";
+    public const int MenuSceneIndex = 1;
+
+    /// <summary>This app's page in the store; a build setting for now.</summary>
+    public const string StorePage = "https://play.google.com/store/apps/details?id=com.hoofandhaul.truck";
+
+    /// <summary>Set by the next-level button: the menu opens on its level grid instead of its main panel.</summary>
+    public static bool IsNextLevelButtonClicked;
+
+    public List<SceneObject> AnimalFarms = new();
+    public List<SceneObject> AnimalCages = new();
+    public List<SceneObject> SmallAnimals = new();
+    public List<SceneObject> HorseZebraCow = new();
+    public List<SceneObject> LionWolfBear = new();
+    public List<SceneObject> BigAnimals = new();
+
+    /// <summary>Markers whose position and rotation the truck takes at the start of a level.</summary>
+    public List<SceneObject> TruckStartingPositions = new();
+
+    /// <summary>The farm sound of the small-animal levels.</summary>
+    public AudioClip? SmallAnimalsSound;
+
+    public SceneObject? PausePanel;
+    public SceneObject? InstructionPanel;
+    public SceneObject? LevelFailPanel;
+
+    /// <summary>The in-play panel, hidden behind the pause and time-out panels.</summary>
+    public SceneObject? Game_Play_Penal;
+
+    public Text? TimeText;
+
+    /// <summary>Seconds left; the level set-up stores the limit and the countdown lowers it.</summary>
+    public int time;
+
+    // The level this scene was set up for, read once at creation: "Level" itself has already moved
+    // on by the time the complete panel's replay button is pressed.
+    private int playedLevel;
+
+    /// <summary>True once the level has been won or lost; it cannot end a second time.</summary>
+    public bool LevelEnded { get; internal set; }
+
+    public void OnPlayClick()
+    {
+        InstructionPanel?.SetActive(false);
+        StartRoutine(nameof(TimeLeft));
+    }
+
+    /// <summary>The countdown: one second of scaled time per tick, so it stands still behind every panel.</summary>
+    public IEnumerator<Wait> TimeLeft()
+    {
+        while (true)
+        {
+            yield return Wait.ForSeconds(1f);
+            time -= 1;
+            if (TimeText is not null)
+                TimeText.text = NumberText.Of(time);
+            if (time == 0 && !LevelEnded)
+            {
+                LevelEnded = true;
+                Time.TimeScale = GameTime.FrozenTimeScale;
+                MasterVolume.Set(Runtime, 0f);
+                Game_Play_Penal?.SetActive(false);
+                LevelFailPanel?.SetActive(true);
+                InterstitialStep.Offer(Runtime);
+            }
+        }
+    }
+
+    public void OnPause()
+    {
+        Game_Play_Penal?.SetActive(false);
+        PausePanel?.SetActive(true);
+        InterstitialStep.Offer(Runtime);
+        MasterVolume.Set(Runtime, 0f);
+        Time.TimeScale = GameTime.FrozenTimeScale;
+    }
+
+    public void OnResume()
+    {
+        Game_Play_Penal?.SetActive(true);
+        PausePanel?.SetActive(false);
+        MasterVolume.Set(Runtime, 1f);
+        Time.TimeScale = 1f;
+    }
+
+    public void OnRestart()
+    {
+        Time.TimeScale = 1f;
+        Scenes.Load(LevelSceneName);
+    }
+
+    /// <summary>
+    /// Plays the completed level again. Completing levels 1 to 19 has already stored the next
+    /// number, so one is taken off; completing the last level leaves "Level" where it is, and so
+    /// does its replay.
+    /// </summary>
+    public void OnLevelCompleteReplay()
+    {
+        Time.TimeScale = 1f;
+        var progress = new SavedProgress(Prefs);
+        int stored = progress.Level;
+        if (!(playedLevel == SaveKeys.LevelCount && stored == SaveKeys.LevelCount))
+            progress.Level = stored - 1;
+        Scenes.Load(LevelSceneName);
+    }
+
+    public void OnNextLevelClick()
+    {
+        IsNextLevelButtonClicked = true;
+        Time.TimeScale = 1f;
+        Scenes.Load(MenuSceneIndex);
+    }
+
+    public void OnHomeBtnClick()
+    {
+        Time.TimeScale = 1f;
+        Scenes.Load(MenuSceneIndex);
+    }
+
+    public void OnRateUsClick() => Runtime.Links.Open(StorePage);
+
+    public void SetRainEnvironment() => Log.Warning("PlayUI: the rain look is not built yet; the level keeps the scene's sky.");
+
+    public void SetSnowEnvironment() => Log.Warning("PlayUI: the snow look is not built yet; the level keeps the scene's sky.");
+
+    public void SetFog() => Log.Warning("PlayUI: the fog look is not built yet; the level keeps the scene's sky.");
+
+    public void SetNightEnvironment() => Log.Warning("PlayUI: the night look is not built yet; the level keeps the scene's sky.");
+
+    protected override void OnCreate()
+    {
+        Time.TimeScale = 1f;
+        SteeringSettings.SteerWithAccelerometer = false;
+        SteeringSettings.SteerWithWheel = false;
+        MasterVolume.Set(Runtime, 1f);
+        playedLevel = new SavedProgress(Prefs).Level;
+        if (LevelTable.Find(playedLevel) is { } row)
+            LevelSetup.Run(this, row, playedLevel);
+    }
+}

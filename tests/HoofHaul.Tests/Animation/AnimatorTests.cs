@@ -1,0 +1,149 @@
+using System.Numerics;
+using HoofHaul.Engine.Animation;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Tests.Support;
+
+namespace HoofHaul.Tests.Animation;
+
+public class AnimatorTests
+{
+    /// <summary>A farm gate, the trailer's ramp, a sliding bar and a four-legged animal, at 50 frames a second.</summary>
+    public const string Yard = """
+        { "name": "Gate", "components": [ { "type": "Animator", "fields": { "hinges": [
+            { "child": "Leaf", "openWhen": "DoorOpen", "closeWhen": "DoorClose", "angle": 90, "seconds": 0.5 } ] } } ],
+          "children": [ { "name": "Leaf" } ] },
+        { "name": "CageDoor", "components": [ { "type": "Animator", "fields": { "hinges": [
+            { "child": "Ramp", "openWhen": "CageOpen", "closeWhen": "CageClose", "axis": [1, 0, 0], "angle": -120, "seconds": 1 } ] } } ],
+          "children": [ { "name": "Ramp" } ] },
+        { "name": "Barrier", "components": [ { "type": "Animator", "fields": { "slides": [
+            { "child": "Bar", "openWhen": "Up", "offset": [0, 2, 0], "seconds": 0.4 } ] } } ],
+          "children": [ { "name": "Bar", "position": [0, 1, 0] } ] },
+        { "name": "Cow", "components": [ { "type": "Animator", "fields": { "gaits": [
+            { "when": "Walk", "legs": ["Body/FrontLeft", "Body/FrontRight"], "body": "Body", "swing": 30, "stepsPerSecond": 1, "bob": 0.1, "breathsPerSecond": 0.5, "breath": 0.04 } ] } } ],
+          "children": [ { "name": "Body", "position": [0, 1, 0], "children": [ { "name": "FrontLeft" }, { "name": "FrontRight" } ] } ] }
+        """;
+
+    public static HeadlessHost Host()
+    {
+        var host = TestWorld.With(Yard, w => w.Register<Animator>());
+        host.FrameSeconds = 0.02;
+        return host;
+    }
+
+    private static Animator On(HeadlessHost host, string name) => host.Get<Animator>(name)!;
+
+    private static float Degrees(Quaternion q) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(q.W), 0f, 1f)) * 180f / MathF.PI;
+
+    [Fact]
+    public void A_gate_swings_open_on_DoorOpen_in_its_time_and_shut_on_DoorClose()
+    {
+        using var host = Host();
+        var gate = On(host, "Gate");
+        var leaf = host.Find("Gate/Leaf")!.Transform;
+        gate.SetBool("DoorClose", false);
+        gate.SetBool("DoorOpen", true);
+
+        host.Advance(0.25);
+        Assert.InRange(Degrees(leaf.LocalRotation), 40f, 50f);
+        host.Advance(0.3);
+        Assert.Equal(90f, leaf.LocalEulerAngles.Y, 0.01f);
+
+        gate.SetBool("DoorClose", true);
+        gate.SetBool("DoorOpen", false);
+        host.Advance(0.55);
+        Assert.Equal(0f, Degrees(leaf.LocalRotation), 0.01f);
+    }
+
+    [Fact]
+    public void The_ramp_lowers_on_CageOpen_and_rises_on_CageClose_though_CageOpen_stays_true()
+    {
+        using var host = Host();
+        var cage = On(host, "CageDoor");
+        var ramp = host.Find("CageDoor/Ramp")!.Transform;
+        cage.SetBool("CageOpen", true);
+        host.Advance(1.05);
+        Assert.Equal(120f, Degrees(ramp.LocalRotation), 0.01f);
+        Assert.True(ramp.Up.Z < 0f, "the top edge swung back, towards -z");
+
+        cage.SetBool("CageClose", true);
+        host.Advance(1.05);
+        Assert.True(cage.GetBool("CageOpen"));
+        Assert.Equal(0f, Degrees(ramp.LocalRotation), 0.01f);
+    }
+
+    [Fact]
+    public void A_slide_moves_its_part_by_the_offset_and_back()
+    {
+        using var host = Host();
+        var barrier = On(host, "Barrier");
+        var bar = host.Find("Barrier/Bar")!.Transform;
+        barrier.SetBool("Up", true);
+        host.Advance(0.45);
+        Assert.Equal(new Vector3(0f, 3f, 0f), bar.LocalPosition);
+
+        barrier.SetBool("Up", false);
+        host.Advance(0.45);
+        Assert.Equal(new Vector3(0f, 1f, 0f), bar.LocalPosition);
+    }
+
+    [Fact]
+    public void Walking_swings_the_legs_against_each_other_and_bobs_the_body_and_standing_breathes()
+    {
+        using var host = Host();
+        var cow = On(host, "Cow");
+        var body = host.Find("Cow/Body")!.Transform;
+        var left = host.Find("Cow/Body/FrontLeft")!.Transform;
+        var right = host.Find("Cow/Body/FrontRight")!.Transform;
+
+        cow.SetBool("Walk", true);
+        host.Advance(0.25);
+        Assert.Equal(30f, Degrees(left.LocalRotation), 0.5f);
+        Assert.True(Vector3.Dot(left.Forward, right.Forward) < 0.6f, "the legs swing opposite ways");
+        Assert.Equal(1.1f, body.LocalPosition.Y, 0.005f);
+        Assert.Equal(Vector3.One, body.LocalScale);
+
+        cow.SetBool("Walk", false);
+        host.Frame();
+        Assert.Equal(Quaternion.Identity, left.LocalRotation);
+        Assert.Equal(Quaternion.Identity, right.LocalRotation);
+        Assert.Equal(1f, body.LocalPosition.Y);
+        var heights = new List<float>();
+        for (int i = 0; i < 100; i++)
+        {
+            host.Frame();
+            heights.Add(body.LocalScale.Y);
+        }
+        Assert.Equal(1.04f, heights.Max(), 0.002f);
+        Assert.Equal(1f, heights.Min(), 0.002f);
+    }
+
+    [Fact]
+    public void An_unknown_parameter_is_warned_about_once_and_reads_false()
+    {
+        using var host = Host();
+        var gate = On(host, "Gate");
+        gate.SetBool("Gallop", true);
+        gate.SetBool("Gallop", true);
+
+        Assert.False(gate.GetBool("Gallop"));
+        Assert.Single(host.Lines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("'Gallop'", StringComparison.Ordinal));
+        Assert.Equal(["DoorOpen", "DoorClose"], gate.Parameters);
+    }
+
+    [Fact]
+    public void A_motion_whose_part_is_missing_is_logged_and_left_out_while_the_others_run()
+    {
+        using var host = TestWorld.With("""
+            { "name": "Shed", "components": [ { "type": "Animator", "fields": { "hinges": [
+                { "child": "Nowhere", "openWhen": "Open" }, { "child": "Door", "openWhen": "Open", "angle": 45, "seconds": 0 } ] } } ],
+              "children": [ { "name": "Door" } ] }
+            """, w => w.Register<Animator>());
+        host.Get<Animator>("Shed")!.SetBool("Open", true);
+        host.Frame();
+
+        Assert.True(host.Lines.Contains(LogLevel.Warning, "'Nowhere'"));
+        Assert.Equal(45f, host.Find("Shed/Door")!.Transform.LocalEulerAngles.Y, 0.01f);
+    }
+}
