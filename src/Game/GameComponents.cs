@@ -1,4 +1,3 @@
-using HoofHaul.Engine.Animation;
 using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Vehicle;
@@ -7,8 +6,6 @@ using HoofHaul.Vehicle;
 public static class GameComponents
 {
     public static ComponentRegistry Registry() => VehicleModule.AddComponents(EngineComponents.Registry())
-        // The animator is the engine's, but registered here until the engine's own list takes it.
-        .Register<Animator>()
         .Register<PlayUI>()
         .Register<GamePlay>()
         .Register<AnimalMoveToTruck>()

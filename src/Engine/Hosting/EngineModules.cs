@@ -1,3 +1,4 @@
+using HoofHaul.Engine.Animation;
 using HoofHaul.Engine.Audio;
 using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Physics;
@@ -19,5 +20,6 @@ public static class EngineModules
         new RenderModule(),
         new UiModule(),
         new AudioModule(),
+        new AnimationModule(),
     ];
 }

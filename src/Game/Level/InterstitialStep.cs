@@ -1,4 +1,4 @@
-using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Services;
 
 /// <summary>
@@ -8,9 +8,9 @@ using HoofHaul.Engine.Services;
 /// </summary>
 public static class InterstitialStep
 {
-    public static IAdService Ads(Runtime runtime) => runtime.Services.Get<IAdService>() ?? NeverReadyAdService.Instance;
+    public static IAdService Ads(IRuntime runtime) => runtime.Services.Get<IAdService>() ?? NeverReadyAdService.Instance;
 
-    public static void Offer(Runtime runtime)
+    public static void Offer(IRuntime runtime)
     {
         var ads = Ads(runtime);
         if (ads.IsInterstitialReady())

@@ -9,6 +9,7 @@ using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Services;
 using HoofHaul.Engine.Storage;
 using HoofHaul.Engine.UI;
+using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Level;
 
@@ -68,6 +69,7 @@ public sealed class LevelRig : IDisposable
         {
             Content = content,
             Registry = GameComponents.Registry(),
+            Assets = GameContent.Catalog(),
             Prefs = prefs,
             Log = new Log(),
         }, Step);
