@@ -68,6 +68,9 @@ internal sealed class PhysicsBody : IDrawPose
 
     public bool IsRemoved { get; set; }
 
+    /// <summary>Trigger colliders among <see cref="Colliders"/>: without any, the narrow phase has nothing to sort out.</summary>
+    public int TriggerCount { get; set; }
+
     /// <summary>Pose before the last step (or where game code last put the body).</summary>
     public Vector3 FromPosition { get; set; }
 

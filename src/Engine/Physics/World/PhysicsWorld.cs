@@ -446,6 +446,8 @@ public sealed class PhysicsWorld : IDisposable
             c.Shapes.Add(shape);
         }
         built.Clear();
+        if (c.IsTriggerInWorld)
+            body.TriggerCount++;
         body.Colliders.Add(c);
         c.Body = body;
         c.NeedsRebuild = false;
@@ -480,6 +482,8 @@ public sealed class PhysicsWorld : IDisposable
             body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         }
         c.Shapes.Clear();
+        if (c.IsTriggerInWorld)
+            body.TriggerCount--;
         body.Colliders.Remove(c);
         c.Body = null;
         if (body.Kind == BodyKind.Rigid && !body.IsRemoved)
