@@ -32,7 +32,7 @@ internal static class BodySync
     /// <paramref name="staticsMoved"/> turns true when a static body was put somewhere new. Each
     /// body is looked at with its colliders, so every collider in the world is seen once.
     /// </summary>
-    public static bool TakeChanges(List<PhysicsBody> movers, List<PhysicsBody> statics, ref bool staticsMoved)
+    public static bool TakeChanges(List<PhysicsBody> movers, List<StaticEntry> statics, ref bool staticsMoved)
     {
         bool rebuild = false;
         for (int i = 0; i < movers.Count; i++)
@@ -44,22 +44,27 @@ internal static class BodySync
                 rebuild = true;
             }
             rebuild |= TakePose(body);
+            bool riding = body.Kind == BodyKind.Rigid;
             var colliders = body.Colliders;
             for (int k = 0; k < colliders.Count; k++)
-                rebuild |= TakeColliderChanges(colliders[k], body);
+                rebuild |= TakeColliderChanges(colliders[k], body, riding);
         }
-        foreach (var body in CollectionsMarshal.AsSpan(statics))
+        var entries = CollectionsMarshal.AsSpan(statics);
+        for (int i = 0; i < entries.Length; i++)
         {
-            var t = body.Transform;
+            ref var entry = ref entries[i];
+            var t = entry.Transform;
             int version = t.Parent is null ? t.Version : ChainVersion(t, null);
-            if (version != body.SyncedVersion)
+            if (version != entry.SyncedVersion)
             {
-                rebuild |= TakePose(body);
+                rebuild |= TakePose(entry.Body);
+                entry.SyncedVersion = version;
                 staticsMoved = true;
             }
             // A static body carries its own collider and nothing else.
-            if (body.Owner is { } c && c.Body == body)
-                rebuild |= TakeColliderChanges(c, body);
+            var c = entry.Collider;
+            if (c.Body == entry.Body)
+                rebuild |= TakeColliderChanges(c, entry.Body, riding: false);
         }
         return rebuild;
     }
@@ -109,11 +114,12 @@ internal static class BodySync
         return rebuild;
     }
 
-    private static bool TakeColliderChanges(Collider c, PhysicsBody body)
+    /// <summary>Field changes, and for a collider <paramref name="riding"/> on a Rigidbody a new place on it.</summary>
+    private static bool TakeColliderChanges(Collider c, PhysicsBody body, bool riding)
     {
         if (c.NeedsRebuild)
             return false;
-        bool moved = body.Kind == BodyKind.Rigid && ChainVersion(c.Transform, body.Transform) != c.PlacementVersion;
+        bool moved = riding && ChainVersion(c.Transform, body.Transform) != c.PlacementVersion;
         if (moved || c.ParametersChanged())
         {
             c.NeedsRebuild = true;

@@ -28,7 +28,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly Log log;
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<PhysicsBody> movers = new();
-    private readonly List<PhysicsBody> statics = new();
+    private readonly List<StaticEntry> statics = new();
     private readonly List<Collider> colliders = new();
     private readonly Dictionary<ulong, Collider> owners = new();
     private readonly List<RigidBodyShape> built = new();
@@ -358,7 +358,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         staticsMoved = false;
         for (int i = 0; i < statics.Count; i++)
-            statics[i].Teleported = false;
+            statics[i].Body.Teleported = false;
     }
 
     private static void StopDrawing(PhysicsBody body)
@@ -403,9 +403,10 @@ public sealed class PhysicsWorld : IDisposable
             jb.Position = c.Transform.Position.ToJitter();
             jb.Orientation = c.Transform.Rotation.ToJitter();
             body = new PhysicsBody(this, jb, BodyKind.Static, c.SceneObject, null, c);
-            statics.Add(body);
         }
         body.SyncedVersion = BodySync.ChainVersion(c.Transform, null);
+        if (body.Kind == BodyKind.Static)
+            statics.Add(new StaticEntry(body));
         bodies.Add(body);
         return body;
     }
@@ -417,10 +418,16 @@ public sealed class PhysicsWorld : IDisposable
         body.IsRemoved = true;
         StopDrawing(body);
         bodies.Remove(body);
-        if (body.Kind == BodyKind.Static)
-            statics.Remove(body);
-        else
+        if (body.Kind != BodyKind.Static)
             movers.Remove(body);
+        for (int i = 0; i < statics.Count; i++)
+        {
+            if (statics[i].Body == body)
+            {
+                statics.RemoveAt(i);
+                break;
+            }
+        }
         jitter!.Remove(body.Jitter);
     }
 
