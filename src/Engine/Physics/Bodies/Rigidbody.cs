@@ -11,8 +11,11 @@ namespace HoofHaul.Engine.Physics;
 /// Puts its object under the physics: gravity, forces and contacts move it, and after every fixed
 /// step its pose is written to the object's transform. Colliders on the object and on children
 /// without a body of their own make up its shape. Moving the transform from game code teleports the
-/// body at the next step. The body turns about its object's origin, so put that where the weight is.
-/// Field changes are picked up at the next step; the run-time calls act at once.
+/// body: at the next step, or at once when a call here needs its pose (a push at a point, a twist),
+/// so joints and pushes always start from where it was put. The body turns about its object's
+/// origin, so put that where the weight is. Field changes are picked up at the next step; the
+/// run-time calls act at once. Between steps the object is drawn part of the way from its last
+/// pose to its newest (see <see cref="Transform.DrawMatrix"/>), so it moves on screen every frame.
 /// </summary>
 public sealed class Rigidbody : Component
 {
