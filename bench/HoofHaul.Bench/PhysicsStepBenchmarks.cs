@@ -20,8 +20,10 @@ namespace HoofHaul.Bench;
 /// twenty animals herded round a pen, and 300 static colliders (the ground and 299 fence posts).
 /// Stepped through our layer (components, transform sync, reports) and through Jitter2 directly
 /// with the same bodies, the same pushes and the same world settings; the ratio is our overhead.
-/// Sleeping is off in both, so every step does the same work however long the run.
-/// The memory column must read 0 B for both.
+/// The grip matters: our colliders grip at 0.5 where a bare Jitter body grips at 0.2, and the
+/// grippier yard is a different, dearer simulation (about 3 % here), not overhead, so the bare
+/// bodies are given ours. Sleeping is off in both, so every step does the same work however long
+/// the run. The memory column must read 0 B for both.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 15)]
@@ -30,6 +32,9 @@ public class PhysicsStepBenchmarks
     private const float Step = GameTime.FixedStep;
     private const int AnimalCount = 20;
     private const int PostCount = 299;
+
+    /// <summary>A collider's grip when nothing sets it (<see cref="Collider.friction"/>).</summary>
+    private const float Grip = 0.5f;
 
     private HeadlessHost host = null!;
     private PhysicsSystem system = null!;
@@ -210,6 +215,7 @@ public class PhysicsStepBenchmarks
         var body = world.CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.Position = position;
+        body.Friction = Grip;
         body.AddShape(new BoxShape(size), MassInertiaUpdateMode.Preserve);
     }
 
@@ -217,6 +223,7 @@ public class PhysicsStepBenchmarks
     {
         var body = world.CreateRigidBody();
         body.Position = position;
+        body.Friction = Grip;
         // Our Rigidbody's defaults: no linear damping, 0.05 per second of spin damping.
         body.Damping = (0f, 1f - 1f / (1f + 0.05f * Step));
         return body;

@@ -11,6 +11,11 @@ public static class Program
             AllocationReport.Run();
             return;
         }
+        if (args.Length > 0 && args[0] == "--physics-ratio")
+        {
+            PhysicsRatioReport.Run();
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

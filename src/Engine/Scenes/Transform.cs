@@ -60,6 +60,28 @@ public sealed class Transform
     /// <summary>Local-to-world matrix in System.Numerics' row-vector form (v * M).</summary>
     public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
 
+    /// <summary>Shows this object somewhere between poses (a physics body between steps); null shows the transform as it is.</summary>
+    public IDrawPose? DrawPose { get; set; }
+
+    /// <summary>
+    /// Local-to-world as the frame shows it: <see cref="WorldMatrix"/>, with this object or the
+    /// nearest one above it that has a <see cref="DrawPose"/> moved to its drawn pose. Game logic
+    /// reads <see cref="WorldMatrix"/> and the poses; the renderer and the camera read this.
+    /// </summary>
+    public Matrix4x4 DrawMatrix
+    {
+        get
+        {
+            if (DrawPose is { } pose && pose.TryGetDrawPose(out var position, out var rotation))
+            {
+                // From where the transform is to where it is drawn, as one rigid move in world space.
+                var turn = Quaternion.Normalize(rotation * Quaternion.Conjugate(Rotation));
+                return WorldMatrix * Matrix4x4.CreateTranslation(-Position) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(position);
+            }
+            return Parent is null ? LocalMatrix : LocalMatrix * Parent.DrawMatrix;
+        }
+    }
+
     public Vector3 Position
     {
         get => Parent is null ? localPosition : Vector3.Transform(localPosition, Parent.WorldMatrix);

@@ -59,6 +59,12 @@ public sealed class GameTime
     /// <summary>Fixed steps this frame will run; worked out when the frame begins.</summary>
     public int PendingFixedSteps { get; private set; }
 
+    /// <summary>
+    /// How far this frame is into the next fixed step (0 to 1): the time left over once the frame's
+    /// steps are counted, over one step. Whatever moves in steps is drawn this far from its last pose to its newest.
+    /// </summary>
+    public float FixedStepFraction => (float)Math.Clamp(fixedAccumulator / FixedStep, 0.0, 1.0);
+
     internal void BeginFrame(double rawDeltaSeconds)
     {
         double raw = double.IsFinite(rawDeltaSeconds) && rawDeltaSeconds > 0 ? rawDeltaSeconds : 0;

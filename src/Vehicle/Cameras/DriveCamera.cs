@@ -58,7 +58,7 @@ public sealed class DriveCamera : Component
             return;
         }
         float dt = Time.DeltaTime;
-        var wanted = Flat(target.Forward);
+        var wanted = Flat(TargetForward);
         if (wanted.LengthSquared() > 1e-6f)
         {
             float k = 1f - MathF.Exp(-Math.Max(0f, turnSpeed) * dt);
@@ -82,7 +82,7 @@ public sealed class DriveCamera : Component
     {
         if (target is null)
             return;
-        var wanted = Flat(target.Forward);
+        var wanted = Flat(TargetForward);
         heading = wanted.LengthSquared() > 1e-6f ? Vector3.Normalize(wanted) : Vector3.UnitZ;
         Aim(KeepAboveGround(Place()));
         placed = true;
@@ -117,7 +117,12 @@ public sealed class DriveCamera : Component
         return best;
     }
 
-    private Vector3 Place() => target!.Position - heading * distance + Vector3.UnitY * height;
+    // The truck is drawn between its physics steps: following where it is drawn keeps it steady on screen.
+    private Vector3 TargetPosition => target!.DrawMatrix.Translation;
+
+    private Vector3 TargetForward => Vector3.TransformNormal(Vector3.UnitZ, target!.DrawMatrix);
+
+    private Vector3 Place() => TargetPosition - heading * distance + Vector3.UnitY * height;
 
     private Vector3 KeepAboveGround(Vector3 position)
     {
@@ -130,7 +135,7 @@ public sealed class DriveCamera : Component
     private void Aim(Vector3 position)
     {
         Transform.Position = position;
-        Transform.LookAt(target!.Position + heading * lookAhead + Vector3.UnitY * lookHeight);
+        Transform.LookAt(TargetPosition + heading * lookAhead + Vector3.UnitY * lookHeight);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -11,8 +11,11 @@ namespace HoofHaul.Engine.Physics;
 /// Puts its object under the physics: gravity, forces and contacts move it, and after every fixed
 /// step its pose is written to the object's transform. Colliders on the object and on children
 /// without a body of their own make up its shape. Moving the transform from game code teleports the
-/// body at the next step. The body turns about its object's origin, so put that where the weight is.
-/// Field changes are picked up at the next step; the run-time calls act at once.
+/// body: at the next step, or at once when a call here needs its pose (a push at a point, a twist),
+/// so joints and pushes always start from where it was put. The body turns about its object's
+/// origin, so put that where the weight is. Field changes are picked up at the next step; the
+/// run-time calls act at once. Between steps the object is drawn part of the way from its last
+/// pose to its newest (see <see cref="Transform.DrawMatrix"/>), so it moves on screen every frame.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -71,10 +74,13 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>The body's position as the simulation has it (the transform gets it after each step).</summary>
-    public Vector3 Position => Body is { } b ? b.Jitter.Position.ToNumerics() : Transform.Position;
+    /// <summary>
+    /// The body's position as the simulation has it (the transform gets it after each step). Where
+    /// game code has moved the transform since, the body is put there first.
+    /// </summary>
+    public Vector3 Position => Synced() is { } b ? b.Jitter.Position.ToNumerics() : Transform.Position;
 
-    public Quaternion Rotation => Body is { } b ? b.Jitter.Orientation.ToNumerics() : Transform.Rotation;
+    public Quaternion Rotation => Synced() is { } b ? b.Jitter.Orientation.ToNumerics() : Transform.Rotation;
 
     /// <summary>True while the body rests and costs (almost) nothing; any push, contact change or teleport wakes it.</summary>
     public bool IsSleeping => Body is not { } b || !b.Jitter.IsActive;
@@ -102,6 +108,8 @@ public sealed class Rigidbody : Component
     {
         if (!CanPush(force) || !JitterMath.IsFinite(position))
             return;
+        // The lever is from where the body is now, moved by game code or not.
+        Synced();
         var impulse = ToImpulse(force, mode).ToJitter();
         var at = position.ToJitter();
         Body!.Jitter.ApplyImpulse(impulse, at, true);
@@ -112,7 +120,7 @@ public sealed class Rigidbody : Component
     {
         if (!CanPush(torque))
             return;
-        var body = Body!.Jitter;
+        var body = Synced()!.Jitter;
         float dt = GameTime.FixedStep;
         var spin = mode switch
         {
@@ -129,12 +137,13 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void MovePosition(Vector3 position)
     {
-        if (Body is not { } b || !JitterMath.IsFinite(position))
+        if (Synced() is not { } b || !JitterMath.IsFinite(position))
             return;
         if (b.IsDynamic)
         {
             b.Jitter.Position = position.ToJitter();
             BodySync.WriteBack(b);
+            b.SettleDrawPose();
             return;
         }
         b.HasMoveTarget = true;
@@ -144,13 +153,14 @@ public sealed class Rigidbody : Component
     /// <summary>Turns a kinematic body to a world rotation over the next step; a dynamic body is turned at once.</summary>
     public void MoveRotation(Quaternion rotation)
     {
-        if (Body is not { } b || !JitterMath.IsFinite(rotation) || rotation.LengthSquared() < 1e-12f)
+        if (Synced() is not { } b || !JitterMath.IsFinite(rotation) || rotation.LengthSquared() < 1e-12f)
             return;
         rotation = Quaternion.Normalize(rotation);
         if (b.IsDynamic)
         {
             b.Jitter.Orientation = rotation.ToJitter();
             BodySync.WriteBack(b);
+            b.SettleDrawPose();
             return;
         }
         b.HasRotateTarget = true;
@@ -249,6 +259,14 @@ public sealed class Rigidbody : Component
             return 0f;
         float keep = 1f / (1f + perSecond * GameTime.FixedStep);
         return Math.Clamp(1f - keep, 0f, 1f);
+    }
+
+    /// <summary>The body, put first where game code has moved the transform since the last step.</summary>
+    private PhysicsBody? Synced()
+    {
+        if (Body is { } b)
+            World?.TakePose(b);
+        return Body;
     }
 
     private bool CanPush(Vector3 amount) => Body is { } b && b.IsDynamic && JitterMath.IsFinite(amount);

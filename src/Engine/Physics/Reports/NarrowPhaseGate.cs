@@ -23,6 +23,9 @@ internal sealed class NarrowPhaseGate : INarrowPhaseFilter
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
+        // Most pairs carry no trigger at all: no need to look up whose shapes they are.
+        if (shapeA.RigidBody.Tag is PhysicsBody { TriggerCount: 0 } && shapeB.RigidBody.Tag is PhysicsBody { TriggerCount: 0 })
+            return edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         var a = world.OwnerOf(shapeA);
         var b = world.OwnerOf(shapeB);
         if (a is null || b is null)

@@ -24,11 +24,17 @@ internal sealed class TriggerProbe
         this.triggers = triggers;
     }
 
-    public void BeforeStep(List<PhysicsBody> bodies)
+    /// <summary>
+    /// Runs just before the step. <paramref name="mayHaveMoved"/> holds every body that may have
+    /// been put somewhere new (the moving ones, and the static ones too when any of those moved),
+    /// in world order. Static bodies never move on their own, so only the moving ones note whether
+    /// they were awake, for after the step.
+    /// </summary>
+    public void BeforeStep(List<PhysicsBody> movers, List<PhysicsBody> mayHaveMoved)
     {
         triggers.BeginStep();
-        for (int i = 0; i < bodies.Count; i++)
-            bodies[i].ActiveBeforeStep = bodies[i].Jitter.IsActive;
+        for (int i = 0; i < movers.Count; i++)
+            movers[i].ActiveBeforeStep = movers[i].Jitter.IsActive;
 
         // Pairs that were overlapping and that Jitter will now skip: still overlapping?
         var active = triggers.Active;
@@ -44,9 +50,9 @@ internal sealed class TriggerProbe
         }
 
         // New pairs around the bodies Jitter does not look at.
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < mayHaveMoved.Count; i++)
         {
-            var body = bodies[i];
+            var body = mayHaveMoved[i];
             bool kinematicAwake = body.Jitter.MotionType == MotionType.Kinematic && body.ActiveBeforeStep;
             bool movedUnseen = body.Teleported && (!body.IsDynamic || !body.ActiveBeforeStep);
             if (kinematicAwake || movedUnseen)
@@ -54,8 +60,9 @@ internal sealed class TriggerProbe
         }
     }
 
+    // Nothing wakes or sends to sleep before the step, so being awake now is being awake for it.
     private static bool JitterLooksAt(PhysicsBody a, PhysicsBody b) =>
-        (a.ActiveBeforeStep || b.ActiveBeforeStep) && (a.IsDynamic || b.IsDynamic);
+        (a.Jitter.IsActive || b.Jitter.IsActive) && (a.IsDynamic || b.IsDynamic);
 
     private void Probe(PhysicsBody body)
     {

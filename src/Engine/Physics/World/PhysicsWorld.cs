@@ -15,9 +15,10 @@ namespace HoofHaul.Engine.Physics;
 /// played the same way ends in the same poses, bit for bit.
 ///
 /// One step: field and transform changes made by game code are taken in (a moved transform
-/// teleports its body), Jitter steps, the new poses are written to the transforms, and then the
-/// trigger and collision reports of the step are delivered. Queries see the colliders as of the
-/// last step, plus any added since.
+/// teleports its body), then shapes, masses and joints are made from those poses, Jitter steps, the
+/// new poses are written to the transforms, and then the trigger and collision reports of the step
+/// are delivered. Queries see the colliders as of the last step, plus any added since. Moving
+/// bodies are drawn between their last two poses (<see cref="DrawFraction"/> of the way).
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
@@ -26,6 +27,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly World? jitter;
     private readonly Log log;
     private readonly List<PhysicsBody> bodies = new();
+    private readonly List<PhysicsBody> movers = new();
+    private readonly List<StaticEntry> statics = new();
     private readonly List<Collider> colliders = new();
     private readonly Dictionary<ulong, Collider> owners = new();
     private readonly List<RigidBodyShape> built = new();
@@ -35,6 +38,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly TriggerProbe? probe;
     private readonly JointLinker? joints;
     private bool structureDirty;
+    private bool jointsDirty;
+    private bool staticsMoved;
     private bool disposed;
 
     internal PhysicsWorld(Scene scene)
@@ -123,6 +128,9 @@ public sealed class PhysicsWorld : IDisposable
 
     internal bool IsDisposed => disposed;
 
+    /// <summary>How far the frame is from the last step's poses towards the newest (0 to 1).</summary>
+    internal float DrawFraction => Scene.Runtime.Time.FixedStepFraction;
+
     /// <summary>
     /// The first solid collider along a ray from <paramref name="origin"/>. Colliders the ray starts
     /// inside are not hit. Triggers only with <paramref name="includeTriggers"/>; the colliders of
@@ -152,6 +160,7 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var body in bodies)
         {
             body.IsRemoved = true;
+            StopDrawing(body);
             if (body.Rigidbody is { } rb)
                 rb.Body = null;
         }
@@ -163,6 +172,8 @@ public sealed class PhysicsWorld : IDisposable
         }
         joints?.ForgetAll();
         bodies.Clear();
+        movers.Clear();
+        statics.Clear();
         colliders.Clear();
         owners.Clear();
         triggers.Clear();
@@ -206,7 +217,10 @@ public sealed class PhysicsWorld : IDisposable
         rb.Body = body;
         rb.ResetApplied();
         rb.ApplySettings();
+        body.SettleDrawPose();
+        t.DrawPose = body;
         bodies.Add(body);
+        movers.Add(body);
         MarkMassDirty(body);
     }
 
@@ -265,6 +279,13 @@ public sealed class PhysicsWorld : IDisposable
             joints!.Remove(joint);
     }
 
+    /// <summary>Puts a body where game code has put its object, now rather than at the step, for a call that needs its pose.</summary>
+    internal void TakePose(PhysicsBody body)
+    {
+        if (!disposed && BodySync.TakePose(body))
+            structureDirty = true;
+    }
+
     internal void ContactBegan(Arbiter arbiter)
     {
         ref ContactData data = ref arbiter.Handle.Data;
@@ -280,6 +301,7 @@ public sealed class PhysicsWorld : IDisposable
         if (!structureDirty || disposed)
             return;
         structureDirty = false;
+        jointsDirty = true;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -305,25 +327,45 @@ public sealed class PhysicsWorld : IDisposable
                 SetMassAndSurface(body);
             }
         }
-        joints!.ResolveAll();
     }
 
     internal void Step(float deltaSeconds)
     {
         if (disposed || !(deltaSeconds > 0f))
             return;
-        if (BodySync.TakeChanges(bodies, colliders))
+        // Poses first: the shapes, joints and pushes of this step all start from where game code put things.
+        if (BodySync.TakeChanges(movers, statics, ref staticsMoved))
             structureDirty = true;
         EnsureStructure();
-        BodySync.ApplyTeleports(bodies);
-        BodySync.ApplyMoveTargets(bodies, deltaSeconds);
-        probe!.BeforeStep(bodies);
+        if (jointsDirty)
+        {
+            jointsDirty = false;
+            joints!.ResolveAll();
+        }
+        BodySync.ApplyMoveTargets(movers, deltaSeconds);
+        probe!.BeforeStep(movers, staticsMoved ? bodies : movers);
         jitter!.Step(deltaSeconds, multiThread: false);
         StepCount++;
-        BodySync.AfterStep(bodies);
+        BodySync.AfterStep(movers);
+        if (staticsMoved)
+            SettleStatics();
         triggers.EndStep();
         triggers.Deliver();
         contacts.Deliver();
+    }
+
+    private void SettleStatics()
+    {
+        staticsMoved = false;
+        for (int i = 0; i < statics.Count; i++)
+            statics[i].Body.Teleported = false;
+    }
+
+    private static void StopDrawing(PhysicsBody body)
+    {
+        var t = body.Transform;
+        if (ReferenceEquals(t.DrawPose, body))
+            t.DrawPose = null;
     }
 
     private Rigidbody? RigidBodyFor(Collider c)
@@ -353,6 +395,7 @@ public sealed class PhysicsWorld : IDisposable
             jb.AffectedByGravity = false;
             jb.Position = controller.CapsuleCenter.ToJitter();
             body = new PhysicsBody(this, jb, BodyKind.Controller, c.SceneObject, null, c);
+            movers.Add(body);
         }
         else
         {
@@ -362,6 +405,8 @@ public sealed class PhysicsWorld : IDisposable
             body = new PhysicsBody(this, jb, BodyKind.Static, c.SceneObject, null, c);
         }
         body.SyncedVersion = BodySync.ChainVersion(c.Transform, null);
+        if (body.Kind == BodyKind.Static)
+            statics.Add(new StaticEntry(body));
         bodies.Add(body);
         return body;
     }
@@ -371,7 +416,18 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = body.Colliders.Count - 1; i >= 0; i--)
             Detach(body.Colliders[i], leaving: true);
         body.IsRemoved = true;
+        StopDrawing(body);
         bodies.Remove(body);
+        if (body.Kind != BodyKind.Static)
+            movers.Remove(body);
+        for (int i = 0; i < statics.Count; i++)
+        {
+            if (statics[i].Body == body)
+            {
+                statics.RemoveAt(i);
+                break;
+            }
+        }
         jitter!.Remove(body.Jitter);
     }
 
@@ -390,16 +446,20 @@ public sealed class PhysicsWorld : IDisposable
             c.Shapes.Add(shape);
         }
         built.Clear();
+        if (c.IsTriggerInWorld)
+            body.TriggerCount++;
         body.Colliders.Add(c);
         c.Body = body;
         c.NeedsRebuild = false;
         c.BuiltScale = c.Transform.LossyScale;
-        c.PlacementVersion = body.Kind == BodyKind.Rigid ? BodySync.ChainVersion(c.Transform, body.Carrier.Transform) : 0;
+        c.PlacementVersion = body.Kind == BodyKind.Rigid ? BodySync.ChainVersion(c.Transform, body.Transform) : 0;
         // A controller's body sits at the capsule's middle, which a new centre moves.
         if (body.Kind == BodyKind.Controller)
             body.Jitter.Position = ((CharacterController)c).CapsuleCenter.ToJitter();
         // New shapes: their overlaps are looked for at once, whatever Jitter thinks of the body.
         body.Teleported = true;
+        if (body.Kind == BodyKind.Static)
+            staticsMoved = true;
         MarkMassDirty(body);
     }
 
@@ -422,6 +482,8 @@ public sealed class PhysicsWorld : IDisposable
             body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         }
         c.Shapes.Clear();
+        if (c.IsTriggerInWorld)
+            body.TriggerCount--;
         body.Colliders.Remove(c);
         c.Body = null;
         if (body.Kind == BodyKind.Rigid && !body.IsRemoved)
@@ -434,7 +496,7 @@ public sealed class PhysicsWorld : IDisposable
         var scale = JitterMath.Abs(t.LossyScale);
         if (body.Kind == BodyKind.Controller)
             return new ColliderPlacement(Matrix4x4.Identity, Quaternion.Identity, scale);
-        var frameTransform = body.Kind == BodyKind.Rigid ? body.Carrier.Transform : t;
+        var frameTransform = body.Kind == BodyKind.Rigid ? body.Transform : t;
         var frameRotation = frameTransform.Rotation;
         var frame = Matrix4x4.CreateFromQuaternion(frameRotation) * Matrix4x4.CreateTranslation(frameTransform.Position);
         Matrix4x4.Invert(frame, out var toFrame);

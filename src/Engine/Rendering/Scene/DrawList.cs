@@ -153,7 +153,7 @@ public sealed class DrawList
 
     private void AddMoving(MeshRenderer renderer)
     {
-        var world = renderer.Transform.WorldMatrix;
+        var world = renderer.Transform.DrawMatrix;
         var own = renderer.material ?? fallback;
         if (renderer.model is { } model)
         {
