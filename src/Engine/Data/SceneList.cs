@@ -32,15 +32,28 @@ public sealed class SceneList
             log.Error($"{file}: missing; no scene can be loaded.");
             return list;
         }
+        if (text.Length > SceneReader.MaxChars)
+        {
+            log.Error($"{file}: the file holds {text.Length} characters; at most {SceneReader.MaxChars} are read.");
+            return list;
+        }
         try
         {
-            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = JsonValues.MaxDepth });
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
                 log.Error($"{file}: must hold a JSON object.");
                 return list;
             }
+            if (JsonValues.FindUnreadableText(root) is { } unreadable)
+            {
+                string where = unreadable.Path.Length > 0 ? $" field '{unreadable.Path}':" : "";
+                log.Error($"{file}:{where} {(unreadable.InName ? "a property name " : "")}holds a lone UTF-16 surrogate escape, which is not text.");
+                return list;
+            }
+            foreach (var name in JsonValues.RepeatedNames(root))
+                log.Error($"{file}: field '{name}': given more than once.");
             foreach (var property in root.EnumerateObject())
             {
                 bool isBuild = property.Name == "build";
@@ -76,6 +89,10 @@ public sealed class SceneList
         catch (JsonException ex)
         {
             log.Error($"{file}: not valid JSON: {ex.Message}");
+        }
+        catch (ArgumentException ex)
+        {
+            log.Error($"{file}: not valid text: {ex.Message}");
         }
         return list;
     }
