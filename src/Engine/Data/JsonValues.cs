@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using HoofHaul.Engine.Mathematics;
 
@@ -81,19 +82,22 @@ internal static class JsonValues
         return (string.Concat(trail).TrimStart('.'), inName);
     }
 
-    /// <summary>The names an object gives more than once; a JSON reader would silently keep only one of each.</summary>
-    public static List<string> RepeatedNames(JsonElement obj)
+    /// <summary>
+    /// Fills <paramref name="repeated"/> with the names an object gives more than once, which a JSON
+    /// reader would silently keep only one of. <paramref name="seen"/> is scratch space, reused
+    /// so that reading a file does not make a set per object.
+    /// </summary>
+    public static void FindRepeatedNames(JsonElement obj, HashSet<string> seen, List<string> repeated)
     {
-        var repeated = new List<string>();
+        seen.Clear();
+        repeated.Clear();
         if (obj.GetPropertyCount() < 2)
-            return repeated;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+            return;
         foreach (var property in obj.EnumerateObject())
         {
             if (!seen.Add(property.Name) && !repeated.Contains(property.Name))
                 repeated.Add(property.Name);
         }
-        return repeated;
     }
 
     private static bool AllTextReads(JsonElement element, List<string> trail, out bool inName)
@@ -118,19 +122,14 @@ internal static class JsonValues
             case JsonValueKind.Object:
                 foreach (var property in element.EnumerateObject())
                 {
-                    string name;
-                    try
-                    {
-                        name = property.Name;
-                    }
-                    catch (InvalidOperationException)
+                    if (!NameReads(property))
                     {
                         inName = true;
                         return false;
                     }
                     if (!AllTextReads(property.Value, trail, out inName))
                     {
-                        trail.Add("." + name);
+                        trail.Add("." + property.Name);
                         return false;
                     }
                 }
@@ -140,11 +139,31 @@ internal static class JsonValues
         }
     }
 
+    // Files are parsed from .NET strings, whose UTF-8 form is always valid (a raw lone surrogate is
+    // refused when the text is parsed), so only an escape can make one: text with no backslash is
+    // taken as it stands and nothing is decoded for it.
     private static bool Reads(JsonElement text)
     {
+        if (!JsonMarshal.GetRawUtf8Value(text).Contains((byte)'\\'))
+            return true;
         try
         {
             text.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static bool NameReads(JsonProperty property)
+    {
+        if (!JsonMarshal.GetRawUtf8PropertyName(property).Contains((byte)'\\'))
+            return true;
+        try
+        {
+            _ = property.Name;
             return true;
         }
         catch (InvalidOperationException)

@@ -52,7 +52,9 @@ public sealed class SceneList
                 log.Error($"{file}:{where} {(unreadable.InName ? "a property name " : "")}holds a lone UTF-16 surrogate escape, which is not text.");
                 return list;
             }
-            foreach (var name in JsonValues.RepeatedNames(root))
+            var repeated = new List<string>();
+            JsonValues.FindRepeatedNames(root, new HashSet<string>(StringComparer.Ordinal), repeated);
+            foreach (var name in repeated)
                 log.Error($"{file}: field '{name}': given more than once.");
             foreach (var property in root.EnumerateObject())
             {

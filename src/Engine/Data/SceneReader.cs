@@ -56,6 +56,9 @@ public sealed class SceneReader
         MaxDepth = JsonValues.MaxDepth,
     };
 
+    // The binding handed to values that are never references.
+    private static readonly Action<ValueTemplate> Unbound = _ => { };
+
     private static readonly string[] ObjectKeys = ["name", "tag", "active", "static", "position", "rotation", "scale", "components", "children"];
     private static readonly string[] ComponentKeys = ["type", "enabled", "fields"];
 
@@ -65,6 +68,8 @@ public sealed class SceneReader
     private readonly ComponentRegistry registry;
     private readonly AssetCatalog assets;
     private readonly List<SceneError> errors = new();
+    private readonly HashSet<string> seenNames = new(StringComparer.Ordinal);
+    private readonly List<string> repeatedNames = new();
     private readonly List<(ObjectTemplate Owner, string Field, string Path, Type Wanted, Action<ValueTemplate> Bind)> pendingReferences = new();
     private string file = "";
     private SceneTemplate? template;
@@ -367,17 +372,19 @@ public sealed class SceneReader
                 return null;
             }
             var items = new ValueTemplate[value.GetArrayLength()];
-            int i = 0;
+            bool references = IsReferenceType(elementType);
+            int slot = 0;
             bool ok = true;
             foreach (var item in value.EnumerateArray())
             {
-                int slot = i++;
-                // A reference item comes back null for now and is filled in when references resolve.
-                var itemValue = ReadValue(item, elementType, owner, $"{field}[{slot}]", v => items[slot] = v);
+                // A reference item comes back null for now and is filled in when references resolve;
+                // only those need a binding, and long arrays of numbers are spared one per item.
+                var itemValue = ReadValue(item, elementType, owner, $"{field}[{slot}]", references ? BindItem(items, slot) : Unbound);
                 if (itemValue is not null)
                     items[slot] = itemValue;
-                else if (!IsReferenceType(elementType))
+                else if (!references)
                     ok = false;
+                slot++;
             }
             if (!ok)
                 return null;
@@ -538,6 +545,8 @@ public sealed class SceneReader
         return null;
     }
 
+    private static Action<ValueTemplate> BindItem(ValueTemplate[] items, int slot) => v => items[slot] = v;
+
     private static bool IsReferenceType(Type type) =>
         type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type);
 
@@ -581,10 +590,10 @@ public sealed class SceneReader
     /// <summary>Reports every name the JSON object gives twice; false when there was one.</summary>
     private bool ReportRepeatedNames(JsonElement element, string path, string fieldPrefix)
     {
-        var repeated = JsonValues.RepeatedNames(element);
-        foreach (var name in repeated)
+        JsonValues.FindRepeatedNames(element, seenNames, repeatedNames);
+        foreach (var name in repeatedNames)
             Error(path, fieldPrefix + name, "given more than once; only one may be");
-        return repeated.Count == 0;
+        return repeatedNames.Count == 0;
     }
 
     private void OverLimit(string message)

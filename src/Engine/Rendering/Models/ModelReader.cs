@@ -176,7 +176,9 @@ public static class ModelReader
 
     private static void ReportRepeatedNames(string file, string prefix, JsonElement element, List<string> errors)
     {
-        foreach (var name in JsonValues.RepeatedNames(element))
+        var repeated = new List<string>();
+        JsonValues.FindRepeatedNames(element, new HashSet<string>(StringComparer.Ordinal), repeated);
+        foreach (var name in repeated)
             errors.Add($"{file}: {prefix}{name}: given more than once; only one may be");
     }
 
