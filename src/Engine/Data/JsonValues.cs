@@ -14,6 +14,9 @@ internal static class JsonValues
     /// </summary>
     public const float MaxCoordinate = 1e6f;
 
+    /// <summary>Faults listed for one file; past them a file is plainly not ours, and its reader stops.</summary>
+    public const int MaxFaultsListed = 100;
+
     /// <summary>How deep any data file may nest its arrays and objects (the JSON reader's own default, made explicit).</summary>
     public const int MaxDepth = 64;
 

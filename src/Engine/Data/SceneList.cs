@@ -23,6 +23,9 @@ public sealed class SceneList
 
     public int IndexOf(string name) => build.IndexOf(name);
 
+    /// <summary>Characters the scene list may hold: room for thousands of scene names.</summary>
+    public const int MaxChars = 64 * 1024;
+
     public static SceneList Load(IContentSource content, Log log)
     {
         var list = new SceneList();
@@ -32,10 +35,17 @@ public sealed class SceneList
             log.Error($"{file}: missing; no scene can be loaded.");
             return list;
         }
-        if (text.Length > SceneReader.MaxChars)
+        if (text.Length > MaxChars)
         {
-            log.Error($"{file}: the file holds {text.Length} characters; at most {SceneReader.MaxChars} are read.");
+            log.Error($"{file}: the file holds {text.Length} characters; at most {MaxChars} are read.");
             return list;
+        }
+        // A file of nothing but bad entries would otherwise fill the log with one line each.
+        int faults = 0;
+        void Fault(string message)
+        {
+            if (++faults <= JsonValues.MaxFaultsListed)
+                log.Error($"{file}: {message}");
         }
         try
         {
@@ -55,18 +65,18 @@ public sealed class SceneList
             var repeated = new List<string>();
             JsonValues.FindRepeatedNames(root, new HashSet<string>(StringComparer.Ordinal), repeated);
             foreach (var name in repeated)
-                log.Error($"{file}: field '{name}': given more than once.");
+                Fault($"field '{name}': given more than once.");
             foreach (var property in root.EnumerateObject())
             {
                 bool isBuild = property.Name == "build";
                 if (!isBuild && property.Name != "named")
                 {
-                    log.Error($"{file}: field '{property.Name}': unknown property (expected \"build\" or \"named\").");
+                    Fault($"field '{property.Name}': unknown property (expected \"build\" or \"named\").");
                     continue;
                 }
                 if (property.Value.ValueKind != JsonValueKind.Array)
                 {
-                    log.Error($"{file}: field '{property.Name}': must be an array of scene names.");
+                    Fault($"field '{property.Name}': must be an array of scene names.");
                     continue;
                 }
                 int index = 0;
@@ -75,7 +85,7 @@ public sealed class SceneList
                     string? name = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
                     if (!ResourceName.IsPlain(name))
                     {
-                        log.Error($"{file}: field '{property.Name}[{index}]': not a plain scene name.");
+                        Fault($"field '{property.Name}[{index}]': not a plain scene name.");
                     }
                     else
                     {
@@ -96,6 +106,8 @@ public sealed class SceneList
         {
             log.Error($"{file}: not valid text: {ex.Message}");
         }
+        if (faults > JsonValues.MaxFaultsListed)
+            log.Error($"{file}: {faults - JsonValues.MaxFaultsListed} more fault(s) not listed.");
         return list;
     }
 }

@@ -598,7 +598,9 @@ public sealed class SceneReader
 
     private void OverLimit(string message)
     {
-        Error("", "", message + "; the file is not read further");
+        if (overLimit)
+            return;
+        errors.Add(new SceneError(file, "", "", message + "; the file is not read further"));
         overLimit = true;
     }
 
@@ -608,5 +610,15 @@ public sealed class SceneReader
         return false;
     }
 
-    private void Error(string path, string field, string message) => errors.Add(new SceneError(file, path, field, message));
+    private void Error(string path, string field, string message)
+    {
+        if (overLimit)
+            return;
+        if (errors.Count == JsonValues.MaxFaultsListed)
+        {
+            OverLimit($"more than {JsonValues.MaxFaultsListed} faults");
+            return;
+        }
+        errors.Add(new SceneError(file, path, field, message));
+    }
 }

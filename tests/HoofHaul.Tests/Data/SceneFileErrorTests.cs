@@ -157,6 +157,19 @@ public class SceneFileErrorTests
     }
 
     [Fact]
+    public void A_file_of_nothing_but_faults_lists_a_hundred_and_stops()
+    {
+        using var host = WorldWithBroken(Objects(string.Join(", ", Enumerable.Repeat("""{ "name": "Cow", "moo": 1 }""", 5000))));
+        host.Runtime.Scenes.Load("Broken");
+        host.Frame();
+
+        var fromFile = host.Lines.Lines.Where(l => l.Message.StartsWith("scenes/Broken.json", StringComparison.Ordinal)).ToList();
+        Assert.Equal(101, fromFile.Count);
+        Assert.EndsWith("more than 100 faults; the file is not read further", fromFile[^1].Message);
+        Assert.Equal("Good", host.Scene.Name);
+    }
+
+    [Fact]
     public void Every_fault_in_a_file_is_reported_at_once()
     {
         using var host = WorldWithBroken(One("""{ "type": "Probe", "fields": { "count": "x", "flag": 3, "nope": 1 } }""", """, { "name": "B", "components": [ { "type": "Nope" } ] }"""));

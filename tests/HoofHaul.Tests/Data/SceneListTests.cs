@@ -22,6 +22,18 @@ public class SceneListTests
     }
 
     [Fact]
+    public void A_list_of_nothing_but_bad_names_lists_a_hundred_and_keeps_the_good_one()
+    {
+        var lines = new MemoryLogSink();
+
+        var list = SceneList.Load(new MemoryContentSource { SceneList = $$"""{ "build": ["Demo", {{string.Join(", ", Enumerable.Repeat("7", 500))}}] }""" }, new Log(lines));
+
+        Assert.Equal(["Demo"], list.Build);
+        Assert.Equal(101, lines.Lines.Count);
+        Assert.Equal("scenes.json: 400 more fault(s) not listed.", lines.Lines[^1].Message);
+    }
+
+    [Fact]
     public void A_lone_surrogate_character_in_the_text_is_logged_not_thrown()
     {
         var lines = new MemoryLogSink();

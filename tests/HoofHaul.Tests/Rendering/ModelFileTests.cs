@@ -70,6 +70,17 @@ public class ModelFileTests
     }
 
     [Fact]
+    public void A_file_of_nothing_but_faults_lists_a_hundred_and_counts_the_rest()
+    {
+        var (_, lines, loaded) = Load($$"""{ "parts": [ {{string.Join(", ", Enumerable.Repeat("""{ "mesh": "Cube" }""", 300))}} ] }""");
+
+        Assert.False(loaded);
+        var fromFile = lines.Lines.Where(l => l.Message.StartsWith("models/Calf.json", StringComparison.Ordinal)).ToList();
+        Assert.Equal(101, fromFile.Count);
+        Assert.Equal("models/Calf.json: 201 more fault(s) not listed", fromFile[^1].Message);
+    }
+
+    [Fact]
     public void Every_fault_of_a_file_is_reported_at_once()
     {
         var (_, lines, _) = Load("""{ "parts": [ { "mesh": "Cube" }, { "mesh": "Box", "material": "Velvet", "scale": [0, 1, 1] } ] }""");

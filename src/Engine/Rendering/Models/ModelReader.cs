@@ -97,6 +97,13 @@ public static class ModelReader
                 index++;
             }
         }
+        if (errors.Count - before > JsonValues.MaxFaultsListed)
+        {
+            // A file this wrong is plainly not a model; a hundred lines say so as well as thousands.
+            int unlisted = errors.Count - before - JsonValues.MaxFaultsListed;
+            errors.RemoveRange(before + JsonValues.MaxFaultsListed, unlisted);
+            errors.Add($"{file}: {unlisted} more fault(s) not listed");
+        }
         return errors.Count == before ? parts.ToArray() : null;
     }
 
