@@ -58,7 +58,7 @@ public class DataFileFuzzTests
 
         for (int seed = 0; seed < CasesPerScene; seed++)
         {
-            var (text, label) = Mutate(original, source, seed);
+            var (text, label) = Mutate(original, source, seed, SceneReader.MaxChars);
             content.AddScene("Fuzz", text);
             host.Lines.Clear();
             try
@@ -89,7 +89,7 @@ public class DataFileFuzzTests
         var log = new Log(lines);
         for (int seed = 0; seed < CasesPerModel; seed++)
         {
-            var (text, label) = Mutate(original, source, seed);
+            var (text, label) = Mutate(original, source, seed, ModelReader.MaxChars);
             content.AddModel("Fuzz", text);
             lines.Clear();
             try
@@ -106,7 +106,7 @@ public class DataFileFuzzTests
     }
 
     /// <summary>One to three changes, all drawn from the seed.</summary>
-    private static (string Text, string Label) Mutate(string original, string source, int seed)
+    private static (string Text, string Label) Mutate(string original, string source, int seed, int maxChars)
     {
         var random = new Random(seed);
         var text = original;
@@ -116,7 +116,7 @@ public class DataFileFuzzTests
         {
             var kind = FileMutator.Kinds[random.Next(FileMutator.Kinds.Length)];
             kinds.Add(kind);
-            text = FileMutator.Apply(text, kind, random);
+            text = FileMutator.Apply(text, kind, random, maxChars);
         }
         return (text, $"{source} seed {seed} ({string.Join(", ", kinds)})");
     }

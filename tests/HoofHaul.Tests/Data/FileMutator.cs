@@ -33,11 +33,12 @@ public static partial class FileMutator
 
     public static Kind[] Kinds { get; } = Enum.GetValues<Kind>();
 
-    public static string Apply(string json, Kind kind, Random random) => kind switch
+    /// <summary>One change of the given kind; <paramref name="maxChars"/> is the most its reader takes.</summary>
+    public static string Apply(string json, Kind kind, Random random, int maxChars) => kind switch
     {
         Kind.FlipBit => FlipBit(json, random),
         Kind.Truncate => json[..random.Next(json.Length)],
-        Kind.CopyObject => CopyObject(json, random),
+        Kind.CopyObject => CopyObject(json, random, maxChars),
         Kind.HugeNumber => ReplaceOne(NumberPattern(), json, random, _ => Pick(HugeNumbers, random)),
         Kind.LoneSurrogate => ReplaceOne(StringPattern(), json, random, m => m.Value.Insert(1 + random.Next(m.Length - 1), Pick(Surrogates, random))),
         Kind.DeepNesting => ReplaceOne(NumberPattern(), json, random, m => Nest(m.Value, random.Next(20, 120))),
@@ -55,8 +56,12 @@ public static partial class FileMutator
         return new string(chars);
     }
 
-    /// <summary>Repeats one object in place, a few times or thousands of times, as a copy-paste gone wrong does.</summary>
-    private static string CopyObject(string json, Random random)
+    /// <summary>
+    /// Repeats one object in place, as a copy-paste gone wrong does: a few times, or until the file
+    /// is past what its reader takes. (Thousands of copies that stay within the size are no test of
+    /// the reader: a pile of a thousand bodies in one spot is slow for physics, not a broken file.)
+    /// </summary>
+    private static string CopyObject(string json, Random random, int maxChars)
     {
         var starts = new List<int>();
         for (int i = 0; i < json.Length; i++)
@@ -69,7 +74,7 @@ public static partial class FileMutator
         if (end < 0)
             return json;
         string item = json[start..(end + 1)];
-        int copies = random.Next(4) == 0 ? random.Next(1000, 4000) : random.Next(1, 70);
+        int copies = random.Next(4) == 0 ? maxChars / (item.Length + 2) + random.Next(1, 100) : random.Next(1, 70);
         var text = new StringBuilder(json.Length + (item.Length + 2) * copies);
         text.Append(json, 0, end + 1);
         for (int i = 0; i < copies; i++)
