@@ -10,6 +10,9 @@ namespace HoofHaul.Engine.Data;
 /// </summary>
 public sealed class SceneList
 {
+    /// <summary>Characters the scene list may hold: room for thousands of scene names.</summary>
+    public const int MaxChars = 64 * 1024;
+
     private readonly List<string> build = new();
     private readonly HashSet<string> all = new(StringComparer.Ordinal);
 
@@ -22,9 +25,6 @@ public sealed class SceneList
     public string? NameAt(int index) => index >= 0 && index < build.Count ? build[index] : null;
 
     public int IndexOf(string name) => build.IndexOf(name);
-
-    /// <summary>Characters the scene list may hold: room for thousands of scene names.</summary>
-    public const int MaxChars = 64 * 1024;
 
     public static SceneList Load(IContentSource content, Log log)
     {

@@ -181,18 +181,18 @@ public static class ModelReader
         return fallback;
     }
 
+    private static bool TryReadColor(JsonElement value, out Color color)
+    {
+        if (!JsonValues.TryReadColor(value, out color))
+            return false;
+        return color.R is >= 0f and <= 1f && color.G is >= 0f and <= 1f && color.B is >= 0f and <= 1f && color.A is >= 0f and <= 1f;
+    }
+
     private static void ReportRepeatedNames(string file, string prefix, JsonElement element, List<string> errors)
     {
         var repeated = new List<string>();
         JsonValues.FindRepeatedNames(element, new HashSet<string>(StringComparer.Ordinal), repeated);
         foreach (var name in repeated)
             errors.Add($"{file}: {prefix}{name}: given more than once; only one may be");
-    }
-
-    private static bool TryReadColor(JsonElement value, out Color color)
-    {
-        if (!JsonValues.TryReadColor(value, out color))
-            return false;
-        return color.R is >= 0f and <= 1f && color.G is >= 0f and <= 1f && color.B is >= 0f and <= 1f && color.A is >= 0f and <= 1f;
     }
 }
