@@ -9,6 +9,9 @@ namespace HoofHaul.Engine.Data;
 /// </summary>
 public sealed class FolderContentSource(string root) : IContentSource
 {
+    // One character past the most any reader takes: enough to tell a file is too large.
+    private const int MostRead = SceneReader.MaxChars + 1;
+
     public string Root { get; } = Path.GetFullPath(root);
 
     /// <summary>The asset folder shipped beside the program, or found upwards from it while developing.</summary>
@@ -73,7 +76,15 @@ public sealed class FolderContentSource(string root) : IContentSource
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
+            if (!File.Exists(path))
+                return null;
+            // UTF-8 never has more characters than bytes, so a file within the limit in bytes is read
+            // whole; a larger one only far enough for its reader to refuse it as too large.
+            if (new FileInfo(path).Length <= MostRead)
+                return File.ReadAllText(path);
+            using var reader = new StreamReader(path);
+            var start = new char[MostRead];
+            return new string(start, 0, reader.ReadBlock(start, 0, start.Length));
         }
         catch (IOException)
         {

@@ -10,6 +10,9 @@ namespace HoofHaul.Engine.Data;
 /// </summary>
 public sealed class SceneList
 {
+    /// <summary>Characters the scene list may hold: room for thousands of scene names.</summary>
+    public const int MaxChars = 64 * 1024;
+
     private readonly List<string> build = new();
     private readonly HashSet<string> all = new(StringComparer.Ordinal);
 
@@ -32,26 +35,48 @@ public sealed class SceneList
             log.Error($"{file}: missing; no scene can be loaded.");
             return list;
         }
+        if (text.Length > MaxChars)
+        {
+            log.Error($"{file}: the file holds {text.Length} characters; at most {MaxChars} are read.");
+            return list;
+        }
+        // A file of nothing but bad entries would otherwise fill the log with one line each.
+        int faults = 0;
+        void Fault(string message)
+        {
+            if (++faults <= JsonValues.MaxFaultsListed)
+                log.Error($"{file}: {message}");
+        }
         try
         {
-            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = JsonValues.MaxDepth });
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
                 log.Error($"{file}: must hold a JSON object.");
                 return list;
             }
+            if (JsonValues.FindUnreadableText(root) is { } unreadable)
+            {
+                string where = unreadable.Path.Length > 0 ? $" field '{unreadable.Path}':" : "";
+                log.Error($"{file}:{where} {(unreadable.InName ? "a property name " : "")}holds a lone UTF-16 surrogate escape, which is not text.");
+                return list;
+            }
+            var repeated = new List<string>();
+            JsonValues.FindRepeatedNames(root, new HashSet<string>(StringComparer.Ordinal), repeated);
+            foreach (var name in repeated)
+                Fault($"field '{name}': given more than once.");
             foreach (var property in root.EnumerateObject())
             {
                 bool isBuild = property.Name == "build";
                 if (!isBuild && property.Name != "named")
                 {
-                    log.Error($"{file}: field '{property.Name}': unknown property (expected \"build\" or \"named\").");
+                    Fault($"field '{property.Name}': unknown property (expected \"build\" or \"named\").");
                     continue;
                 }
                 if (property.Value.ValueKind != JsonValueKind.Array)
                 {
-                    log.Error($"{file}: field '{property.Name}': must be an array of scene names.");
+                    Fault($"field '{property.Name}': must be an array of scene names.");
                     continue;
                 }
                 int index = 0;
@@ -60,7 +85,7 @@ public sealed class SceneList
                     string? name = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
                     if (!ResourceName.IsPlain(name))
                     {
-                        log.Error($"{file}: field '{property.Name}[{index}]': not a plain scene name.");
+                        Fault($"field '{property.Name}[{index}]': not a plain scene name.");
                     }
                     else
                     {
@@ -77,6 +102,12 @@ public sealed class SceneList
         {
             log.Error($"{file}: not valid JSON: {ex.Message}");
         }
+        catch (ArgumentException ex)
+        {
+            log.Error($"{file}: not valid text: {ex.Message}");
+        }
+        if (faults > JsonValues.MaxFaultsListed)
+            log.Error($"{file}: {faults - JsonValues.MaxFaultsListed} more fault(s) not listed.");
         return list;
     }
 }

@@ -20,14 +20,43 @@ namespace HoofHaul.Engine.Data;
 /// colours as [r, g, b(, a)] in 0..1 or "#RRGGBB(AA)"; rotations as Euler degrees; objects,
 /// transforms and components as a path of names from a root of the same file ("Canvas/Panel");
 /// sprites, sounds, materials, textures and models by plain name; arrays and lists as arrays.
+/// Positions, rotations, scales and other vectors stay within ±<see cref="JsonValues.MaxCoordinate"/>.
+///
+/// A file is bounded in what it may hold (the limits below), far past any level of ours: a file
+/// beyond them is refused at the first limit it crosses, before it can take the machine's time
+/// and memory.
 /// </summary>
 public sealed class SceneReader
 {
+    /// <summary>Characters in one file: some fifty times the largest scene we ship.</summary>
+    public const int MaxChars = 1024 * 1024;
+
+    /// <summary>Objects in one file, children included.</summary>
+    public const int MaxObjects = 10_000;
+
+    /// <summary>Components in one file.</summary>
+    public const int MaxComponents = 20_000;
+
+    /// <summary>Components on one object.</summary>
+    public const int MaxComponentsPerObject = 64;
+
+    /// <summary>Levels of children below a root object.</summary>
+    public const int MaxNesting = 24;
+
+    /// <summary>Items in one array or list field.</summary>
+    public const int MaxArrayItems = 65_536;
+
+    private const string UnreadableText = "holds a lone UTF-16 surrogate escape (\\uD800 to \\uDFFF without its other half), which is not text";
+
     private static readonly JsonDocumentOptions JsonOptions = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = JsonValues.MaxDepth,
     };
+
+    // The binding handed to values that are never references.
+    private static readonly Action<ValueTemplate> Unbound = _ => { };
 
     private static readonly string[] ObjectKeys = ["name", "tag", "active", "static", "position", "rotation", "scale", "components", "children"];
     private static readonly string[] ComponentKeys = ["type", "enabled", "fields"];
@@ -38,9 +67,15 @@ public sealed class SceneReader
     private readonly ComponentRegistry registry;
     private readonly AssetCatalog assets;
     private readonly List<SceneError> errors = new();
+    private readonly HashSet<string> seenNames = new(StringComparer.Ordinal);
+    private readonly List<string> repeatedNames = new();
     private readonly List<(ObjectTemplate Owner, string Field, string Path, Type Wanted, Action<ValueTemplate> Bind)> pendingReferences = new();
     private string file = "";
     private SceneTemplate? template;
+    private int objectCount;
+    private int componentCount;
+    // Set once a file crosses a limit: the rest of it is not read.
+    private bool overLimit;
 
     public SceneReader(ComponentRegistry registry, AssetCatalog assets)
     {
@@ -58,8 +93,16 @@ public sealed class SceneReader
     {
         errors.Clear();
         pendingReferences.Clear();
+        objectCount = 0;
+        componentCount = 0;
+        overLimit = false;
         file = fileLabel;
         template = new SceneTemplate { File = fileLabel };
+        if (json.Length > MaxChars)
+        {
+            Error("", "", $"the file holds {json.Length} characters; at most {MaxChars} are read");
+            return null;
+        }
         JsonDocument document;
         try
         {
@@ -70,6 +113,12 @@ public sealed class SceneReader
             Error("", "", $"not valid JSON: {ex.Message}");
             return null;
         }
+        catch (ArgumentException ex)
+        {
+            // Text handed over in memory may hold a lone surrogate character, which has no UTF-8 form.
+            Error("", "", $"not valid text: {ex.Message}");
+            return null;
+        }
 
         using (document)
         {
@@ -77,6 +126,11 @@ public sealed class SceneReader
             if (root.ValueKind != JsonValueKind.Object)
             {
                 Error("", "", "the file must hold a JSON object");
+                return null;
+            }
+            if (JsonValues.FindUnreadableText(root) is { } unreadable)
+            {
+                Error("", unreadable.Path, unreadable.InName ? "a property name here " + UnreadableText : UnreadableText);
                 return null;
             }
             string listKey = resource ? "object" : "objects";
@@ -94,13 +148,14 @@ public sealed class SceneReader
                     Error("", property.Name, $"unknown property (expected {ExpectedKeys(listKey, resource)})");
                 }
             }
+            ReportRepeatedNames(root, "", "");
             if (!root.TryGetProperty(listKey, out var content))
             {
                 Error("", listKey, "missing");
             }
             else if (resource)
             {
-                var obj = ReadObject(content, null);
+                var obj = ReadObject(content, null, listKey, 0);
                 if (obj is not null)
                     template.Roots.Add(obj);
             }
@@ -110,15 +165,20 @@ public sealed class SceneReader
             }
             else
             {
+                int index = 0;
                 foreach (var element in content.EnumerateArray())
                 {
-                    var obj = ReadObject(element, null);
+                    var obj = ReadObject(element, null, $"{listKey}[{index++}]", 0);
                     if (obj is not null)
                         template.Roots.Add(obj);
+                    if (overLimit)
+                        break;
                 }
             }
         }
 
+        if (overLimit)
+            return null;
         ResolveReferences();
         return errors.Count == 0 ? template : null;
     }
@@ -133,12 +193,23 @@ public sealed class SceneReader
         return string.Join(", ", keys.GetRange(0, keys.Count - 1)) + " or " + keys[^1];
     }
 
-    private ObjectTemplate? ReadObject(JsonElement element, ObjectTemplate? parent)
+    /// <summary>One object and its children; <paramref name="entry"/> says where it stands ("objects[3]", "children[0]").</summary>
+    private ObjectTemplate? ReadObject(JsonElement element, ObjectTemplate? parent, string entry, int depth)
     {
         string parentPath = parent?.Path ?? "";
         if (element.ValueKind != JsonValueKind.Object)
         {
-            Error(parentPath, "", "an object definition must be a JSON object");
+            Error(parentPath, entry, "an object definition must be a JSON object");
+            return null;
+        }
+        if (depth > MaxNesting)
+        {
+            Error(parentPath, entry, $"children nested more than {MaxNesting} levels deep");
+            return null;
+        }
+        if (++objectCount > MaxObjects)
+        {
+            OverLimit($"more than {MaxObjects} objects in one file");
             return null;
         }
 
@@ -157,6 +228,7 @@ public sealed class SceneReader
             if (Array.IndexOf(ObjectKeys, property.Name) < 0)
                 Error(path, property.Name, "unknown property");
         }
+        ReportRepeatedNames(element, path, "");
 
         var obj = new ObjectTemplate
         {
@@ -176,11 +248,20 @@ public sealed class SceneReader
             {
                 Error(path, "components", "must be an array");
             }
+            else if (components.GetArrayLength() > MaxComponentsPerObject)
+            {
+                Error(path, "components", $"{components.GetArrayLength()} components; at most {MaxComponentsPerObject} on one object");
+            }
             else
             {
                 int index = 0;
                 foreach (var c in components.EnumerateArray())
                 {
+                    if (++componentCount > MaxComponents)
+                    {
+                        OverLimit($"more than {MaxComponents} components in one file");
+                        return null;
+                    }
                     var component = ReadComponent(c, obj, index++);
                     if (component is not null)
                         obj.Components.Add(component);
@@ -196,11 +277,14 @@ public sealed class SceneReader
             }
             else
             {
+                int index = 0;
                 foreach (var c in children.EnumerateArray())
                 {
-                    var child = ReadObject(c, obj);
+                    var child = ReadObject(c, obj, $"children[{index++}]", depth + 1);
                     if (child is not null)
                         obj.Children.Add(child);
+                    if (overLimit)
+                        return null;
                 }
             }
         }
@@ -220,6 +304,7 @@ public sealed class SceneReader
             if (Array.IndexOf(ComponentKeys, property.Name) < 0)
                 Error(owner.Path, $"{where}.{property.Name}", "unknown property");
         }
+        ReportRepeatedNames(element, owner.Path, where + ".");
         if (!element.TryGetProperty("type", out var typeElement) || typeElement.ValueKind != JsonValueKind.String)
         {
             Error(owner.Path, $"{where}.type", "missing or not a string");
@@ -250,6 +335,7 @@ public sealed class SceneReader
             }
             else
             {
+                ReportRepeatedNames(fields, owner.Path, typeName + ".");
                 var bindable = SceneFields.Of(registration.Type);
                 foreach (var property in fields.EnumerateObject())
                 {
@@ -296,18 +382,25 @@ public sealed class SceneReader
                 Error(owner.Path, field, $"expected an array of {elementType.Name}");
                 return null;
             }
+            if (value.GetArrayLength() > MaxArrayItems)
+            {
+                Error(owner.Path, field, $"{value.GetArrayLength()} items; at most {MaxArrayItems} in one array");
+                return null;
+            }
             var items = new ValueTemplate[value.GetArrayLength()];
-            int i = 0;
+            bool references = IsReferenceType(elementType);
+            int slot = 0;
             bool ok = true;
             foreach (var item in value.EnumerateArray())
             {
-                int slot = i++;
-                // A reference item comes back null for now and is filled in when references resolve.
-                var itemValue = ReadValue(item, elementType, owner, $"{field}[{slot}]", v => items[slot] = v);
+                // A reference item comes back null for now and is filled in when references resolve;
+                // only those need a binding, and long arrays of numbers are spared one per item.
+                var itemValue = ReadValue(item, elementType, owner, $"{field}[{slot}]", references ? BindItem(items, slot) : Unbound);
                 if (itemValue is not null)
                     items[slot] = itemValue;
-                else if (!IsReferenceType(elementType))
+                else if (!references)
                     ok = false;
+                slot++;
             }
             if (!ok)
                 return null;
@@ -332,7 +425,7 @@ public sealed class SceneReader
         }
         var data = new DataValue(type);
         var bindable = SceneFields.Of(type);
-        bool ok = true;
+        bool ok = ReportRepeatedNames(value, owner.Path, field + ".");
         foreach (var property in value.EnumerateObject())
         {
             string label = $"{field}.{property.Name}";
@@ -387,7 +480,8 @@ public sealed class SceneReader
             if (value.ValueKind != JsonValueKind.Number)
                 return Fail(path, field, "expected a number");
             double d = value.GetDouble();
-            if (type == typeof(float) && (d > float.MaxValue || d < float.MinValue))
+            // The reader gives infinity for a number past double's range, such as 1e400.
+            if (!double.IsFinite(d) || (type == typeof(float) && (d > float.MaxValue || d < float.MinValue)))
                 return Fail(path, field, "number out of range");
             result = type == typeof(float) ? (object)(float)d : d;
             return true;
@@ -410,8 +504,8 @@ public sealed class SceneReader
         if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion))
         {
             int n = type == typeof(Vector2) ? 2 : type == typeof(Vector4) ? 4 : 3;
-            if (!JsonValues.TryReadNumbers(value, n, n, out var v))
-                return Fail(path, field, $"expected an array of {n} numbers");
+            if (!JsonValues.TryReadCoordinates(value, n, n, out var v))
+                return Fail(path, field, NumbersExpected(n));
             result = n switch
             {
                 2 => new Vector2(v[0], v[1]),
@@ -467,6 +561,8 @@ public sealed class SceneReader
         return null;
     }
 
+    private static Action<ValueTemplate> BindItem(ValueTemplate[] items, int slot) => v => items[slot] = v;
+
     private static bool IsReferenceType(Type type) =>
         type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type);
 
@@ -498,10 +594,30 @@ public sealed class SceneReader
     {
         if (!element.TryGetProperty(key, out var value))
             return null;
-        if (JsonValues.TryReadNumbers(value, 3, 3, out var v))
+        if (JsonValues.TryReadCoordinates(value, 3, 3, out var v))
             return new Vector3(v[0], v[1], v[2]);
-        Error(path, key, "expected an array of 3 numbers");
+        Error(path, key, NumbersExpected(3));
         return null;
+    }
+
+    private static string NumbersExpected(int count) =>
+        $"expected an array of {count} numbers, each between -{JsonValues.MaxCoordinate:0} and {JsonValues.MaxCoordinate:0}";
+
+    /// <summary>Reports every name the JSON object gives twice; false when there was one.</summary>
+    private bool ReportRepeatedNames(JsonElement element, string path, string fieldPrefix)
+    {
+        JsonValues.FindRepeatedNames(element, seenNames, repeatedNames);
+        foreach (var name in repeatedNames)
+            Error(path, fieldPrefix + name, "given more than once; only one may be");
+        return repeatedNames.Count == 0;
+    }
+
+    private void OverLimit(string message)
+    {
+        if (overLimit)
+            return;
+        errors.Add(new SceneError(file, "", "", message + "; the file is not read further"));
+        overLimit = true;
     }
 
     private bool Fail(string path, string field, string message)
@@ -510,5 +626,15 @@ public sealed class SceneReader
         return false;
     }
 
-    private void Error(string path, string field, string message) => errors.Add(new SceneError(file, path, field, message));
+    private void Error(string path, string field, string message)
+    {
+        if (overLimit)
+            return;
+        if (errors.Count == JsonValues.MaxFaultsListed)
+        {
+            OverLimit($"more than {JsonValues.MaxFaultsListed} faults");
+            return;
+        }
+        errors.Add(new SceneError(file, path, field, message));
+    }
 }

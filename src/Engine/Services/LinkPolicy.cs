@@ -1,8 +1,9 @@
 namespace HoofHaul.Engine.Services;
 
 /// <summary>
-/// Which addresses the game may hand to the system: absolute http and https addresses with a host,
-/// and nothing a shell or an opener script could read as more than one address.
+/// Which addresses the game may hand to the system: absolute http and https addresses with a host
+/// and no user name or password in them, and nothing a shell or an opener script could read as
+/// more than one address.
 /// </summary>
 public static class LinkPolicy
 {
@@ -25,7 +26,22 @@ public static class LinkPolicy
             return false;
         if (string.IsNullOrEmpty(parsed.Host) || address.StartsWith('-'))
             return false;
+        // "https://bank.example@evil.example/" reads as one host and goes to another, and a
+        // password in a link from a data file would leak to whatever opens it. An empty user part
+        // ("https://@host/") is no better, so any '@' before the host is refused.
+        if (parsed.UserInfo.Length > 0 || AuthorityOf(address).Contains('@'))
+            return false;
         uri = parsed;
         return true;
+    }
+
+    private static ReadOnlySpan<char> AuthorityOf(string address)
+    {
+        int start = address.IndexOf("//", StringComparison.Ordinal);
+        if (start < 0)
+            return [];
+        var rest = address.AsSpan(start + 2);
+        int end = rest.IndexOfAny('/', '?', '#');
+        return end < 0 ? rest : rest[..end];
     }
 }

@@ -19,6 +19,17 @@ public class ResourceNameTests
     [InlineData("C:evil", false)]
     [InlineData(".hidden", false)]
     [InlineData("name\0", false)]
+    [InlineData("CON", false)]
+    [InlineData("nul", false)]
+    [InlineData("nul.json", false)]
+    [InlineData("Aux.tar.gz", false)]
+    [InlineData("prn .txt", false)]
+    [InlineData("com1", false)]
+    [InlineData("LPT9.log", false)]
+    [InlineData("console", true)]
+    [InlineData("com10", true)]
+    [InlineData("nullable.json", true)]
+    [InlineData("my con", true)]
     public void Only_plain_names_are_taken(string name, bool plain) => Assert.Equal(plain, ResourceName.IsPlain(name));
 
     [Fact]

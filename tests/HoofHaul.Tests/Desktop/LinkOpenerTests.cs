@@ -30,6 +30,10 @@ public class LinkOpenerTests
     [InlineData("example.com")]
     [InlineData("/usr/bin/xterm")]
     [InlineData("ftp://example.com/file")]
+    [InlineData("https://user:pass@example.com/")]
+    [InlineData("https://example.com@evil.example/")]
+    [InlineData("http://@example.com/")]
+    [InlineData("HTTPS://User@Example.com:443/path")]
     [InlineData("")]
     public void Refuses_anything_but_a_plain_web_address(string address)
     {
@@ -44,6 +48,7 @@ public class LinkOpenerTests
     [Theory]
     [InlineData("https://example.com/privacy-policy", "https://example.com/privacy-policy")]
     [InlineData("http://example.com/store?id=com.studio.game&hl=en", "http://example.com/store?id=com.studio.game&hl=en")]
+    [InlineData("https://example.com/contact?to=team@example.com", "https://example.com/contact?to=team@example.com")]
     public void Opens_a_web_address_as_the_single_argument_of_the_system_opener(string address, string expected)
     {
         var (opener, started, _) = Stubbed();

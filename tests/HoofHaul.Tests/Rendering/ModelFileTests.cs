@@ -39,6 +39,14 @@ public class ModelFileTests
     [InlineData("""{ "pieces": [] }""", "pieces: unknown property")]
     [InlineData("""[ { "mesh": "Box" } ]""", "models/Calf.json: the file must hold a JSON object")]
     [InlineData("""{ "parts": [ { "mesh": "Box" } """, "models/Calf.json: not valid JSON")]
+    [InlineData("""{ "parts": [ { "mesh": "Box\uD800" } ] }""", "models/Calf.json: parts[0].mesh: holds a lone UTF-16 surrogate escape")]
+    [InlineData("""{ "parts": [ { "mesh": "Box", "name": "\uDFFF" } ] }""", "models/Calf.json: parts[0].name: holds a lone UTF-16 surrogate escape")]
+    [InlineData("""{ "parts": [ { "mesh": "Box", "\uD83D": 1 } ] }""", "models/Calf.json: parts[0]: a property name holds a lone UTF-16 surrogate escape")]
+    [InlineData("""{ "parts": [ { "mesh": "Box", "scale": [9007199254740993, 1, 1] } ] }""", "parts[0].scale: expected an array of 3 finite numbers, each between -1000000 and 1000000")]
+    [InlineData("""{ "parts": [ { "mesh": "Box", "mesh": "Sphere" } ] }""", "models/Calf.json: parts[0].mesh: given more than once")]
+    [InlineData("""{ "parts": [], "parts": [ { "mesh": "Box" } ] }""", "models/Calf.json: parts: given more than once")]
+    [InlineData("""{ "parts": [ { "mesh": "Box", "material": "nul" } ] }""", "parts[0].material: expected the plain name of a material")]
+    [InlineData("""{ "parts": [ [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]] ] }""", "not valid JSON: The maximum configured depth of 64")]
     public void A_broken_model_file_names_the_file_and_field_and_leaves_the_model_empty(string json, string expected)
     {
         var (model, lines, loaded) = Load(json);
@@ -48,6 +56,27 @@ public class ModelFileTests
         Assert.True(model.Bounds.IsEmpty);
         Assert.True(lines.Contains(LogLevel.Error, expected), string.Join("\n", lines.Lines));
         Assert.True(lines.Contains(LogLevel.Error, "Model 'Calf' not loaded"));
+    }
+
+    [Fact]
+    public void A_file_too_large_or_not_text_is_refused_before_it_is_read()
+    {
+        var (_, tooLarge, _) = Load("""{ "parts": [] }""" + new string(' ', ModelReader.MaxChars));
+        var (_, loneHalf, _) = Load("""{ "parts": [ { "mesh": "Box", "name": "Hay""" + '\uD800' + "\" } ] }");
+
+        Assert.True(tooLarge.Contains(LogLevel.Error, $"models/Calf.json: the file holds {ModelReader.MaxChars + 15} characters; at most {ModelReader.MaxChars} are read"), string.Join("\n", tooLarge.Lines));
+        Assert.True(loneHalf.Contains(LogLevel.Error, "models/Calf.json: not valid text"), string.Join("\n", loneHalf.Lines));
+    }
+
+    [Fact]
+    public void A_file_of_nothing_but_faults_lists_a_hundred_and_counts_the_rest()
+    {
+        var (_, lines, loaded) = Load($$"""{ "parts": [ {{string.Join(", ", Enumerable.Repeat("""{ "mesh": "Cube" }""", 300))}} ] }""");
+
+        Assert.False(loaded);
+        var fromFile = lines.Lines.Where(l => l.Message.StartsWith("models/Calf.json", StringComparison.Ordinal)).ToList();
+        Assert.Equal(101, fromFile.Count);
+        Assert.Equal("models/Calf.json: 201 more fault(s) not listed", fromFile[^1].Message);
     }
 
     [Fact]

@@ -24,6 +24,12 @@ public sealed class PhysicsWorld : IDisposable
 {
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
+    /// <summary>
+    /// How far from the origin (ten thousand kilometres) a body or any part of a shape may be. Past
+    /// it floats are too coarse to simulate, and Jitter refuses a shape that large with an exception.
+    /// </summary>
+    public const float MaxReach = 1e7f;
+
     private readonly World? jitter;
     private readonly Log log;
     private readonly List<PhysicsBody> bodies = new();
@@ -207,6 +213,11 @@ public sealed class PhysicsWorld : IDisposable
         if (disposed || rb.Body is not null)
             return;
         var t = rb.Transform;
+        if (!WithinReach(t.Position))
+        {
+            log.Error($"Rigidbody on '{rb.SceneObject.Path}' is at {t.Position}, past {MaxReach} m from the origin; it is left out of physics.");
+            return;
+        }
         var jb = jitter!.CreateRigidBody();
         jb.Position = t.Position.ToJitter();
         jb.Orientation = t.Rotation.ToJitter();
@@ -438,10 +449,27 @@ public sealed class PhysicsWorld : IDisposable
         built.Clear();
         if (!GuardedCall.Run(c, nameof(Collider.BuildShapes), (built, placement), static (c, a) => ((Collider)c).BuildShapes(a.built, a.placement)))
             built.Clear();
+        if (!ShapesWithinReach(c, body))
+            built.Clear();
         for (int i = 0; i < built.Count; i++)
         {
             var shape = built[i];
-            body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            try
+            {
+                body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+            catch (ArgumentException ex)
+            {
+                // Whatever else Jitter refuses: the collider is left out whole rather than in part.
+                log.Error($"{c.GetType().Name} on '{c.SceneObject.Path}' was refused by physics ({ex.Message}); it is left out.");
+                foreach (var added in c.Shapes)
+                {
+                    owners.Remove(added.ShapeId);
+                    body.Jitter.RemoveShape(added, MassInertiaUpdateMode.Preserve);
+                }
+                c.Shapes.Clear();
+                break;
+            }
             owners[shape.ShapeId] = c;
             c.Shapes.Add(shape);
         }
@@ -462,6 +490,25 @@ public sealed class PhysicsWorld : IDisposable
             staticsMoved = true;
         MarkMassDirty(body);
     }
+
+    private bool ShapesWithinReach(Collider c, PhysicsBody body)
+    {
+        var orientation = body.Jitter.Orientation;
+        var position = body.Jitter.Position;
+        for (int i = 0; i < built.Count; i++)
+        {
+            built[i].CalculateBoundingBox(orientation, position, out var box);
+            if (!WithinReach(box.Min.ToNumerics()) || !WithinReach(box.Max.ToNumerics()))
+            {
+                log.Error($"{c.GetType().Name} on '{c.SceneObject.Path}' reaches from {box.Min.ToNumerics()} to {box.Max.ToNumerics()}, past {MaxReach} m from the origin; it is left out of physics.");
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool WithinReach(Vector3 v) =>
+        JitterMath.IsFinite(v) && MathF.Abs(v.X) <= MaxReach && MathF.Abs(v.Y) <= MaxReach && MathF.Abs(v.Z) <= MaxReach;
 
     /// <summary>
     /// Takes a collider's shapes off its body. Its touches end (the partner hears it); a collider

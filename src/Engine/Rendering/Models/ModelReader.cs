@@ -20,6 +20,9 @@ public static class ModelReader
 {
     public const int MaxParts = 256;
 
+    /// <summary>Characters in one model file: room for every part written out at length.</summary>
+    public const int MaxChars = 256 * 1024;
+
     private static readonly string[] MeshNames = Enum.GetNames<PrimitiveMesh>();
 
     private static readonly string[] PartKeys = ["name", "mesh", "position", "rotation", "scale", "material", "color"];
@@ -28,11 +31,17 @@ public static class ModelReader
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = JsonValues.MaxDepth,
     };
 
     public static ModelPart[]? Read(string file, string json, AssetCatalog assets, List<string> errors)
     {
         int before = errors.Count;
+        if (json.Length > MaxChars)
+        {
+            errors.Add($"{file}: the file holds {json.Length} characters; at most {MaxChars} are read");
+            return null;
+        }
         JsonDocument document;
         try
         {
@@ -41,6 +50,12 @@ public static class ModelReader
         catch (JsonException ex)
         {
             errors.Add($"{file}: not valid JSON: {ex.Message}");
+            return null;
+        }
+        catch (ArgumentException ex)
+        {
+            // Text handed over in memory may hold a lone surrogate character, which has no UTF-8 form.
+            errors.Add($"{file}: not valid text: {ex.Message}");
             return null;
         }
 
@@ -53,6 +68,14 @@ public static class ModelReader
                 errors.Add($"{file}: the file must hold a JSON object");
                 return null;
             }
+            if (JsonValues.FindUnreadableText(root) is { } unreadable)
+            {
+                // Read further, the reader would throw at the first touch of that text.
+                string where = unreadable.Path.Length > 0 ? unreadable.Path + ": " : "";
+                errors.Add($"{file}: {where}{(unreadable.InName ? "a property name " : "")}holds a lone UTF-16 surrogate escape, which is not text");
+                return null;
+            }
+            ReportRepeatedNames(file, "", root, errors);
             foreach (var property in root.EnumerateObject())
             {
                 if (property.Name != "parts")
@@ -74,6 +97,13 @@ public static class ModelReader
                 index++;
             }
         }
+        if (errors.Count - before > JsonValues.MaxFaultsListed)
+        {
+            // A file this wrong is plainly not a model; a hundred lines say so as well as thousands.
+            int unlisted = errors.Count - before - JsonValues.MaxFaultsListed;
+            errors.RemoveRange(before + JsonValues.MaxFaultsListed, unlisted);
+            errors.Add($"{file}: {unlisted} more fault(s) not listed");
+        }
         return errors.Count == before ? parts.ToArray() : null;
     }
 
@@ -90,6 +120,7 @@ public static class ModelReader
             if (Array.IndexOf(PartKeys, property.Name) < 0)
                 errors.Add($"{file}: {where}.{property.Name}: unknown property");
         }
+        ReportRepeatedNames(file, where + ".", element, errors);
 
         string name = "";
         if (element.TryGetProperty("name", out var nameElement))
@@ -144,9 +175,9 @@ public static class ModelReader
     {
         if (!element.TryGetProperty(key, out var value))
             return fallback;
-        if (ReadNumbers(value, 3, 3, out var v))
+        if (JsonValues.TryReadCoordinates(value, 3, 3, out var v))
             return new Vector3(v[0], v[1], v[2]);
-        errors.Add($"{file}: {where}.{key}: expected an array of 3 finite numbers");
+        errors.Add($"{file}: {where}.{key}: expected an array of 3 finite numbers, each between -{JsonValues.MaxCoordinate:0} and {JsonValues.MaxCoordinate:0}");
         return fallback;
     }
 
@@ -157,16 +188,11 @@ public static class ModelReader
         return color.R is >= 0f and <= 1f && color.G is >= 0f and <= 1f && color.B is >= 0f and <= 1f && color.A is >= 0f and <= 1f;
     }
 
-    private static bool ReadNumbers(JsonElement value, int min, int max, out float[] numbers)
+    private static void ReportRepeatedNames(string file, string prefix, JsonElement element, List<string> errors)
     {
-        // Sizes and offsets of a thousand kilometres are typing mistakes, not models.
-        if (!JsonValues.TryReadNumbers(value, min, max, out numbers))
-            return false;
-        foreach (float n in numbers)
-        {
-            if (MathF.Abs(n) > 1e6f)
-                return false;
-        }
-        return true;
+        var repeated = new List<string>();
+        JsonValues.FindRepeatedNames(element, new HashSet<string>(StringComparer.Ordinal), repeated);
+        foreach (var name in repeated)
+            errors.Add($"{file}: {prefix}{name}: given more than once; only one may be");
     }
 }
