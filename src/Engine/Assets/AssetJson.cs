@@ -1,5 +1,4 @@
 using System.Text.Json;
-using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Mathematics;
 
 namespace HoofHaul.Engine.Assets;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Mathematics;
 
 namespace HoofHaul.Engine.Assets;

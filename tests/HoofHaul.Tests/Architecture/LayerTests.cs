@@ -24,9 +24,6 @@ public partial class LayerTests
     private static readonly HashSet<string> Modules = ["Physics", "Rendering", "Audio", "UI", "Animation"];
     private static readonly HashSet<(string From, string To)> AllowedBetweenModules = [("UI", "Rendering")];
 
-    // Assets still names Rendering, Audio and UI until its rework lands; delete this line then.
-    private static readonly HashSet<string> NotCheckedYet = ["Assets"];
-
     [GeneratedRegex(@"\bHoofHaul\.Engine\.([A-Za-z_][A-Za-z0-9_]*)")]
     private static partial Regex EngineName();
 
@@ -36,8 +33,6 @@ public partial class LayerTests
         var faults = new List<string>();
         foreach (var (folder, file) in EngineFiles())
         {
-            if (NotCheckedYet.Contains(folder))
-                continue;
             foreach (var fault in Faults(folder, File.ReadAllText(file)))
                 faults.Add($"{Relative(file)}: {fault}");
         }

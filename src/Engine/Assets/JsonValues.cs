@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using System.Text.Json;
 using HoofHaul.Engine.Mathematics;
 
-namespace HoofHaul.Engine.Data;
+namespace HoofHaul.Engine.Assets;
 
 /// <summary>The number and colour forms every data file of the game shares, and the checks every file passes.</summary>
 internal static class JsonValues
