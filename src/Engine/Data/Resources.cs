@@ -31,7 +31,7 @@ public sealed class Resources
             runtime.Log.Error($"{file}: resource not found.");
             return null;
         }
-        var reader = new SceneReader(runtime.Registry, runtime.Assets);
+        var reader = new SceneReader(runtime.Registry, runtime.Assets, runtime.Content);
         var template = reader.ReadResource(file, text);
         if (template is null)
         {

@@ -91,7 +91,7 @@ public sealed class SceneManager
             runtime.Log.Error($"{file}: scene file not found; {Staying}.");
             return false;
         }
-        var reader = new SceneReader(runtime.Registry, runtime.Assets);
+        var reader = new SceneReader(runtime.Registry, runtime.Assets, runtime.Content);
         var template = reader.ReadScene(file, text);
         if (template is null)
         {

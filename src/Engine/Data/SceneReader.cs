@@ -13,6 +13,7 @@ namespace HoofHaul.Engine.Data;
 ///
 /// Scene file:   { "objects": [ OBJECT, ... ] }
 /// Stored object: { "object": OBJECT }
+/// An OBJECT with "resource" places a stored object instead (see SceneReader.Placement.cs).
 /// OBJECT: { "name": "Truck", "tag": "Player", "active": true, "static": false,
 ///           "position": [x, y, z], "rotation": [x, y, z] (degrees), "scale": [x, y, z],
 ///           "components": [ { "type": "Name", "enabled": true, "fields": { "field": VALUE } } ],
@@ -22,7 +23,7 @@ namespace HoofHaul.Engine.Data;
 /// transforms and components as a path of names from a root of the same file ("Canvas/Panel");
 /// sprites, sounds, materials, textures and models by plain name; arrays and lists as arrays.
 /// </summary>
-public sealed class SceneReader
+public sealed partial class SceneReader
 {
     private static readonly JsonDocumentOptions JsonOptions = new()
     {
@@ -125,6 +126,8 @@ public sealed class SceneReader
             Error(parentPath, "", "an object definition must be a JSON object");
             return null;
         }
+        if (element.TryGetProperty("resource", out _))
+            return ReadPlacement(element, parent);
 
         string name = "";
         if (!element.TryGetProperty("name", out var nameElement) || nameElement.ValueKind != JsonValueKind.String
