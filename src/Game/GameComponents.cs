@@ -12,5 +12,6 @@ public static class GameComponents
         .Register<PlayUI>()
         .Register<GamePlay>()
         .Register<AnimalMoveToTruck>()
-        .Register<AnimalMoving>();
+        .Register<AnimalMoving>()
+        .Register<StartParameters>();
 }
