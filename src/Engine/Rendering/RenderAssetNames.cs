@@ -24,6 +24,8 @@ public static class RenderAssetNames
     public static readonly string[] Models =
     [
         "Truck", "Trailer", "Wheel", "Cow", "Sheep", "Pig", "Barn", "Fence", "HayBale", "Tree",
+        "CowBody", "CowLeg", "HorseBody", "HorseLeg", "ZebraBody", "ZebraLeg", "SheepBody", "SheepLeg", "GoatBody", "GoatLeg", "PigBody", "PigLeg",
+        "LionBody", "LionLeg", "WolfBody", "WolfLeg", "BearBody", "BearLeg", "ElephantBody", "ElephantLeg", "GiraffeBody", "GiraffeLeg", "CamelBody", "CamelLeg",
     ];
 
     /// <summary>The layers a terrain gets when its scene names none: grass, slopes, steep ground, flats.</summary>
