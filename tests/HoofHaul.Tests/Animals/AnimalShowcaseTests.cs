@@ -1,5 +1,6 @@
 using System.Numerics;
 using HoofHaul.Engine.Animation;
+using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Physics;
@@ -27,19 +28,10 @@ public class AnimalShowcaseTests
         Assert.DoesNotContain(host.Lines.Lines, l => l.Level != LogLevel.Info);
     }
 
+    public static TheoryData<string> AllAnimals => new(["Cow", "Horse", "Zebra", "Sheep", "Goat", "Pig", "Lion", "Wolf", "Bear", "Elephant", "Giraffe", "Camel"]);
+
     [Theory]
-    [InlineData("Cow")]
-    [InlineData("Horse")]
-    [InlineData("Zebra")]
-    [InlineData("Sheep")]
-    [InlineData("Goat")]
-    [InlineData("Pig")]
-    [InlineData("Lion")]
-    [InlineData("Wolf")]
-    [InlineData("Bear")]
-    [InlineData("Elephant")]
-    [InlineData("Giraffe")]
-    [InlineData("Camel")]
+    [MemberData(nameof(AllAnimals))]
     public void Every_animal_is_ready_for_a_level_to_pick_up(string name)
     {
         using var host = Start();
@@ -75,6 +67,30 @@ public class AnimalShowcaseTests
         Assert.Equal(hipBefore, walkerLeg.LocalPosition);
         Assert.Equal(standerBefore.LocalRotation, standerLeg.LocalRotation);
         Assert.NotEqual(standerBefore.LocalScale, standerBody.LocalScale);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllAnimals))]
+    public void The_collider_spans_the_animal_across_and_along_and_stands_no_higher_than_it(string name)
+    {
+        using var host = Start();
+        var animal = host.Find("Herd/" + name)!;
+        var box = animal.GetComponent<BoxCollider>()!;
+        var shape = host.Runtime.Assets.Get<Model>(name + "Body")!.Bounds;
+        var leg = host.Runtime.Assets.Get<Model>(name + "Leg")!.Bounds;
+        foreach (var hip in Legs)
+            shape = shape.Encapsulate(leg.Transformed(Matrix4x4.CreateTranslation(host.Find($"Herd/{name}/{hip}")!.Transform.LocalPosition)));
+        var min = box.center - box.size / 2;
+        var max = box.center + box.size / 2;
+
+        // The file's box is worked out from the parts; the rendered meshes may round it by a few centimetres.
+        const float Slack = 0.05f;
+        Assert.InRange(min.X, shape.Min.X - Slack, shape.Min.X + Slack);
+        Assert.InRange(max.X, shape.Max.X - Slack, shape.Max.X + Slack);
+        Assert.InRange(min.Z, shape.Min.Z - Slack, shape.Min.Z + Slack);
+        Assert.InRange(max.Z, shape.Max.Z - Slack, shape.Max.Z + Slack);
+        Assert.InRange(min.Y, -Slack, Slack);
+        Assert.InRange(max.Y, shape.Max.Y * 0.4f, shape.Max.Y + Slack);
     }
 
     // Inside the trailer's pen: between the side panels, from the front wall to the rear gate, floor to roof.
