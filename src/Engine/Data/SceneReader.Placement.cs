@@ -24,6 +24,12 @@ namespace HoofHaul.Engine.Data;
 /// </summary>
 public sealed partial class SceneReader
 {
+    /// <summary>
+    /// Stored objects one file may place, counting those placed inside them: far past any farm
+    /// of ours, and a bound on the work a file of placements that place placements can ask for.
+    /// </summary>
+    public const int MaxPlacements = 4096;
+
     private static readonly string[] PlacementKeys = ["name", "resource", "tag", "active", "static", "position", "rotation", "scale", "overrides", "components", "children"];
 
     private readonly IContentSource? content;
@@ -34,6 +40,9 @@ public sealed partial class SceneReader
     // A broken stored object placed many times has its own faults reported once per file read.
     private readonly HashSet<string> reportedBroken = new(StringComparer.Ordinal);
     private SceneTemplate? reportedFor;
+
+    // Shared with the readers of the stored objects this file places, so the bound is for the whole tree.
+    private PlacementCount count = new();
 
     /// <summary>A reader that can place stored objects from <paramref name="content"/>.</summary>
     public SceneReader(ComponentRegistry registry, AssetCatalog assets, IContentSource content)
@@ -110,6 +119,15 @@ public sealed partial class SceneReader
             Error(path, "resource", $"stored object '{resource}' places itself: {string.Join(" > ", placing)} > {resource}");
             return null;
         }
+        if (!ReferenceEquals(count.File, template) && placing.Count == 0)
+            count = new PlacementCount { File = template };
+        if (++count.Placed > MaxPlacements)
+        {
+            if (!count.Reported)
+                Error(path, "resource", $"the file places more than {MaxPlacements} stored objects, counting those placed inside them");
+            count.Reported = true;
+            return null;
+        }
         var text = content.ReadResource(resource!, out var resourceFile);
         if (text is null)
         {
@@ -120,6 +138,7 @@ public sealed partial class SceneReader
         var nested = new SceneReader(registry, assets, content);
         nested.placing.AddRange(placing);
         nested.placing.Add(resource!);
+        nested.count = count;
         var stored = nested.ReadResource(resourceFile, text);
         if (stored is null)
         {
@@ -238,6 +257,15 @@ public sealed partial class SceneReader
                 return null;
         }
         return current;
+    }
+
+    private sealed class PlacementCount
+    {
+        public SceneTemplate? File { get; init; }
+
+        public int Placed { get; set; }
+
+        public bool Reported { get; set; }
     }
 
     private static void Repath(ObjectTemplate obj, string path)

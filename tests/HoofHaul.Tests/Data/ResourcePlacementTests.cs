@@ -108,6 +108,7 @@ public class ResourcePlacementTests
         { """{ "name": "Loop", "resource": "Loop" }""", "resources/Loop.json", "object 'Loop/Again': field 'resource'", "stored object 'Loop' places itself: Loop > Loop" },
         { """{ "name": "Ring", "resource": "RingA" }""", "resources/RingB.json", "object 'RingB/Back': field 'resource'", "stored object 'RingA' places itself: RingA > RingB > RingA" },
         { """{ "name": "Lame", "resource": "Lame" }""", "resources/Lame.json", "object 'Lame': field 'Probe.count'", "expected a whole number" },
+        { """{ "name": "Fan", "resource": "Fan1" }""", "resources/Fan4.json", "field 'resource'", "places more than 4096 stored objects" },
         { """{ "name": "Lame", "resource": "Lame" }""", "scenes/Main.json", "object 'Lame': field 'resource'", "stored object 'Lame' is broken (1 error(s) in resources/Lame.json)" },
     };
 
@@ -123,6 +124,9 @@ public class ResourcePlacementTests
             .Resource("RingA", """{ "object": { "name": "RingA", "children": [ { "name": "On", "resource": "RingB" } ] } }""")
             .Resource("RingB", """{ "object": { "name": "RingB", "children": [ { "name": "Back", "resource": "RingA" } ] } }""")
             .Resource("Lame", """{ "object": { "name": "Lame", "components": [ { "type": "Probe", "fields": { "count": 0.5 } } ] } }""");
+        // Each level places the next ten times: eleven thousand objects from five small files.
+        for (int level = 1; level <= 5; level++)
+            world.Resource($"Fan{level}", Fan(level));
         using var host = world.Host();
         Assert.True(host.Start());
 
@@ -157,6 +161,12 @@ public class ResourcePlacementTests
 
         Assert.NotNull(farm);
         Assert.Same(host.Find("Farm/Gate"), host.Get<Probe>("Farm/Daisy")!.target);
+    }
+
+    private static string Fan(int level)
+    {
+        var children = level == 5 ? "" : string.Join(", ", Enumerable.Range(0, 10).Select(i => $$"""{ "name": "A{{i}}", "resource": "Fan{{level + 1}}" }"""));
+        return $$"""{ "object": { "name": "Fan{{level}}", "children": [ {{children}} ] } }""";
     }
 
     // Names, poses, tags, flags and the probe fields these tests set, depth first.
