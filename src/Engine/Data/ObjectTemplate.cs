@@ -7,21 +7,22 @@ namespace HoofHaul.Engine.Data;
 /// <summary>A checked object definition from a file: everything needed to build it, nothing left to fail.</summary>
 public sealed class ObjectTemplate
 {
-    public required string Name { get; init; }
+    // Settable inside the engine so a placed stored object can take the name and pose its file gives it.
+    public string Name { get; internal set; } = "";
 
-    public required string Path { get; init; }
+    public string Path { get; internal set; } = "";
 
-    public string Tag { get; init; } = SceneObject.Untagged;
+    public string Tag { get; internal set; } = SceneObject.Untagged;
 
-    public bool Active { get; init; } = true;
+    public bool Active { get; internal set; } = true;
 
-    public bool Static { get; init; }
+    public bool Static { get; internal set; }
 
-    public Vector3 Position { get; init; }
+    public Vector3 Position { get; internal set; }
 
-    public Quaternion Rotation { get; init; } = Quaternion.Identity;
+    public Quaternion Rotation { get; internal set; } = Quaternion.Identity;
 
-    public Vector3 Scale { get; init; } = Vector3.One;
+    public Vector3 Scale { get; internal set; } = Vector3.One;
 
     public List<ComponentTemplate> Components { get; } = new();
 

@@ -39,7 +39,7 @@ public sealed class Resources : IResourceLoader
             runtime.Log.Error($"{file}: resource not found.");
             return null;
         }
-        var reader = new SceneReader(registry, runtime.Assets);
+        var reader = new SceneReader(registry, runtime.Assets, content);
         var template = reader.ReadResource(file, text);
         if (template is null)
         {

@@ -94,7 +94,7 @@ public sealed class SceneManager : ISceneLoader
             runtime.Log.Error($"{file}: scene file not found; {Staying}.");
             return false;
         }
-        var reader = new SceneReader(registry, runtime.Assets);
+        var reader = new SceneReader(registry, runtime.Assets, content);
         var template = reader.ReadScene(file, text);
         if (template is null)
         {

@@ -12,6 +12,7 @@ namespace HoofHaul.Engine.Data;
 ///
 /// Scene file:   { "objects": [ OBJECT, ... ] }
 /// Stored object: { "object": OBJECT }
+/// An OBJECT with "resource" places a stored object instead (see SceneReader.Placement.cs).
 /// OBJECT: { "name": "Truck", "tag": "Player", "active": true, "static": false,
 ///           "position": [x, y, z], "rotation": [x, y, z] (degrees), "scale": [x, y, z],
 ///           "components": [ { "type": "Name", "enabled": true, "fields": { "field": VALUE } } ],
@@ -26,7 +27,7 @@ namespace HoofHaul.Engine.Data;
 /// beyond them is refused at the first limit it crosses, before it can take the machine's time
 /// and memory.
 /// </summary>
-public sealed class SceneReader
+public sealed partial class SceneReader
 {
     /// <summary>Characters in one file: some fifty times the largest scene we ship.</summary>
     public const int MaxChars = 1024 * 1024;
@@ -212,6 +213,8 @@ public sealed class SceneReader
             OverLimit($"more than {MaxObjects} objects in one file");
             return null;
         }
+        if (element.TryGetProperty("resource", out _))
+            return ReadPlacement(element, parent, depth);
 
         string name = "";
         if (!element.TryGetProperty("name", out var nameElement) || nameElement.ValueKind != JsonValueKind.String

@@ -131,8 +131,11 @@ public class ModelFileTests
         {
             string name = model.Name;
             Assert.True(model.Parts.Count > 0, name);
-            // Everything stands on the ground: nothing much below y = 0.
-            Assert.True(model.Bounds.Min.Y > -0.6f, $"{name} reaches {model.Bounds.Min.Y}");
+            // An animal's leg hangs from its hip, its origin, where the walk turns it; everything else stands on the ground.
+            if (name.EndsWith("Leg", StringComparison.Ordinal))
+                Assert.True(MathF.Abs(model.Bounds.Max.Y) < 0.1f, $"{name} rises to {model.Bounds.Max.Y} above its hip");
+            else
+                Assert.True(model.Bounds.Min.Y > -0.6f, $"{name} reaches {model.Bounds.Min.Y}");
         }
     }
 }
