@@ -22,10 +22,19 @@ public static class AllocationMeter
         return fewest;
     }
 
-    public static long OnThisThread(Action run)
+    /// <summary>
+    /// Also the quietest of a few runs: the runtime itself now and then allocates on the calling thread
+    /// (a method moving up a tier of compilation), which a real allocation of the code would not skip.
+    /// </summary>
+    public static long OnThisThread(Action run, int attempts = 3)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        long fewest = long.MaxValue;
+        for (int i = 0; i < attempts && fewest > 0; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return fewest;
     }
 }
