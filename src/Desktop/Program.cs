@@ -79,7 +79,7 @@ public static class Program
         using var fileLog = FileLogSink.TryOpen(DataFolder.LogPath(dataFolder), out string logFailure);
         var log = fileLog is null ? new Log(new ConsoleLogSink()) : new Log(new ConsoleLogSink(), fileLog);
         if (fileLog is null)
-            log.Warning($"{logFailure}; logging to the console only.");
+            log.Warning($"{logFailure.TrimEnd('.')}; logging to the console only.");
         using var store = new FilePreferenceStore(DataFolder.PreferencesPath(dataFolder), log);
 
         // Ctrl+C or a polite kill: finish the frame and quit cleanly, so the scene goes and the log closes.
