@@ -8,6 +8,7 @@ public static class GameComponents
     public static ComponentRegistry Registry() => VehicleModule.AddComponents(EngineComponents.Registry())
         .Register<PlayUI>()
         .Register<GamePlay>()
+        .Register<PlayKeys>()
         .Register<AnimalMoveToTruck>()
         .Register<AnimalMoving>();
 }

@@ -112,6 +112,22 @@ public sealed class LevelRig : IDisposable
         Truck.OnCollisionEnter(new Collision(own, other, Vector3.Zero, Vector3.UnitY, Vector3.Zero));
     }
 
+    /// <summary>A key held for one frame and let go in the next, as a player taps it.</summary>
+    public void Press(string key)
+    {
+        Host.Input.SetKey(key, true);
+        Host.Frame();
+        Host.Input.SetKey(key, false);
+        Host.Frame();
+    }
+
+    /// <summary>The window gains or loses the focus; the next frame sees it.</summary>
+    public void Focus(bool focused)
+    {
+        ((FixedDisplay)Host.Runtime.Display).IsFocused = focused;
+        Host.Frame();
+    }
+
     /// <summary>Whole frames covering this much wall-clock time.</summary>
     public void Seconds(double seconds) => Host.Advance(seconds);
 
@@ -160,7 +176,8 @@ public sealed class LevelRig : IDisposable
                 "InstructionPanel": "Canvas/InstructionPanel",
                 "LevelFailPanel": "Canvas/LevelFailPanel",
                 "Game_Play_Penal": "Canvas/GamePlayPanel",
-                "TimeText": "Canvas/GamePlayPanel/Time" } } ] },
+                "TimeText": "Canvas/GamePlayPanel/Time" } },
+              { "type": "PlayKeys" } ] },
             """;
         string farms = string.Join(", ", Enumerable.Range(0, 4).Select(i =>
             $$"""{ "name": "Farm{{i}}", "active": false, "components": [ { "type": "AudioSource", "fields": { "playOnAwake": false, "loop": true } } ] }"""));
