@@ -9,6 +9,7 @@ public static class GameComponents
         .Register<PlayUI>()
         .Register<GamePlay>()
         .Register<PlayKeys>()
+        .Register<RigRecovery>()
         .Register<AnimalMoveToTruck>()
         .Register<AnimalMoving>();
 }

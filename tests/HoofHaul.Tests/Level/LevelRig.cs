@@ -177,7 +177,8 @@ public sealed class LevelRig : IDisposable
                 "LevelFailPanel": "Canvas/LevelFailPanel",
                 "Game_Play_Penal": "Canvas/GamePlayPanel",
                 "TimeText": "Canvas/GamePlayPanel/Time" } },
-              { "type": "PlayKeys" } ] },
+              { "type": "PlayKeys" },
+              { "type": "RigRecovery", "fields": { "truck": "Truck", "trailer": "Trailer" } } ] },
             """;
         string farms = string.Join(", ", Enumerable.Range(0, 4).Select(i =>
             $$"""{ "name": "Farm{{i}}", "active": false, "components": [ { "type": "AudioSource", "fields": { "playOnAwake": false, "loop": true } } ] }"""));
