@@ -10,6 +10,7 @@ public static class GameComponents
         .Register<GamePlay>()
         .Register<PlayKeys>()
         .Register<RigRecovery>()
+        .Register<ObjectiveArrow>()
         .Register<AnimalMoveToTruck>()
         .Register<AnimalMoving>();
 }

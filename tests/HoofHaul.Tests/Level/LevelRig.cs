@@ -229,7 +229,12 @@ public sealed class LevelRig : IDisposable
                   { "type": "Rigidbody", "fields": { "useGravity": false } }, { "type": "BoxCollider" } ] },
               { "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [
                   { "name": "GamePlayPanel", "components": [ {{panel}} ], "children": [
-                      { "name": "Time", "components": [ {{panel}}, { "type": "Text", "fields": { "text": "--" } } ] } ] },
+                      { "name": "Time", "components": [ {{panel}}, { "type": "Text", "fields": { "text": "--" } } ] },
+                      { "name": "Objective", "components": [ {{panel}},
+                          { "type": "ObjectiveArrow", "fields": { "arrow": "Canvas/GamePlayPanel/Objective/Arrow", "distanceText": "Canvas/GamePlayPanel/Objective/Distance" } } ],
+                        "children": [
+                          { "name": "Arrow", "components": [ {{panel}}, { "type": "Image" } ] },
+                          { "name": "Distance", "components": [ {{panel}}, { "type": "Text" } ] } ] } ] },
                   { "name": "PausePanel", "active": false, "components": [ {{panel}} ] },
                   { "name": "InstructionPanel", "active": false, "components": [ {{panel}} ] },
                   { "name": "LevelFailPanel", "active": false, "components": [ {{panel}} ] },
