@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoofHaul.Tests.Vehicle;
 
 namespace HoofHaul.Tests.Level;
 
@@ -85,6 +86,39 @@ public class RigRecoveryTests
         Assert.Equal(0, rig.Host.Get<RigRecovery>("Controller")!.Recoveries);
         Assert.True(truck.Up.Y < 0.1f);
         Assert.Equal(before, rig.UI.time);
+    }
+
+    [Fact]
+    public void On_the_track_a_rig_rolled_over_beside_the_road_is_set_down_on_it_behind_and_drives_on()
+    {
+        using var host = VehicleRig.Track();
+        var truck = host.Truck();
+        var trailer = host.Trailer();
+        var road = VehicleRig.Centreline();
+        truck.SetScriptedInput(0.8f, 0f, 0f);
+        host.Frames(VehicleRig.StepsIn(6f));
+        var t = truck.Transform;
+        float reached = t.Position.Z;
+        t.SetPositionAndRotation(t.Position + new Vector3(9f, 1f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 2.5f));
+        truck.ClearScriptedInput();
+        host.Frame();
+
+        host.Input.SetKey("backspace", true);
+        host.Frame();
+        host.Input.SetKey("backspace", false);
+        host.Frames(VehicleRig.StepsIn(2f));
+
+        Assert.Equal(1, host.Get<RigRecovery>("Recovery")!.Recoveries);
+        Assert.True(t.Up.Y > 0.99f && trailer.Transform.Up.Y > 0.99f, "both upright");
+        Assert.True(VehicleRig.DistanceTo(road, new Vector2(t.Position.X, t.Position.Z)) < 1f, $"at {t.Position}, off the road");
+        // Knocked 9 m off the road, the newest place on its trail is far enough from where it lies.
+        Assert.InRange(t.Position.Z, reached - 4f, reached);
+        Assert.True(trailer.IsHitched && trailer.HitchGap < 0.1f);
+        Assert.Equal("", VehicleRig.Problems(host));
+
+        truck.SetScriptedInput(1f, 0f, 0f);
+        host.Frames(VehicleRig.StepsIn(3f));
+        Assert.True(truck.SpeedKmh > 10f, "it drives off from there");
     }
 
     /// <summary>Moves the truck north up the z axis a metre a frame, upright, as if driven.</summary>
