@@ -57,6 +57,7 @@ public sealed class LevelRig : IDisposable
         GamePlay.LoadedAnimals = 0;
         GamePlay.IsAllAnimalsLoaded = false;
         PlayUI.IsNextLevelButtonClicked = false;
+        PlayKeys.PauseWhenUnfocused = true;
         var prefs = new MemoryPreferenceStore();
         if (level is int stored)
             prefs.SetInt(SaveKeys.Level, stored);

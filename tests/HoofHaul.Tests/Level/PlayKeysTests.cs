@@ -67,9 +67,15 @@ public class PlayKeysTests
     public void A_lost_focus_does_not_pause_when_switched_off()
     {
         using var rig = LevelRig.Start(5);
-        rig.Host.Get<PlayKeys>("Controller")!.pauseWhenUnfocused = false;
-
-        rig.Focus(false);
+        PlayKeys.PauseWhenUnfocused = false;
+        try
+        {
+            rig.Focus(false);
+        }
+        finally
+        {
+            PlayKeys.PauseWhenUnfocused = true;
+        }
 
         Assert.True(rig.UI.IsPlaying);
         Assert.Equal(1f, rig.TimeScale);
