@@ -4,13 +4,14 @@ using HoofHaul.Engine.Scenes;
 /// The keyboard and the window's focus for the level scene's panels, answered through the same
 /// <see cref="PlayUI"/> operations as their buttons. Escape pauses and resumes while driving and
 /// does nothing on the instruction and result panels (it never quits); losing the window's focus
-/// while driving pauses, once. Return presses Play on the instructions and next level on the
+/// while driving pauses, once. Return (or the keypad's Enter) presses Play on the instructions and next level on the
 /// complete panel; R restarts wherever a panel offers it (paused, failed, timed out, complete).
 /// </summary>
 public sealed class PlayKeys : Component
 {
     public const string PauseKey = "escape";
     public const string MainButtonKey = "return";
+    public const string KeypadEnterKey = "enter";
     public const string RestartKey = "r";
 
     /// <summary>The controller whose operations the keys press; the one on this object when empty.</summary>
@@ -51,7 +52,7 @@ public sealed class PlayKeys : Component
             play.OnResume();
             return;
         }
-        if (Input.GetKeyDown(MainButtonKey))
+        if (MainButtonPressed)
         {
             if (play.IsShowingInstructions)
                 play.OnPlayClick();
@@ -61,4 +62,8 @@ public sealed class PlayKeys : Component
         else if (Input.GetKeyDown(RestartKey) && (play.IsPaused || play.LevelEnded))
             play.OnRestart();
     }
+
+    // Alt+Return is the window's fullscreen switch, not a button press.
+    private bool MainButtonPressed =>
+        (Input.GetKeyDown(MainButtonKey) || Input.GetKeyDown(KeypadEnterKey)) && !Input.GetKey("left alt") && !Input.GetKey("right alt");
 }

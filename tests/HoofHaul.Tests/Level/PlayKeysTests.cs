@@ -97,6 +97,22 @@ public class PlayKeysTests
         Assert.Equal("GamePlay", rig.Host.Scene.Name);
     }
 
+    [Theory]
+    [InlineData("enter", null, true)]
+    [InlineData("return", "left alt", false)]
+    [InlineData("return", "right alt", false)]
+    public void The_keypad_enter_presses_play_too_but_alt_return_is_left_to_the_window(string key, string? held, bool plays)
+    {
+        using var rig = LevelRig.Start(1);
+        if (held is not null)
+            rig.Host.Input.SetKey(held, true);
+
+        rig.Press(key);
+
+        Assert.Equal(plays, rig.UI.IsPlaying);
+        Assert.Equal(!plays, rig.IsOn("Canvas/InstructionPanel"));
+    }
+
     [Fact]
     public void Return_on_the_complete_panel_goes_to_the_next_level_on_the_menu()
     {
