@@ -43,7 +43,7 @@ public sealed class ObjectiveArrow : Component
     /// <summary>Degrees counter-clockwise on screen from straight up.</summary>
     public float ScreenAngle { get; private set; }
 
-    public static string MetresText(int metres)
+    private static string MetresText(int metres)
     {
         var all = metreTexts ??= MakeMetreTexts();
         return all[Math.Clamp(metres, 0, MaxMetresShown)];

@@ -75,15 +75,15 @@ public sealed class RigRecovery : Component
 
     protected override void OnUpdate()
     {
-        if (Input.GetKeyDown(RecoverKey) && (play is null || play.IsPlaying))
+        if (Input.GetKeyDown(RecoverKey))
             Recover();
     }
 
-    /// <summary>Sets the rig upright on its trail behind it, now; false when it may not (not driving, no truck).</summary>
-    public bool Recover()
+    /// <summary>Sets the rig upright on its trail behind it, now; nothing while it may not be (not driving, no truck).</summary>
+    public void Recover()
     {
         if (truck is null || !IsDriving || (play is not null && !play.IsPlaying))
-            return false;
+            return;
         var here = truck.Transform.Position;
         var place = here;
         var heading = truck.Transform.Forward;
@@ -104,7 +104,6 @@ public sealed class RigRecovery : Component
         play?.TakeTime(penaltySeconds);
         Recoveries++;
         Log.Info($"'{truck.SceneObject.Path}' set upright at ({place.X:F1}, {place.Y:F1}, {place.Z:F1}), {Vector3.Distance(place, here):F1} m back.");
-        return true;
     }
 
     // Parked for loading or delivered, the truck's controller is off: the rig stays where the rules put it.

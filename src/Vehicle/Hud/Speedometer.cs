@@ -37,14 +37,13 @@ public sealed class Speedometer : Component
 
     private int shown = -1;
     private float shownAngle = float.NaN;
+    private string shownGear = "";
 
     /// <summary>The number on display, or -1 before the first frame.</summary>
     public int Shown => shown;
 
     /// <summary>Degrees counter-clockwise from straight up: half the sweep at 0, minus half at the dial's end.</summary>
     public float NeedleAngle { get; private set; }
-
-    public string ShownGear { get; private set; } = "";
 
     public static string Label(int kmh)
     {
@@ -89,9 +88,9 @@ public sealed class Speedometer : Component
 
     private void ShowGear(string letter)
     {
-        if (ReferenceEquals(letter, ShownGear))
+        if (ReferenceEquals(letter, shownGear))
             return;
-        ShownGear = letter;
+        shownGear = letter;
         if (gear is not null)
             gear.text = letter;
     }
