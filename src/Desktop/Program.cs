@@ -20,6 +20,7 @@ public static class Program
         var screenshotOption = new Option<string?>("--screenshot") { Description = "Save the last frame drawn at this path, as PNG or JPEG by its extension (.png, .jpg, .jpeg)." };
         var headlessOption = new Option<bool>("--headless") { Description = "Run with no window, audio or GPU: same engine, same rules, frames of 1/60 s held to the wall clock." };
         var flatOutOption = new Option<bool>("--flat-out") { Description = "With --headless: run the frames as fast as the machine allows instead of at 60 a second (benchmarks, scripted runs)." };
+        var levelOption = new Option<string?>("--level") { Description = $"Play level N (1-{SaveKeys.LevelCount}): stores it as the level to play, as the menu's level grid does, and opens the level scene \"{PlayUI.LevelSceneName}\". Not with --scene." };
 
         var root = new RootCommand("Hoof & Haul: drive the livestock truck to the farm, load the animals, deliver them before the clock runs out.")
         {
@@ -29,6 +30,7 @@ public static class Program
             screenshotOption,
             headlessOption,
             flatOutOption,
+            levelOption,
         };
         root.SetAction(result => Run(new LaunchOptions(
             result.GetValue(sceneOption),
@@ -36,7 +38,8 @@ public static class Program
             result.GetValue(framesOption),
             result.GetValue(screenshotOption),
             result.GetValue(headlessOption),
-            result.GetValue(flatOutOption))));
+            result.GetValue(flatOutOption),
+            result.GetValue(levelOption))));
         return root.Parse(args).Invoke();
     }
 
@@ -52,6 +55,22 @@ public static class Program
         {
             Console.Error.WriteLine("--screenshot needs a file path.");
             return 2;
+        }
+
+        int level = 0;
+        if (options.Level is { } levelText)
+        {
+            if (!LevelArgument.TryParse(levelText, out level, out string levelProblem))
+            {
+                Console.Error.WriteLine(levelProblem);
+                return 2;
+            }
+            if (options.Scene is not null)
+            {
+                Console.Error.WriteLine("--level opens the level scene; leave out --scene.");
+                return 2;
+            }
+            options = options with { Scene = PlayUI.LevelSceneName };
         }
 
         LaunchFolders folders;
@@ -81,6 +100,9 @@ public static class Program
         if (fileLog is null)
             log.Warning($"{logFailure.TrimEnd('.')}; logging to the console only.");
         using var store = new FilePreferenceStore(DataFolder.PreferencesPath(dataFolder), log);
+        // The level scene sets itself up for the level stored here, whoever stored it.
+        if (level > 0)
+            new SavedProgress(store).Level = level;
 
         // Ctrl+C or a polite kill: finish the frame and quit cleanly, so the scene goes and the log closes.
         var quit = false;
@@ -174,5 +196,5 @@ public static class Program
         return runtime.Scenes.LoadNow(0);
     }
 
-    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool FlatOut);
+    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool FlatOut, string? Level);
 }

@@ -8,6 +8,9 @@ public static class GameComponents
     public static ComponentRegistry Registry() => VehicleModule.AddComponents(EngineComponents.Registry())
         .Register<PlayUI>()
         .Register<GamePlay>()
+        .Register<PlayKeys>()
+        .Register<RigRecovery>()
+        .Register<ObjectiveArrow>()
         .Register<AnimalMoveToTruck>()
         .Register<AnimalMoving>()
         .Register<StartParameters>();

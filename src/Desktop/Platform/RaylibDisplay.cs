@@ -12,10 +12,13 @@ public sealed class RaylibDisplay : IDisplay
 
     public bool NeverSleep { get; set; }
 
-    /// <summary>Taken once per frame, so the whole frame sees one size.</summary>
+    public bool IsFocused { get; private set; } = true;
+
+    /// <summary>Taken once per frame, so the whole frame sees one size and one focus.</summary>
     public void Refresh()
     {
         Width = Math.Max(1, Raylib.GetScreenWidth());
         Height = Math.Max(1, Raylib.GetScreenHeight());
+        IsFocused = Raylib.IsWindowFocused();
     }
 }

@@ -8,4 +8,7 @@ public sealed class FixedDisplay(int width = 1280, int height = 720) : IDisplay
     public int Height { get; set; } = height;
 
     public bool NeverSleep { get; set; }
+
+    /// <summary>Focused unless a test takes the focus away.</summary>
+    public bool IsFocused { get; set; } = true;
 }

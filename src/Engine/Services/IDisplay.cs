@@ -10,4 +10,7 @@ public interface IDisplay
 
     /// <summary>Whether the system may dim or sleep the screen; kept for the game, a no-op where the desktop has none.</summary>
     bool NeverSleep { get; set; }
+
+    /// <summary>Whether the game's window has the keyboard focus; a level pauses when it loses it.</summary>
+    bool IsFocused { get; }
 }

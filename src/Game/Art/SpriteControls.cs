@@ -62,6 +62,35 @@ internal static class SpriteControls
         r.Fill(p => Arc(p, c, 46f, 3f, 195f, 55f), new Color(1f, 1f, 1f, 0.6f));
     }
 
+    /// <summary>
+    /// The speedometer's dial: a dark glass face, and a scale of 270 degrees from the lower left
+    /// round over the top to the lower right (0 to the top speed), with a tick every sixth of it
+    /// and the last sixth in red; the gap at the bottom is left for the gear letter.
+    /// </summary>
+    public static void Gauge(SpriteRaster r)
+    {
+        var c = new Vector2(64, 64);
+        r.Fill(p => SpriteShapes.Circle(p, c, 62f), new Color(0.08f, 0.09f, 0.11f, 0.62f));
+        r.Fill(p => MathF.Abs(SpriteShapes.Circle(p, c, 61f)) - 1.5f, new Color(1f, 1f, 1f, 0.5f));
+        r.Fill(p => Arc(p, c, 52f, 2f, 135f, 225f), Color.White);
+        r.Fill(p => Arc(p, c, 52f, 3.5f, 360f, 45f), new Color(0.93f, 0.26f, 0.2f));
+        for (int i = 0; i <= 12; i++)
+        {
+            float degrees = 135f + 22.5f * i;
+            bool major = i % 2 == 0;
+            var outer = c + Polar(50f, degrees);
+            var inner = c + Polar(major ? 40f : 45f, degrees);
+            r.Fill(p => Segment(p, inner, outer, major ? 2.2f : 1.3f), Color.White);
+        }
+    }
+
+    /// <summary>The dial's needle, pointing up from its hub at the bottom; white, for the scene to tint.</summary>
+    public static void Needle(SpriteRaster r)
+    {
+        Vector2[] blade = [new(8, 2), new(12.5f, 56), new(3.5f, 56)];
+        r.Fill(p => MathF.Min(Polygon(p, blade, 1f), SpriteShapes.Circle(p, new(8, 57), 6.5f)), Color.White);
+    }
+
     private static void Pedal(SpriteRaster r, float width, float height, float corner, int ridges, float ridgeInset)
     {
         r.Fill(p => BoxFromTo(p, new(2, 2), new(width - 2, height - 2), corner), Edge);

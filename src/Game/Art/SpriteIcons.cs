@@ -17,6 +17,13 @@ internal static class SpriteIcons
         r.Fill(p => MathF.Min(Polygon(p, head, 6f), BoxFromTo(p, Vector2.Min(from, to), Vector2.Max(from, to), 8f)), Ink);
     }
 
+    /// <summary>The objective pointer: a broad head pointing up with a notch at its tail, so it reads turned any way.</summary>
+    public static void Pointer(SpriteRaster r)
+    {
+        Vector2[] head = [new(64, 10), new(112, 112), new(64, 84), new(16, 112)];
+        r.Fill(p => Polygon(p, head, 5f), Ink);
+    }
+
     public static void Play(SpriteRaster r)
     {
         Vector2[] body = [new(42, 28), new(102, 64), new(42, 100)];

@@ -158,8 +158,7 @@ public sealed class GamePlay : Component, ITriggerStayHandler, ITriggerEnterHand
         Time.TimeScale = GameTime.FrozenTimeScale;
         MasterVolume.Set(Runtime, 0f);
         IsAdShow = true;
-        if (level is not null)
-            level.LevelEnded = true;
+        level?.Win();
     }
 
     private void UnlockLevels()

@@ -57,6 +57,41 @@ public sealed class PlayUI : Component
     /// <summary>True once the level has been won or lost; it cannot end a second time.</summary>
     public bool LevelEnded { get; internal set; }
 
+    /// <summary>True once the truck has delivered the load: the complete panel is up.</summary>
+    public bool IsWon { get; private set; }
+
+    /// <summary>The level's time limit in seconds, as its set-up stored it; 0 for a level with no row.</summary>
+    public int TimeLimit { get; private set; }
+
+    /// <summary>Driving with the clock running: no instruction, pause or result panel is up.</summary>
+    public bool IsPlaying => !LevelEnded && !IsOn(PausePanel) && !IsOn(InstructionPanel);
+
+    public bool IsPaused => !LevelEnded && IsOn(PausePanel);
+
+    public bool IsShowingInstructions => !LevelEnded && IsOn(InstructionPanel);
+
+    /// <summary>
+    /// Takes seconds off the countdown, the price of a recovery, but never the last second: a
+    /// penalty alone never times the level out.
+    /// </summary>
+    public void TakeTime(int seconds)
+    {
+        if (time <= 1 || seconds <= 0)
+            return;
+        time = Math.Max(1, time - seconds);
+        if (TimeText is not null)
+            TimeText.text = NumberText.Of(time);
+    }
+
+    /// <summary>The truck's rules report the delivery: the level ends won and a better time is kept.</summary>
+    internal void Win()
+    {
+        LevelEnded = true;
+        IsWon = true;
+        if (TimeLimit > 0)
+            new SavedProgress(Prefs).KeepBestTime(playedLevel, TimeLimit - time);
+    }
+
     public void OnPlayClick()
     {
         InstructionPanel?.SetActive(false);
@@ -154,5 +189,8 @@ public sealed class PlayUI : Component
         playedLevel = new SavedProgress(Prefs).Level;
         if (LevelTable.Find(playedLevel) is { } row)
             LevelSetup.Run(this, row, playedLevel);
+        TimeLimit = time;
     }
+
+    private static bool IsOn(SceneObject? panel) => panel is { ActiveSelf: true, IsDestroyed: false };
 }

@@ -62,10 +62,14 @@ public static class SaveKeys
     /// <summary>int key "Level{index}" (index 0 is level 1): <see cref="OpenedWithCoins"/> once bought open.</summary>
     public static string LevelLock(int index) => Indexed(LevelLocks, Level, index);
 
-    /// <summary>float key "Minutes{index}": the minutes part of the best time (index 0 is level 1).</summary>
+    /// <summary>
+    /// float key "Minutes{index}": the whole minutes of the level's best time (index 0 is level 1),
+    /// written on completion when the time used beats the stored one. With "Seconds{index}" it is
+    /// the one family of float keys: every other value is an int or a string.
+    /// </summary>
     public static string Minutes(int index) => Indexed(MinutesKeys, MinutesPrefix, index);
 
-    /// <summary>float key "Seconds{index}": the seconds part of the best time (index 0 is level 1).</summary>
+    /// <summary>float key "Seconds{index}": the seconds (0..59) past those minutes; always written with them.</summary>
     public static string Seconds(int index) => Indexed(SecondsKeys, SecondsPrefix, index);
 
     /// <summary>

@@ -97,4 +97,21 @@ public sealed class SavedProgress
     public void SetBestMinutes(int index, float minutes) => Store.SetFloat(SaveKeys.Minutes(index), minutes);
 
     public void SetBestSeconds(int index, float seconds) => Store.SetFloat(SaveKeys.Seconds(index), seconds);
+
+    /// <summary>
+    /// Keeps <paramref name="secondsUsed"/> as the best time of <paramref name="levelNumber"/> (1..20)
+    /// when none is stored yet or it beats the stored one; true when it was written. A tie keeps
+    /// the old time.
+    /// </summary>
+    public bool KeepBestTime(int levelNumber, int secondsUsed)
+    {
+        if (levelNumber is < 1 or > SaveKeys.LevelCount || secondsUsed < 0)
+            return false;
+        int index = levelNumber - 1;
+        if (Store.HasKey(SaveKeys.Minutes(index)) && BestMinutes(index) * 60f + BestSeconds(index) <= secondsUsed)
+            return false;
+        SetBestMinutes(index, secondsUsed / 60);
+        SetBestSeconds(index, secondsUsed % 60);
+        return true;
+    }
 }

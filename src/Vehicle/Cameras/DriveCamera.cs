@@ -16,14 +16,16 @@ public sealed class DriveCamera : Component
 {
     public Transform? target;
 
-    public float distance = 22f;
+    // High enough to see the whole cab over the trailer's roof, which stands taller, and far enough
+    // back to keep the trailer's rear in the picture.
+    public float distance = 26f;
 
-    public float height = 10.5f;
+    public float height = 17f;
 
-    /// <summary>The camera looks at the target this far ahead of it and this high.</summary>
-    public float lookAhead = 8f;
+    /// <summary>The camera looks at the target this far ahead of it and this high: the road ahead fills the top of the view.</summary>
+    public float lookAhead = 10f;
 
-    public float lookHeight = 1f;
+    public float lookHeight = 0f;
 
     /// <summary>How quickly the camera catches up with its height, per second.</summary>
     public float followSpeed = 5f;

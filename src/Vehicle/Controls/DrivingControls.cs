@@ -6,7 +6,9 @@ namespace HoofHaul.Vehicle;
 /// The on-screen driving controls of a canvas: the pedals, and the steering of the mode the global
 /// flags of <see cref="SteeringSettings"/> select. Only that mode's group is shown (arrow buttons,
 /// wheel, or tilt gauge); the driving controller reads <see cref="Throttle"/>,
-/// <see cref="BrakePedal"/> and <see cref="Steer"/> from here.
+/// <see cref="BrakePedal"/> and <see cref="Steer"/> from here. The pedals and arrows light up
+/// whenever the truck is told to drive, brake or steer that way, whether by a finger, the keys or
+/// a gamepad.
 /// </summary>
 public sealed class DrivingControls : Component
 {
@@ -16,6 +18,9 @@ public sealed class DrivingControls : Component
     public HoldButton? steerRight;
     public SteeringWheelControl? steeringWheel;
     public TiltSteering? tilt;
+
+    /// <summary>The truck whose input lights the buttons; the first in the scene when empty.</summary>
+    public TruckController? truck;
 
     /// <summary>Shown in the arrows mode.</summary>
     public SceneObject? arrowControls;
@@ -57,12 +62,23 @@ public sealed class DrivingControls : Component
         ShowMode();
     }
 
+    // Below this the steering counts as let go: a stick at rest reads a little off the middle.
+    private const float SteerShown = 0.1f;
+
     protected override void OnEnable() => ShowMode();
+
+    protected override void OnStart() => truck ??= Scene.FindFirst<TruckController>();
 
     protected override void OnUpdate()
     {
         if (!shownOnce || Mode != shownMode)
             ShowMode();
+        if (truck is null)
+            return;
+        accelerator?.ShowDriven(truck.ThrottleInput > 0.01f);
+        brake?.ShowDriven(truck.BrakeInput > 0.01f);
+        steerLeft?.ShowDriven(truck.SteerInput < -SteerShown);
+        steerRight?.ShowDriven(truck.SteerInput > SteerShown);
     }
 
     private void ShowMode()

@@ -1,15 +1,20 @@
+using System.Numerics;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Vehicle;
 
 /// <summary>
-/// Shows the truck's speed in whole km/h on a <see cref="Text"/>. The strings for 0 to 200 are made
-/// once; the text is only touched when the number changes, so a running scene allocates nothing.
+/// The speedometer: the truck's speed in whole km/h on a <see cref="Text"/>, a needle over a dial
+/// that sweeps <see cref="dialDegrees"/> from 0 to <see cref="dialKmh"/>, and the gear letter
+/// (D forward, R while the engine pushes backwards). The strings for 0 to 200 are made once and
+/// every part is only touched when what it shows changes, so a running scene allocates nothing.
 /// </summary>
 public sealed class Speedometer : Component
 {
     public const int MaxShown = 200;
+    public const string Drive = "D";
+    public const string Reverse = "R";
 
     private static string[]? labels;
 
@@ -18,10 +23,27 @@ public sealed class Speedometer : Component
     /// <summary>The text to write; the one on this object when empty.</summary>
     public Text? label;
 
+    /// <summary>The needle, turned about its pivot; pointing straight up in the scene means half the dial.</summary>
+    public Transform? needle;
+
+    /// <summary>Where the gear letter goes; none when empty.</summary>
+    public Text? gear;
+
+    /// <summary>The speed at the end of the dial, km/h.</summary>
+    public float dialKmh = 60f;
+
+    /// <summary>How far the needle sweeps from 0 to <see cref="dialKmh"/>, degrees, evenly either side of straight up.</summary>
+    public float dialDegrees = 270f;
+
     private int shown = -1;
+    private float shownAngle = float.NaN;
+    private string shownGear = "";
 
     /// <summary>The number on display, or -1 before the first frame.</summary>
     public int Shown => shown;
+
+    /// <summary>Degrees counter-clockwise from straight up: half the sweep at 0, minus half at the dial's end.</summary>
+    public float NeedleAngle { get; private set; }
 
     public static string Label(int kmh)
     {
@@ -35,15 +57,42 @@ public sealed class Speedometer : Component
 
     protected override void OnUpdate()
     {
-        if (label is null)
-            return;
         float speed = truck?.SpeedKmh ?? 0f;
-        int kmh = float.IsFinite(speed) ? (int)MathF.Round(speed) : 0;
-        kmh = Math.Clamp(kmh, 0, MaxShown);
-        if (kmh == shown)
+        if (!float.IsFinite(speed))
+            speed = 0f;
+        ShowNumber(speed);
+        ShowNeedle(speed);
+        ShowGear(truck is { IsReversing: true } ? Reverse : Drive);
+    }
+
+    private void ShowNumber(float speed)
+    {
+        int kmh = Math.Clamp((int)MathF.Round(speed), 0, MaxShown);
+        if (label is null || kmh == shown)
             return;
         shown = kmh;
         label.text = Label(kmh);
+    }
+
+    private void ShowNeedle(float speed)
+    {
+        float sweep = float.IsFinite(dialDegrees) ? Math.Clamp(dialDegrees, 0f, 360f) : 270f;
+        float share = dialKmh > 0f ? Math.Clamp(speed / dialKmh, 0f, 1f) : 0f;
+        NeedleAngle = sweep * 0.5f - sweep * share;
+        // A quarter of a degree is less than a pixel at the needle's tip.
+        if (needle is null || MathF.Abs(NeedleAngle - shownAngle) < 0.25f)
+            return;
+        shownAngle = NeedleAngle;
+        needle.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, NeedleAngle * (MathF.PI / 180f));
+    }
+
+    private void ShowGear(string letter)
+    {
+        if (ReferenceEquals(letter, shownGear))
+            return;
+        shownGear = letter;
+        if (gear is not null)
+            gear.text = letter;
     }
 
     private static string[] MakeLabels()

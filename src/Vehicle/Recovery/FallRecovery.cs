@@ -35,15 +35,8 @@ public sealed class FallRecovery : Component
 
     protected override void OnStart()
     {
-        if (truck is null)
-            return;
-        var following = new List<DriveCamera>();
-        foreach (var camera in Scene.FindAll<DriveCamera>())
-        {
-            if (camera.target == truck.Transform)
-                following.Add(camera);
-        }
-        cameras = following.ToArray();
+        if (truck is not null)
+            cameras = RigPlacement.CamerasFollowing(Scene, truck.Transform);
     }
 
     protected override void OnFixedUpdate()
@@ -59,22 +52,8 @@ public sealed class FallRecovery : Component
         if (truck is null)
             return;
         var from = truck.Transform.Position;
-        var place = Transform.Position;
-        truck.Velocity = Vector3.Zero;
-        truck.AngularVelocity = Vector3.Zero;
-        truck.Transform.SetPositionAndRotation(place, Heading(Transform.Forward));
-        trailer?.SeatStraightBehind();
-        foreach (var camera in cameras)
-            camera.Snap();
+        RigPlacement.PutUpright(truck, trailer, Transform.Position, Transform.Forward, cameras);
         Recoveries++;
         Log.Info($"'{truck.SceneObject.Path}' fell to ({from.X:F1}, {from.Y:F1}, {from.Z:F1}); put back on the road at '{SceneObject.Path}'.");
-    }
-
-    /// <summary>Upright, turned about the vertical only, to face along <paramref name="forward"/> on the ground.</summary>
-    private static Quaternion Heading(Vector3 forward)
-    {
-        var flat = new Vector2(forward.X, forward.Z);
-        float yaw = flat.LengthSquared() > 1e-8f ? MathF.Atan2(flat.X, flat.Y) : 0f;
-        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
     }
 }

@@ -40,6 +40,43 @@ public class LevelAllocationTests
     }
 
     [Fact]
+    public void Driving_round_with_the_objective_arrow_the_recovery_trail_and_the_keys_allocates_nothing()
+    {
+        using var rig = LevelRig.Start(5);
+        var truck = rig.Object("Truck").Transform;
+        var arrow = rig.Host.Get<ObjectiveArrow>("Canvas/GamePlayPanel/Objective")!;
+        // Time enough for every measuring run, with its numbers made beforehand as the set-up makes the limit's.
+        rig.UI.time = 999;
+        NumberText.Prepare(999);
+        int frame = 0;
+        void Drive(int count)
+        {
+            for (int i = 0; i < count; i++, frame++)
+            {
+                // Round a circle of 12 m (clear of the horses), half a metre a frame, so the trail samples and the arrow turns.
+                float a = frame * 0.5f / 12f;
+                truck.SetPositionAndRotation(new Vector3(12f * MathF.Cos(a), 0f, 12f * MathF.Sin(a)), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a));
+                rig.Host.Input.SetKey("return", frame % 10 == 0);
+                rig.Host.Frame();
+            }
+        }
+        Drive(400);
+        var angles = new HashSet<int>();
+        Drive(50);
+
+        long allocated = AllocationMeter.Fewest(() => Drive(Frames));
+
+        for (int i = 0; i < 20; i++)
+        {
+            Drive(5);
+            angles.Add((int)arrow.ScreenAngle);
+        }
+        Assert.True(allocated < Frames * 8, $"{allocated} bytes over {Frames} frames");
+        Assert.True(angles.Count > 5, "the arrow must have turned");
+        Assert.True(rig.UI.IsPlaying);
+    }
+
+    [Fact]
     public void Walking_animals_with_their_gaits_allocate_nothing()
     {
         string loop = ", \"Petrol\": true";

@@ -57,6 +57,7 @@ public sealed class LevelRig : IDisposable
         GamePlay.LoadedAnimals = 0;
         GamePlay.IsAllAnimalsLoaded = false;
         PlayUI.IsNextLevelButtonClicked = false;
+        PlayKeys.PauseWhenUnfocused = true;
         var prefs = new MemoryPreferenceStore();
         if (level is int stored)
             prefs.SetInt(SaveKeys.Level, stored);
@@ -112,6 +113,22 @@ public sealed class LevelRig : IDisposable
         Truck.OnCollisionEnter(new Collision(own, other, Vector3.Zero, Vector3.UnitY, Vector3.Zero));
     }
 
+    /// <summary>A key held for one frame and let go in the next, as a player taps it.</summary>
+    public void Press(string key)
+    {
+        Host.Input.SetKey(key, true);
+        Host.Frame();
+        Host.Input.SetKey(key, false);
+        Host.Frame();
+    }
+
+    /// <summary>The window gains or loses the focus; the next frame sees it.</summary>
+    public void Focus(bool focused)
+    {
+        ((FixedDisplay)Host.Runtime.Display).IsFocused = focused;
+        Host.Frame();
+    }
+
     /// <summary>Whole frames covering this much wall-clock time.</summary>
     public void Seconds(double seconds) => Host.Advance(seconds);
 
@@ -160,7 +177,9 @@ public sealed class LevelRig : IDisposable
                 "InstructionPanel": "Canvas/InstructionPanel",
                 "LevelFailPanel": "Canvas/LevelFailPanel",
                 "Game_Play_Penal": "Canvas/GamePlayPanel",
-                "TimeText": "Canvas/GamePlayPanel/Time" } } ] },
+                "TimeText": "Canvas/GamePlayPanel/Time" } },
+              { "type": "PlayKeys" },
+              { "type": "RigRecovery", "fields": { "truck": "Truck", "trailer": "Trailer" } } ] },
             """;
         string farms = string.Join(", ", Enumerable.Range(0, 4).Select(i =>
             $$"""{ "name": "Farm{{i}}", "active": false, "components": [ { "type": "AudioSource", "fields": { "playOnAwake": false, "loop": true } } ] }"""));
@@ -211,7 +230,12 @@ public sealed class LevelRig : IDisposable
                   { "type": "Rigidbody", "fields": { "useGravity": false } }, { "type": "BoxCollider" } ] },
               { "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [
                   { "name": "GamePlayPanel", "components": [ {{panel}} ], "children": [
-                      { "name": "Time", "components": [ {{panel}}, { "type": "Text", "fields": { "text": "--" } } ] } ] },
+                      { "name": "Time", "components": [ {{panel}}, { "type": "Text", "fields": { "text": "--" } } ] },
+                      { "name": "Objective", "components": [ {{panel}},
+                          { "type": "ObjectiveArrow", "fields": { "arrow": "Canvas/GamePlayPanel/Objective/Arrow", "distanceText": "Canvas/GamePlayPanel/Objective/Distance" } } ],
+                        "children": [
+                          { "name": "Arrow", "components": [ {{panel}}, { "type": "Image" } ] },
+                          { "name": "Distance", "components": [ {{panel}}, { "type": "Text" } ] } ] } ] },
                   { "name": "PausePanel", "active": false, "components": [ {{panel}} ] },
                   { "name": "InstructionPanel", "active": false, "components": [ {{panel}} ] },
                   { "name": "LevelFailPanel", "active": false, "components": [ {{panel}} ] },

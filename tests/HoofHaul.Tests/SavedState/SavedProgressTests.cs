@@ -141,4 +141,35 @@ public sealed class SavedProgressTests
         progress.NightMode = false;
         Assert.Equal(0, store.GetInt("NightMode"));
     }
+
+    [Theory]
+    [InlineData(null, null, 95, true, 1f, 35f)]
+    [InlineData(2f, 10f, 95, true, 1f, 35f)]
+    [InlineData(1f, 20f, 95, false, 1f, 20f)]
+    [InlineData(1f, 35f, 95, false, 1f, 35f)]
+    [InlineData(0f, 0f, 30, false, 0f, 0f)]
+    public void A_time_is_kept_as_the_best_only_when_none_is_stored_or_it_is_faster(
+        float? storedMinutes, float? storedSeconds, int used, bool written, float minutes, float seconds)
+    {
+        if (storedMinutes is float m && storedSeconds is float s)
+        {
+            progress.SetBestMinutes(6, m);
+            progress.SetBestSeconds(6, s);
+        }
+
+        Assert.Equal(written, progress.KeepBestTime(7, used));
+
+        Assert.Equal(minutes, store.GetFloat("Minutes6"));
+        Assert.Equal(seconds, store.GetFloat("Seconds6"));
+        Assert.False(store.HasKey("Minutes7"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(21)]
+    public void A_level_outside_the_table_keeps_no_time(int level)
+    {
+        Assert.False(progress.KeepBestTime(level, 40));
+        Assert.DoesNotContain(Enumerable.Range(0, SaveKeys.LevelCount), i => store.HasKey(SaveKeys.Minutes(i)));
+    }
 }

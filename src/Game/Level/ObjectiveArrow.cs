@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Numerics;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.UI;
+using HoofHaul.Vehicle;
+
+/// <summary>
+/// The HUD's objective arrow: points from the truck to the pick-up zone until the full load is
+/// aboard (<see cref="GamePlay.IsAllAnimalsLoaded"/>), then to the drop zone, turned with the
+/// driving camera so that straight up on screen is straight ahead in the view, and writes the
+/// distance in whole metres. The zones are the objects tagged "PickAnimals" and "Drop" that are
+/// active when the level starts (the level set-up has switched on its own farm by then); of
+/// several, the nearest counts. Their places are kept, so the arrow still knows the way once the
+/// pick-up zone has gone.
+/// </summary>
+public sealed class ObjectiveArrow : Component
+{
+    public const int MaxMetresShown = 2000;
+
+    private static string[]? metreTexts;
+
+    /// <summary>The truck; the object named "Truck" when empty.</summary>
+    public Transform? truck;
+
+    /// <summary>The view the arrow turns with; the first driving camera's when empty, else the truck's heading.</summary>
+    public Transform? view;
+
+    /// <summary>The picture that turns; this object when empty.</summary>
+    public Transform? arrow;
+
+    public Text? distanceText;
+
+    private Vector3[] pickUps = [];
+    private Vector3[] drops = [];
+    private float shownAngle = float.NaN;
+
+    /// <summary>Where the arrow points now (flat, on the ground), or null with no zone to go to.</summary>
+    public Vector3? Target { get; private set; }
+
+    /// <summary>Whole metres to the target on the ground; -1 with none.</summary>
+    public int Distance { get; private set; } = -1;
+
+    /// <summary>Degrees counter-clockwise on screen from straight up.</summary>
+    public float ScreenAngle { get; private set; }
+
+    private static string MetresText(int metres)
+    {
+        var all = metreTexts ??= MakeMetreTexts();
+        return all[Math.Clamp(metres, 0, MaxMetresShown)];
+    }
+
+    protected override void OnStart()
+    {
+        truck ??= Scene.Find(LevelSetup.TruckName)?.Transform;
+        view ??= Scene.FindFirst<DriveCamera>()?.Transform;
+        arrow ??= Transform;
+        pickUps = PlacesOf(GamePlay.PickUpTag);
+        drops = PlacesOf(GamePlay.DropTag);
+        if (truck is null)
+            Log.Warning($"ObjectiveArrow on '{SceneObject.Path}' finds no truck; it points nowhere.");
+        if (pickUps.Length == 0 || drops.Length == 0)
+            Log.Warning($"ObjectiveArrow on '{SceneObject.Path}': {pickUps.Length} pick-up and {drops.Length} drop zone(s) active at the start.");
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (truck is null)
+            return;
+        var from = truck.Position;
+        var places = GamePlay.IsAllAnimalsLoaded ? drops : pickUps;
+        if (places.Length == 0)
+        {
+            Target = null;
+            Distance = -1;
+            return;
+        }
+        var target = Nearest(places, from);
+        Target = target;
+        var to = new Vector2(target.X - from.X, target.Z - from.Z);
+        int metres = (int)MathF.Round(to.Length());
+        if (metres != Distance)
+        {
+            Distance = metres;
+            if (distanceText is not null)
+                distanceText.text = MetresText(metres);
+        }
+
+        var look = (view ?? truck).Forward;
+        var ahead = new Vector2(look.X, look.Z);
+        if (ahead.LengthSquared() < 1e-8f || to.LengthSquared() < 1e-8f)
+            return;
+        ahead = Vector2.Normalize(ahead);
+        // The world is shown with +x to the right of a view along +z: right of "ahead" is (z, -x).
+        float right = to.X * ahead.Y - to.Y * ahead.X;
+        float forward = Vector2.Dot(to, ahead);
+        ScreenAngle = -MathF.Atan2(right, forward) * (180f / MathF.PI);
+        if (arrow is not null && !(MathF.Abs(ScreenAngle - shownAngle) < 0.25f))
+        {
+            shownAngle = ScreenAngle;
+            arrow.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, ScreenAngle * (MathF.PI / 180f));
+        }
+    }
+
+    private Vector3[] PlacesOf(string tag)
+    {
+        var zones = Scene.FindAllWithTag(tag);
+        var places = new Vector3[zones.Length];
+        for (int i = 0; i < zones.Length; i++)
+            places[i] = zones[i].Transform.Position;
+        return places;
+    }
+
+    private static Vector3 Nearest(Vector3[] places, Vector3 from)
+    {
+        var best = places[0];
+        float bestDistance = float.PositiveInfinity;
+        foreach (var place in places)
+        {
+            float d = (place.X - from.X) * (place.X - from.X) + (place.Z - from.Z) * (place.Z - from.Z);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = place;
+            }
+        }
+        return best;
+    }
+
+    private static string[] MakeMetreTexts()
+    {
+        var all = new string[MaxMetresShown + 1];
+        for (int i = 0; i < all.Length; i++)
+            all[i] = i.ToString(CultureInfo.InvariantCulture) + " m";
+        return all;
+    }
+}

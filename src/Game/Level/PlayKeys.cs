@@ -1,0 +1,69 @@
+using HoofHaul.Engine.Scenes;
+
+/// <summary>
+/// The keyboard and the window's focus for the level scene's panels, answered through the same
+/// <see cref="PlayUI"/> operations as their buttons. Escape pauses and resumes while driving and
+/// does nothing on the instruction and result panels (it never quits); losing the window's focus
+/// while driving pauses, once. Return (or the keypad's Enter) presses Play on the instructions and next level on the
+/// complete panel; R restarts wherever a panel offers it (paused, failed, timed out, complete).
+/// </summary>
+public sealed class PlayKeys : Component
+{
+    public const string PauseKey = "escape";
+    public const string MainButtonKey = "return";
+    public const string KeypadEnterKey = "enter";
+    public const string RestartKey = "r";
+
+    /// <summary>The controller whose operations the keys press; the one on this object when empty.</summary>
+    public PlayUI? play;
+
+    /// <summary>
+    /// Pause when the window loses the focus during play. One switch for the whole process, as the
+    /// steering flags are, so a settings screen in another scene can turn it off.
+    /// </summary>
+    public static bool PauseWhenUnfocused = true;
+
+    // A window that comes up without the focus counts as losing it on the first frame.
+    private bool wasFocused = true;
+
+    protected override void OnStart()
+    {
+        play ??= GetComponent<PlayUI>() ?? Scene.FindFirst<PlayUI>();
+        if (play is null)
+            Log.Warning($"PlayKeys on '{SceneObject.Path}' finds no PlayUI; the keys do nothing.");
+    }
+
+    protected override void OnUpdate()
+    {
+        bool focused = Runtime.Display.IsFocused;
+        bool lostFocus = wasFocused && !focused;
+        wasFocused = focused;
+        if (play is null)
+            return;
+
+        if (play.IsPlaying)
+        {
+            if (Input.GetKeyDown(PauseKey) || (lostFocus && PauseWhenUnfocused))
+                play.OnPause();
+            return;
+        }
+        if (play.IsPaused && Input.GetKeyDown(PauseKey))
+        {
+            play.OnResume();
+            return;
+        }
+        if (MainButtonPressed)
+        {
+            if (play.IsShowingInstructions)
+                play.OnPlayClick();
+            else if (play.IsWon)
+                play.OnNextLevelClick();
+        }
+        else if (Input.GetKeyDown(RestartKey) && (play.IsPaused || play.LevelEnded))
+            play.OnRestart();
+    }
+
+    // Alt+Return is the window's fullscreen switch, not a button press.
+    private bool MainButtonPressed =>
+        (Input.GetKeyDown(MainButtonKey) || Input.GetKeyDown(KeypadEnterKey)) && !Input.GetKey("left alt") && !Input.GetKey("right alt");
+}

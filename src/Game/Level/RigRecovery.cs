@@ -1,0 +1,111 @@
+using System.Numerics;
+using HoofHaul.Engine.Physics;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Vehicle;
+
+/// <summary>
+/// The recover key (Backspace): sets a stuck or overturned rig upright on the road behind where it
+/// stands, facing the way it was driving there, at the price of <see cref="penaltySeconds"/> off the
+/// countdown (never below its last second). Only while driving: not on the instruction, pause or
+/// result panels, and not while the truck is parked for loading.
+///
+/// "The road behind" is the truck's own trail: every <see cref="sampleSpacing"/> metres it drove
+/// upright, its place and heading are kept; a recovery goes to the newest of them at least
+/// <see cref="backDistance"/> metres from where it stands, and pressing again goes further back.
+/// </summary>
+public sealed class RigRecovery : Component
+{
+    public const string RecoverKey = "backspace";
+
+    public Rigidbody? truck;
+
+    public TrailerController? trailer;
+
+    /// <summary>The level's controller, charged for each recovery; the first in the scene when empty, none on a test track.</summary>
+    public PlayUI? play;
+
+    public int penaltySeconds = 10;
+
+    public float backDistance = 8f;
+
+    public float sampleSpacing = 2f;
+
+    private const int TrailLength = 64;
+    private const float UprightUp = 0.9f;
+
+    private readonly Vector3[] trailPlaces = new Vector3[TrailLength];
+    private readonly Vector3[] trailHeadings = new Vector3[TrailLength];
+    private int newest = -1;
+    private int kept;
+    private TruckController? driving;
+    private DriveCamera[] cameras = [];
+
+    /// <summary>How many times the rig has been set upright.</summary>
+    public int Recoveries { get; private set; }
+
+    protected override void OnStart()
+    {
+        truck ??= Scene.Find(LevelSetup.TruckName)?.GetComponent<Rigidbody>();
+        trailer ??= Scene.FindFirst<TrailerController>();
+        play ??= Scene.FindFirst<PlayUI>();
+        if (truck is null)
+        {
+            Log.Warning($"RigRecovery on '{SceneObject.Path}' has no truck; the recover key does nothing.");
+            return;
+        }
+        driving = truck.GetComponent<TruckController>();
+        cameras = RigPlacement.CamerasFollowing(Scene, truck.Transform);
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        if (truck is null || !IsDriving)
+            return;
+        var t = truck.Transform;
+        if (!(t.Up.Y > UprightUp))
+            return;
+        var place = t.Position;
+        if (newest >= 0 && Vector3.DistanceSquared(place, trailPlaces[newest]) < sampleSpacing * sampleSpacing)
+            return;
+        newest = (newest + 1) % TrailLength;
+        trailPlaces[newest] = place;
+        trailHeadings[newest] = t.Forward;
+        kept = Math.Min(kept + 1, TrailLength);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Input.GetKeyDown(RecoverKey))
+            Recover();
+    }
+
+    /// <summary>Sets the rig upright on its trail behind it, now; nothing while it may not be (not driving, no truck).</summary>
+    public void Recover()
+    {
+        if (truck is null || !IsDriving || (play is not null && !play.IsPlaying))
+            return;
+        var here = truck.Transform.Position;
+        var place = here;
+        var heading = truck.Transform.Forward;
+        // Newest first; the samples passed over are dropped, so the next press starts further back.
+        for (int n = 0; n < kept; n++)
+        {
+            int i = (newest - n + TrailLength) % TrailLength;
+            place = trailPlaces[i];
+            heading = trailHeadings[i];
+            if (Vector3.DistanceSquared(place, here) >= backDistance * backDistance)
+            {
+                newest = i;
+                kept -= n;
+                break;
+            }
+        }
+        RigPlacement.PutUpright(truck, trailer, place, heading, cameras);
+        play?.TakeTime(penaltySeconds);
+        Recoveries++;
+        Log.Info($"'{truck.SceneObject.Path}' set upright at ({place.X:F1}, {place.Y:F1}, {place.Z:F1}), {Vector3.Distance(place, here):F1} m back.");
+    }
+
+    // Parked for loading or delivered, the truck's controller is off: the rig stays where the rules put it.
+    private bool IsDriving => driving is null || driving.Enabled;
+}

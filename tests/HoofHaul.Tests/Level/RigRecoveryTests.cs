@@ -1,0 +1,134 @@
+using System.Numerics;
+using HoofHaul.Tests.Vehicle;
+
+namespace HoofHaul.Tests.Level;
+
+[Collection("VehicleTests")]
+public class RigRecoveryTests
+{
+    private static readonly Quaternion OnItsSide = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+
+    [Fact]
+    public void Backspace_sets_an_overturned_rig_upright_on_its_trail_behind_it_for_10_seconds()
+    {
+        using var rig = LevelRig.Start(5);
+        var truck = rig.Object("Truck").Transform;
+        DriveNorth(rig, to: 30f);
+        truck.SetPositionAndRotation(new Vector3(3f, 0.5f, 31f), OnItsSide);
+        int before = rig.UI.time;
+
+        rig.Press("backspace");
+
+        Assert.True(truck.Up.Y > 0.999f, $"up is {truck.Up}");
+        Assert.True(Vector3.Dot(truck.Forward, Vector3.UnitZ) > 0.999f, "facing the way it drove");
+        Assert.Equal(0f, truck.Position.X, 3);
+        Assert.InRange(truck.Position.Z, 21f, 24f);
+        Assert.Equal(before - 10, rig.UI.time);
+        Assert.Equal(NumberText.Of(before - 10), rig.TimeText);
+    }
+
+    [Fact]
+    public void Pressing_again_goes_further_back_along_the_trail()
+    {
+        using var rig = LevelRig.Start(5);
+        var truck = rig.Object("Truck").Transform;
+        DriveNorth(rig, to: 40f);
+
+        rig.Press("backspace");
+        float first = truck.Position.Z;
+        rig.Press("backspace");
+
+        Assert.InRange(first, 30f, 33f);
+        Assert.InRange(truck.Position.Z, first - 10f, first - 8f);
+    }
+
+    [Theory]
+    [InlineData(25, 15)]
+    [InlineData(11, 1)]
+    [InlineData(8, 1)]
+    [InlineData(1, 1)]
+    public void The_price_never_takes_the_countdown_below_its_last_second(int left, int after)
+    {
+        using var rig = LevelRig.Start(5);
+        rig.Host.Frame();
+        rig.UI.time = left;
+
+        rig.Press("backspace");
+
+        Assert.Equal(after, rig.UI.time);
+        Assert.Equal(1, rig.Host.Get<RigRecovery>("Controller")!.Recoveries);
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("instructions")]
+    [InlineData("complete")]
+    [InlineData("fail")]
+    public void Nothing_is_recovered_behind_a_panel(string panel)
+    {
+        using var rig = LevelRig.Start(panel == "instructions" ? 1 : 5);
+        rig.Host.Frame();
+        var truck = rig.Object("Truck").Transform;
+        switch (panel)
+        {
+            case "pause": rig.UI.OnPause(); break;
+            case "complete":
+                LevelRig.MarkLoaded();
+                rig.Stays("DropZone", GamePlay.StaysNeeded + 2);
+                break;
+            case "fail": rig.Hit("StrayCow"); break;
+        }
+        truck.SetPositionAndRotation(new Vector3(5f, 1f, 5f), OnItsSide);
+        int before = rig.UI.time;
+
+        rig.Press("backspace");
+
+        Assert.Equal(0, rig.Host.Get<RigRecovery>("Controller")!.Recoveries);
+        Assert.True(truck.Up.Y < 0.1f);
+        Assert.Equal(before, rig.UI.time);
+    }
+
+    [Fact]
+    public void On_the_track_a_rig_rolled_over_beside_the_road_is_set_down_on_it_behind_and_drives_on()
+    {
+        using var host = VehicleRig.Track();
+        var truck = host.Truck();
+        var trailer = host.Trailer();
+        var road = VehicleRig.Centreline();
+        truck.SetScriptedInput(0.8f, 0f, 0f);
+        host.Frames(VehicleRig.StepsIn(6f));
+        var t = truck.Transform;
+        float reached = t.Position.Z;
+        t.SetPositionAndRotation(t.Position + new Vector3(9f, 1f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 2.5f));
+        truck.ClearScriptedInput();
+        host.Frame();
+
+        host.Input.SetKey("backspace", true);
+        host.Frame();
+        host.Input.SetKey("backspace", false);
+        host.Frames(VehicleRig.StepsIn(2f));
+
+        Assert.Equal(1, host.Get<RigRecovery>("Recovery")!.Recoveries);
+        Assert.True(t.Up.Y > 0.99f && trailer.Transform.Up.Y > 0.99f, "both upright");
+        Assert.True(VehicleRig.DistanceTo(road, new Vector2(t.Position.X, t.Position.Z)) < 1f, $"at {t.Position}, off the road");
+        // Knocked 9 m off the road, the newest place on its trail is far enough from where it lies.
+        Assert.InRange(t.Position.Z, reached - 4f, reached);
+        Assert.True(trailer.IsHitched && trailer.HitchGap < 0.1f);
+        Assert.Equal("", VehicleRig.Problems(host));
+
+        truck.SetScriptedInput(1f, 0f, 0f);
+        host.Frames(VehicleRig.StepsIn(3f));
+        Assert.True(truck.SpeedKmh > 10f, "it drives off from there");
+    }
+
+    /// <summary>Moves the truck north up the z axis a metre a frame, upright, as if driven.</summary>
+    private static void DriveNorth(LevelRig rig, float to)
+    {
+        var truck = rig.Object("Truck").Transform;
+        for (float z = 0f; z <= to; z += 1f)
+        {
+            truck.SetPositionAndRotation(new Vector3(0f, 0f, z), Quaternion.Identity);
+            rig.Host.Frame();
+        }
+    }
+}
