@@ -112,7 +112,7 @@ public static class Program
         if (!OpenFirstScene(runtime, options.Scene))
             return 1;
         var loop = new GameLoop(runtime, new HeadlessPlatform(paced: !options.FlatOut), FrameClock.Fixed());
-        long frames = loop.Run(options.Frames, quit);
+        long frames = RunFrames(loop, options.Frames, quit);
         log.Info($"Quit after {frames} frames.");
         return 0;
     }
@@ -139,7 +139,7 @@ public static class Program
                 return 1;
             // With a frame limit every frame counts 1/60 s, so a scripted run looks the same each time.
             var clock = options.Frames is null ? FrameClock.Measured() : FrameClock.Fixed();
-            long frames = new GameLoop(runtime, window, clock).Run(options.Frames, quit);
+            long frames = RunFrames(new GameLoop(runtime, window, clock), options.Frames, quit);
             log.Info($"Quit after {frames} frames.");
             return window.FinalScreenshotSaved ? 0 : 1;
         }
@@ -148,6 +148,15 @@ public static class Program
             // The scene goes (and the store is written) while the window, GPU and audio still exist.
             runtime.Dispose();
         }
+    }
+
+    /// <summary>Runs the loop as <see cref="GameLoop.Run"/> does, saying when the first frame was drawn.</summary>
+    private static long RunFrames(GameLoop loop, int? frameLimit, Func<bool> quit)
+    {
+        if (quit() || !loop.Step(loop.Clock.NextFrame(), lastFrame: frameLimit == 1))
+            return 0;
+        loop.Runtime.Log.Info($"First frame drawn {LaunchClock.MillisecondsSinceLaunch()} ms after launch.");
+        return frameLimit == 1 ? 1 : 1 + loop.Run(frameLimit - 1, quit);
     }
 
     private static Runtime CreateRuntime(Log log, IPreferenceStore store, IDisplay display, ILinkOpener links) => new(new RuntimeOptions
