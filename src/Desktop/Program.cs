@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Runtime.InteropServices;
+using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
@@ -108,7 +109,7 @@ public static class Program
 
     private static int RunHeadless(LaunchOptions options, Log log, IPreferenceStore store, Func<bool> quit)
     {
-        using var runtime = CreateRuntime(log, store, new FixedDisplay(), new SystemLinkOpener(log));
+        using var runtime = CreateRuntime(log, store, new FixedDisplay(), new SystemLinkOpener(log), GameAssets.Catalog(FolderContentSource.Default(), log));
         if (!OpenFirstScene(runtime, options.Scene))
             return 1;
         var loop = new GameLoop(runtime, new HeadlessPlatform(paced: !options.FlatOut), FrameClock.Fixed());
@@ -125,13 +126,17 @@ public static class Program
             log.Error($"No display to open a window on ({why}); run with --headless to play without one.");
             return 1;
         }
+        // The pictures and sounds are pure functions of their recipes: make them on worker threads
+        // while this thread waits for the window and the GL context.
+        var assets = GameAssets.Catalog(FolderContentSource.Default(), log);
+        _ = AssetWarmup.Start(assets);
         var display = GameWindow.OpenWindow();
         if (display is null)
         {
             log.Error("No display to open a window on; run with --headless to play without one.");
             return 1;
         }
-        var runtime = CreateRuntime(log, store, display, new SystemLinkOpener(log));
+        var runtime = CreateRuntime(log, store, display, new SystemLinkOpener(log), assets);
         using var window = GameWindow.Attach(runtime, display, folders.DataFolderPath, folders.Screenshot);
         try
         {
@@ -159,12 +164,12 @@ public static class Program
         return frameLimit == 1 ? 1 : 1 + loop.Run(frameLimit - 1, quit);
     }
 
-    private static Runtime CreateRuntime(Log log, IPreferenceStore store, IDisplay display, ILinkOpener links) => new(new RuntimeOptions
+    private static Runtime CreateRuntime(Log log, IPreferenceStore store, IDisplay display, ILinkOpener links, AssetCatalog assets) => new(new RuntimeOptions
     {
         Log = log,
         Prefs = store,
         Registry = GameComponents.Registry(),
-        Assets = GameAssets.Catalog(FolderContentSource.Default(), log),
+        Assets = assets,
         Display = display,
         Links = links,
         Random = new SeededRandom(Environment.TickCount),

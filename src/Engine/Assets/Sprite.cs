@@ -27,4 +27,7 @@ public sealed class Sprite : Asset
 
     /// <summary>The pixels, straight (not premultiplied) RGBA; a sprite with nothing to draw it is one white pixel.</summary>
     public RgbaImage Image => picture.Image;
+
+    /// <summary>The picture with its smaller levels, for the GPU; made once, from <see cref="Image"/>.</summary>
+    public MipChain Mips => picture.Mips;
 }

@@ -19,4 +19,7 @@ public sealed class Texture : Asset
 
     /// <summary>The picture; a texture made without one is plain white.</summary>
     public RgbaImage Image => picture.Image;
+
+    /// <summary>The picture with its smaller levels, for the GPU; made once, from <see cref="Image"/>.</summary>
+    public MipChain Mips => picture.Mips;
 }

@@ -1,0 +1,38 @@
+using System.Collections.Concurrent;
+
+namespace HoofHaul.Engine.Assets;
+
+/// <summary>
+/// Makes a catalog's pictures (with their mip chains) and sounds on worker threads, textures
+/// first, then sprites, then sounds, the order the window asks for them. Whatever is not finished
+/// when the window asks is waited for, or made, there; nothing is made twice.
+/// </summary>
+public static class AssetWarmup
+{
+    public static Task Start(AssetCatalog catalog)
+    {
+        var work = new List<Action>();
+        foreach (var texture in catalog.All<Texture>())
+            work.Add(() => _ = texture.Mips);
+        foreach (var sprite in catalog.All<Sprite>())
+            work.Add(() => _ = sprite.Mips);
+        foreach (var clip in catalog.All<AudioClip>())
+            work.Add(() => _ = clip.Samples);
+        // No buffering, so the workers take the items in the order above.
+        var ordered = Partitioner.Create(work, EnumerablePartitionerOptions.NoBuffering);
+        return Task.Run(() => Parallel.ForEach(ordered, MakeQuietly));
+    }
+
+    private static void MakeQuietly(Action make)
+    {
+        try
+        {
+            make();
+        }
+        catch (Exception)
+        {
+            // Nothing is kept of a recipe that throws: it throws again, with its stack, where the
+            // window asks for it, and is reported there once.
+        }
+    }
+}
