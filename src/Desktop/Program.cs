@@ -127,9 +127,9 @@ public static class Program
             return 1;
         }
         // The pictures and sounds are pure functions of their recipes: make them on worker threads
-        // while this thread waits for the window and the GL context.
+        // (or read the pictures back from the last launch) while this thread waits for the window.
         var assets = GameAssets.Catalog(FolderContentSource.Default(), log);
-        _ = AssetWarmup.Start(assets);
+        _ = AssetWarmup.Start(assets, new PictureCache(Path.Combine(folders.DataFolderPath, "cache")));
         var display = GameWindow.OpenWindow();
         if (display is null)
         {

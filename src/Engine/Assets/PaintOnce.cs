@@ -39,6 +39,19 @@ internal sealed class PaintOnce
         }
     }
 
+    /// <summary>Takes a picture made elsewhere (read from a cache) unless one was painted first; true when it was taken.</summary>
+    public bool Offer(RgbaImage made)
+    {
+        lock (gate)
+        {
+            if (image is not null)
+                return false;
+            Volatile.Write(ref image, made);
+            painter = null;
+            return true;
+        }
+    }
+
     public MipChain Mips
     {
         get
