@@ -43,8 +43,7 @@ public sealed unsafe class UiFont : IFontMetrics, IDisposable
             var loaded = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
             if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0 && loaded.BaseSize > 0)
             {
-                Raylib.GenTextureMipmaps(ref loaded.Texture);
-                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+                loaded.Texture = WithMipmaps(loaded.Texture);
                 log.Info($"UI font: {path}.");
                 return new UiFont(loaded, owned: true, path);
             }
@@ -90,6 +89,28 @@ public sealed unsafe class UiFont : IFontMetrics, IDisposable
     {
         if (owned)
             Raylib.UnloadFont(font);
+    }
+
+    /// <summary>
+    /// The atlas again with mipmaps made on the CPU: a software GL driver takes longer to generate
+    /// them for this one picture than the rest of the start-up's uploads together.
+    /// </summary>
+    private static Texture2D WithMipmaps(Texture2D atlas)
+    {
+        var image = Raylib.LoadImageFromTexture(atlas);
+        try
+        {
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            var rgba = new RgbaImage(image.Width, image.Height);
+            new ReadOnlySpan<byte>(image.Data, rgba.Pixels.Length).CopyTo(rgba.Pixels);
+            var texture = RgbaUpload.Texture(MipChain.Of(rgba), TextureWrap.Clamp);
+            Raylib.UnloadTexture(atlas);
+            return texture;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private int IndexOf(int codepoint) => indexByCodepoint.TryGetValue(codepoint, out int i) ? i : fallbackIndex;
