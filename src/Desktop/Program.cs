@@ -126,16 +126,27 @@ public static class Program
             log.Error($"No display to open a window on ({why}); run with --headless to play without one.");
             return 1;
         }
-        // The pictures and sounds are pure functions of their recipes: make them on worker threads
-        // (or read the pictures back from the last launch) while this thread waits for the window.
-        var assets = GameAssets.Catalog(FolderContentSource.Default(), log);
-        _ = AssetWarmup.Start(assets, new PictureCache(Path.Combine(folders.DataFolderPath, "cache")));
+        // While this thread waits for the window and the GL context, a worker reads the asset files
+        // and others make the pictures and sounds, pure functions of their recipes (or read the
+        // pictures back from the last launch). The catalog logs into its own lines until it is
+        // handed over, so the log is only ever written from this thread.
+        var cache = new PictureCache(Path.Combine(folders.DataFolderPath, "cache"));
+        var loading = Task.Run(() =>
+        {
+            var lines = new MemoryLogSink();
+            var catalog = GameAssets.Catalog(FolderContentSource.Default(), new Log(lines));
+            _ = AssetWarmup.Start(catalog, cache);
+            return (catalog, lines);
+        });
         var display = GameWindow.OpenWindow();
         if (display is null)
         {
             log.Error("No display to open a window on; run with --headless to play without one.");
             return 1;
         }
+        var (assets, assetLines) = loading.GetAwaiter().GetResult();
+        foreach (var (level, message) in assetLines.Lines)
+            log.Write(level, message);
         var runtime = CreateRuntime(log, store, display, new SystemLinkOpener(log), assets);
         using var window = GameWindow.Attach(runtime, display, folders.DataFolderPath, folders.Screenshot);
         try
