@@ -37,7 +37,8 @@ public static class WarmupReport
             ticks[i] = Stopwatch.GetTimestamp() - before;
         }
 
-        Console.WriteLine($"scene loaded in {startMs:F0} ms; frame time (us) by frames:");
+        Console.WriteLine($"scene loaded in {startMs:F0} ms; a level of 1,000 frames took {Milliseconds(ticks, 1_000):F0} ms, of 3,000 {Milliseconds(ticks, 3_000):F0} ms, of 10,000 {Milliseconds(ticks, 10_000):F0} ms");
+        Console.WriteLine("frame time (us) by frames:");
         for (int s = 0; s + 1 < Stretches.Length; s++)
         {
             var stretch = ticks[Stretches[s]..Stretches[s + 1]];
@@ -47,4 +48,6 @@ public static class WarmupReport
             Console.WriteLine($"  {Stretches[s],6}..{Stretches[s + 1],-6} median {median,8:F1}  mean {mean,8:F1}");
         }
     }
+
+    private static double Milliseconds(long[] ticks, int frames) => ticks.AsSpan(0, frames).ToArray().Sum() * 1e3 / Stopwatch.Frequency;
 }
