@@ -28,14 +28,14 @@ public sealed class GameWindow : IPlatform, IDisposable
     private int windowedHeight = DefaultHeight;
     private bool disposed;
 
-    private GameWindow(Runtime runtime, RaylibDisplay display, string screenshotFolder, string? finalScreenshot)
+    private GameWindow(Runtime runtime, RaylibDisplay display, string screenshotFolder, string? finalScreenshot, Task<AudioDevice> audioDevice)
     {
         this.display = display;
         this.screenshotFolder = screenshotFolder;
         this.finalScreenshot = finalScreenshot;
         sceneRenderer = new SceneRenderer(runtime);
         uiRenderer = new UiRenderer(runtime);
-        audio = new RaylibAudio(runtime);
+        audio = new RaylibAudio(runtime, audioDevice);
     }
 
     /// <summary>Opens the window. Must come before the runtime is built, which needs the display.</summary>
@@ -74,9 +74,13 @@ public sealed class GameWindow : IPlatform, IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>The window as the platform of <paramref name="runtime"/>; <paramref name="finalScreenshot"/> (a full path) gets the last frame of a run with a frame limit.</summary>
+    /// <summary>
+    /// The window as the platform of <paramref name="runtime"/>; <paramref name="finalScreenshot"/> (a full
+    /// path) gets the last frame of a run with a frame limit. The audio device opens on a worker
+    /// while the renderers upload their pictures.
+    /// </summary>
     public static GameWindow Attach(Runtime runtime, RaylibDisplay display, string screenshotFolder, string? finalScreenshot) =>
-        new(runtime, display, screenshotFolder, finalScreenshot);
+        new(runtime, display, screenshotFolder, finalScreenshot, AudioDevice.OpenInBackground(runtime.Assets));
 
     /// <summary>False when the last frame's picture was asked for and could not be written.</summary>
     public bool FinalScreenshotSaved { get; private set; } = true;
