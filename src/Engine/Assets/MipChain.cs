@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace HoofHaul.Engine.Assets;
 
 /// <summary>
@@ -54,6 +56,8 @@ public sealed class MipChain
         return new MipChain(image.Width, image.Height, levels, pixels);
     }
 
+    // Fully optimized from its first call: the UI font's atlas is halved on the GL thread during start-up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Halve(ReadOnlySpan<byte> source, int width, int height, Span<byte> target, int targetWidth, int targetHeight)
     {
         for (int y = 0; y < targetHeight; y++)
