@@ -126,17 +126,19 @@ public static class Program
             log.Error($"No display to open a window on ({why}); run with --headless to play without one.");
             return 1;
         }
-        // While this thread waits for the window and the GL context, a worker reads the asset files
-        // and others make the pictures and sounds, pure functions of their recipes (or read the
-        // pictures back from the last launch). The catalog logs into its own lines until it is
-        // handed over, so the log is only ever written from this thread.
+        // While this thread waits for the window and the GL context, a worker reads the asset files,
+        // others make the pictures and sounds, pure functions of their recipes (or read the
+        // pictures back from the last launch), and one opens the audio device and uploads the
+        // clips. The catalog logs into its own lines until it is handed over, so the log is only
+        // ever written from this thread.
+        UiFont.StartLookingForFont();
         var cache = new PictureCache(Path.Combine(folders.DataFolderPath, "cache"));
         var loading = Task.Run(() =>
         {
             var lines = new MemoryLogSink();
             var catalog = GameAssets.Catalog(FolderContentSource.Default(), new Log(lines));
             _ = AssetWarmup.Start(catalog, cache);
-            return (catalog, lines);
+            return (catalog, lines, audio: AudioDevice.OpenInBackground(catalog));
         });
         var display = GameWindow.OpenWindow();
         if (display is null)
@@ -144,11 +146,11 @@ public static class Program
             log.Error("No display to open a window on; run with --headless to play without one.");
             return 1;
         }
-        var (assets, assetLines) = loading.GetAwaiter().GetResult();
+        var (assets, assetLines, audioDevice) = loading.GetAwaiter().GetResult();
         foreach (var (level, message) in assetLines.Lines)
             log.Write(level, message);
         var runtime = CreateRuntime(log, store, display, new SystemLinkOpener(log), assets);
-        using var window = GameWindow.Attach(runtime, display, folders.DataFolderPath, folders.Screenshot);
+        using var window = GameWindow.Attach(runtime, display, folders.DataFolderPath, folders.Screenshot, audioDevice);
         try
         {
             if (!OpenFirstScene(runtime, options.Scene))

@@ -6,8 +6,8 @@ namespace HoofHaul.Desktop;
 
 /// <summary>
 /// raylib's audio device, opened with every synthesized clip on it, or the reason it could not be.
-/// Opening touches no GL state, so the window may open it on a worker while it builds its renderers;
-/// what it has to say waits in <see cref="Notes"/> for the thread that owns the log.
+/// Opening touches neither the window nor GL, so the game opens it on a worker while the window
+/// opens; what it has to say waits in <see cref="Notes"/> for the thread that owns the log.
 /// </summary>
 internal sealed class AudioDevice
 {
@@ -29,6 +29,8 @@ internal sealed class AudioDevice
 
     public static AudioDevice Open(AssetCatalog assets)
     {
+        // The same level the window sets: whichever of the two starts first, raylib stays quiet.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var notes = new MemoryLogSink();
         var log = new Log(notes);
         // Synthesize first: the device then only has to take finished samples.

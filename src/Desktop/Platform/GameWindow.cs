@@ -76,11 +76,11 @@ public sealed class GameWindow : IPlatform, IDisposable
 
     /// <summary>
     /// The window as the platform of <paramref name="runtime"/>; <paramref name="finalScreenshot"/> (a full
-    /// path) gets the last frame of a run with a frame limit. The audio device opens on a worker
-    /// while the renderers upload their pictures.
+    /// path) gets the last frame of a run with a frame limit; <paramref name="audioDevice"/> is the
+    /// audio device being opened on a worker, waited for once the renderers are ready.
     /// </summary>
-    public static GameWindow Attach(Runtime runtime, RaylibDisplay display, string screenshotFolder, string? finalScreenshot) =>
-        new(runtime, display, screenshotFolder, finalScreenshot, AudioDevice.OpenInBackground(runtime.Assets));
+    internal static GameWindow Attach(Runtime runtime, RaylibDisplay display, string screenshotFolder, string? finalScreenshot, Task<AudioDevice> audioDevice) =>
+        new(runtime, display, screenshotFolder, finalScreenshot, audioDevice);
 
     /// <summary>False when the last frame's picture was asked for and could not be written.</summary>
     public bool FinalScreenshotSaved { get; private set; } = true;

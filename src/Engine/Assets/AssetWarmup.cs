@@ -3,8 +3,9 @@ using System.Collections.Concurrent;
 namespace HoofHaul.Engine.Assets;
 
 /// <summary>
-/// Makes a catalog's pictures (with their mip chains) and sounds on worker threads, textures
-/// first, then sprites, then sounds, the order the window asks for them. Whatever is not finished
+/// Makes a catalog's sounds and pictures (with their mip chains) on worker threads: the sounds
+/// first, since one long piece of music takes longer than any picture, then the textures and the
+/// sprites, in the order the window asks for them. Whatever is not finished
 /// when the window asks is waited for, or made, there; nothing is made twice. With a cache,
 /// pictures a launch before painted are read back, and new ones are kept for the next launch.
 /// </summary>
@@ -13,12 +14,12 @@ public static class AssetWarmup
     public static Task Start(AssetCatalog catalog, PictureCache? cache = null)
     {
         var work = new List<Action>();
+        foreach (var clip in catalog.All<AudioClip>())
+            work.Add(() => _ = clip.Samples);
         foreach (var texture in catalog.All<Texture>())
             work.Add(() => MakePicture(texture, cache));
         foreach (var sprite in catalog.All<Sprite>())
             work.Add(() => MakePicture(sprite, cache));
-        foreach (var clip in catalog.All<AudioClip>())
-            work.Add(() => _ = clip.Samples);
         // No buffering, so the workers take the items in the order above.
         var ordered = Partitioner.Create(work, EnumerablePartitionerOptions.NoBuffering);
         return Task.Run(() => Parallel.ForEach(ordered, MakeQuietly));
