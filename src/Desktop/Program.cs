@@ -137,8 +137,8 @@ public static class Program
         {
             var lines = new MemoryLogSink();
             var catalog = GameAssets.Catalog(FolderContentSource.Default(), new Log(lines));
-            _ = AssetWarmup.Start(catalog, cache);
-            return (catalog, lines, audio: AudioDevice.OpenInBackground(catalog));
+            var warmup = AssetWarmup.Start(catalog, cache);
+            return (catalog, lines, warmup, audio: AudioDevice.OpenInBackground(catalog));
         });
         var display = GameWindow.OpenWindow();
         if (display is null)
@@ -146,7 +146,7 @@ public static class Program
             log.Error("No display to open a window on; run with --headless to play without one.");
             return 1;
         }
-        var (assets, assetLines, audioDevice) = loading.GetAwaiter().GetResult();
+        var (assets, assetLines, warmup, audioDevice) = loading.GetAwaiter().GetResult();
         foreach (var (level, message) in assetLines.Lines)
             log.Write(level, message);
         var runtime = CreateRuntime(log, store, display, new SystemLinkOpener(log), assets);
@@ -165,6 +165,8 @@ public static class Program
         {
             // The scene goes (and the store is written) while the window, GPU and audio still exist.
             runtime.Dispose();
+            // A run that quits at once may still be filling the picture cache: let it finish, so the next start finds it.
+            warmup.Wait(TimeSpan.FromSeconds(5));
         }
     }
 
