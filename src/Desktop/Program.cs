@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Runtime.InteropServices;
+using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
@@ -130,11 +131,11 @@ public static class Program
 
     private static int RunHeadless(LaunchOptions options, Log log, IPreferenceStore store, Func<bool> quit)
     {
-        using var runtime = CreateRuntime(log, store, new FixedDisplay(), new SystemLinkOpener(log));
+        using var runtime = CreateRuntime(log, store, new FixedDisplay(), new SystemLinkOpener(log), GameAssets.Catalog(FolderContentSource.Default(), log));
         if (!OpenFirstScene(runtime, options.Scene))
             return 1;
         var loop = new GameLoop(runtime, new HeadlessPlatform(paced: !options.FlatOut), FrameClock.Fixed());
-        long frames = loop.Run(options.Frames, quit);
+        long frames = RunFrames(loop, options.Frames, quit);
         log.Info($"Quit after {frames} frames.");
         return 0;
     }
@@ -147,21 +148,38 @@ public static class Program
             log.Error($"No display to open a window on ({why}); run with --headless to play without one.");
             return 1;
         }
+        // While this thread waits for the window and the GL context, a worker reads the asset files,
+        // others make the pictures and sounds, pure functions of their recipes (or read the
+        // pictures back from the last launch), and one opens the audio device and uploads the
+        // clips. The catalog logs into its own lines until it is handed over, so the log is only
+        // ever written from this thread.
+        UiFont.StartLookingForFont();
+        var cache = new PictureCache(Path.Combine(folders.DataFolderPath, "cache"));
+        var loading = Task.Run(() =>
+        {
+            var lines = new MemoryLogSink();
+            var catalog = GameAssets.Catalog(FolderContentSource.Default(), new Log(lines));
+            var warmup = AssetWarmup.Start(catalog, cache);
+            return (catalog, lines, warmup, audio: AudioDevice.OpenInBackground(catalog));
+        });
         var display = GameWindow.OpenWindow();
         if (display is null)
         {
             log.Error("No display to open a window on; run with --headless to play without one.");
             return 1;
         }
-        var runtime = CreateRuntime(log, store, display, new SystemLinkOpener(log));
-        using var window = GameWindow.Attach(runtime, display, folders.DataFolderPath, folders.Screenshot);
+        var (assets, assetLines, warmup, audioDevice) = loading.GetAwaiter().GetResult();
+        foreach (var (level, message) in assetLines.Lines)
+            log.Write(level, message);
+        var runtime = CreateRuntime(log, store, display, new SystemLinkOpener(log), assets);
+        using var window = GameWindow.Attach(runtime, display, folders.DataFolderPath, folders.Screenshot, audioDevice);
         try
         {
             if (!OpenFirstScene(runtime, options.Scene))
                 return 1;
             // With a frame limit every frame counts 1/60 s, so a scripted run looks the same each time.
             var clock = options.Frames is null ? FrameClock.Measured() : FrameClock.Fixed();
-            long frames = new GameLoop(runtime, window, clock).Run(options.Frames, quit);
+            long frames = RunFrames(new GameLoop(runtime, window, clock), options.Frames, quit);
             log.Info($"Quit after {frames} frames.");
             return window.FinalScreenshotSaved ? 0 : 1;
         }
@@ -169,15 +187,26 @@ public static class Program
         {
             // The scene goes (and the store is written) while the window, GPU and audio still exist.
             runtime.Dispose();
+            // A run that quits at once may still be filling the picture cache: let it finish, so the next start finds it.
+            warmup.Wait(TimeSpan.FromSeconds(5));
         }
     }
 
-    private static Runtime CreateRuntime(Log log, IPreferenceStore store, IDisplay display, ILinkOpener links) => new(new RuntimeOptions
+    /// <summary>Runs the loop as <see cref="GameLoop.Run"/> does, saying when the first frame was drawn.</summary>
+    private static long RunFrames(GameLoop loop, int? frameLimit, Func<bool> quit)
+    {
+        if (quit() || !loop.Step(loop.Clock.NextFrame(), lastFrame: frameLimit == 1))
+            return 0;
+        loop.Runtime.Log.Info($"First frame drawn {LaunchClock.MillisecondsSinceLaunch()} ms after launch.");
+        return frameLimit == 1 ? 1 : 1 + loop.Run(frameLimit - 1, quit);
+    }
+
+    private static Runtime CreateRuntime(Log log, IPreferenceStore store, IDisplay display, ILinkOpener links, AssetCatalog assets) => new(new RuntimeOptions
     {
         Log = log,
         Prefs = store,
         Registry = GameComponents.Registry(),
-        Assets = GameAssets.Catalog(FolderContentSource.Default(), log),
+        Assets = assets,
         Display = display,
         Links = links,
         Random = new SeededRandom(Environment.TickCount),

@@ -20,7 +20,7 @@ public static class GameAssets
     /// <summary>A fresh catalog (materials are per runtime, since scenes change them) over the given asset files.</summary>
     public static AssetCatalog Catalog(IContentSource content, Log log) => AssetFiles.Load(Recipes.NewCatalog(), Recipes, content, log);
 
-    private static AssetRecipes MakeRecipes() => new AssetRecipes()
+    private static AssetRecipes MakeRecipes() => new AssetRecipes(typeof(GameAssets).Module.ModuleVersionId)
         .Painter("Grass", GroundTextures.Grass)
         .Painter("Dirt", GroundTextures.Dirt)
         .Painter("Rock", GroundTextures.Rock)

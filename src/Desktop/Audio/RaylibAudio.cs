@@ -1,4 +1,3 @@
-using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Audio;
 using HoofHaul.Engine.Hosting;
 using Raylib_cs;
@@ -6,52 +5,36 @@ using Raylib_cs;
 namespace HoofHaul.Desktop;
 
 /// <summary>
-/// The desktop's sound: opens raylib's audio device, uploads every synthesized clip and puts a
-/// raylib backend behind the engine's <see cref="AudioSystem"/>, which then carries the master
-/// volume (<c>SetMasterVolume</c>) and the mixer's group volumes to the device. Without a device
-/// it logs one warning and the game runs silent. Create after the runtime, dispose before
-/// closing the window.
+/// The desktop's sound: takes raylib's audio device with every synthesized clip uploaded (see
+/// <see cref="AudioDevice"/>) and puts a raylib backend behind the engine's <see cref="AudioSystem"/>,
+/// which then carries the master volume (<c>SetMasterVolume</c>) and the mixer's group volumes to
+/// the device. Without a device it logs one warning and the game runs silent. Create after the
+/// runtime, dispose before closing the window.
 /// </summary>
 public sealed class RaylibAudio : IDisposable
 {
-    // Frames per half of a stream's buffer: about 0.19 s at 44.1 kHz, so loops ride out a slow frame.
-    private const int StreamBufferFrames = 8192;
-
     private readonly AudioSystem audio;
-    private readonly Dictionary<string, RaylibClip> clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RaylibClip>? clips;
     private readonly RaylibAudioBackend? backend;
     private bool disposed;
 
     public RaylibAudio(Runtime runtime)
+        : this(runtime, Task.FromResult(AudioDevice.Open(runtime?.Assets ?? throw new ArgumentNullException(nameof(runtime)))))
+    {
+    }
+
+    /// <summary>With the device being opened elsewhere (on a worker, while the window starts); waits for it.</summary>
+    internal RaylibAudio(Runtime runtime, Task<AudioDevice> opening)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         audio = AudioSystem.Of(runtime);
-        var log = runtime.Log;
-        // Synthesize first: the device then only has to take finished samples.
-        var sounds = runtime.Assets.All<AudioClip>();
-        Parallel.For(0, sounds.Count, i => _ = sounds[i].Samples);
-        try
-        {
-            Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady())
-            {
-                log.Warning("No audio device: the game runs silent.");
-                return;
-            }
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            log.Warning($"No audio device ({ex.GetType().Name}): the game runs silent.");
+        var device = opening.GetAwaiter().GetResult();
+        foreach (var (level, message) in device.Notes.Lines)
+            runtime.Log.Write(level, message);
+        clips = device.Clips;
+        if (clips is null)
             return;
-        }
-
-        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
-        foreach (var sound in sounds)
-        {
-            if (sound.Samples is { } samples && RaylibClip.Load(samples, log) is { } clip)
-                clips[sound.Name] = clip;
-        }
-        backend = new RaylibAudioBackend(clips, log);
+        backend = new RaylibAudioBackend(clips, runtime.Log);
         audio.UseBackend(backend);
         IsDeviceReady = true;
     }
@@ -69,7 +52,7 @@ public sealed class RaylibAudio : IDisposable
         // Give the engine back a silent backend first, so nothing touches the device once it closes.
         audio.UseBackend(new SilentAudioBackend());
         backend.Dispose();
-        foreach (var clip in clips.Values)
+        foreach (var clip in clips!.Values)
             clip.Dispose();
         clips.Clear();
         Raylib.CloseAudioDevice();

@@ -28,14 +28,14 @@ public sealed class GameWindow : IPlatform, IDisposable
     private int windowedHeight = DefaultHeight;
     private bool disposed;
 
-    private GameWindow(Runtime runtime, RaylibDisplay display, string screenshotFolder, string? finalScreenshot)
+    private GameWindow(Runtime runtime, RaylibDisplay display, string screenshotFolder, string? finalScreenshot, Task<AudioDevice> audioDevice)
     {
         this.display = display;
         this.screenshotFolder = screenshotFolder;
         this.finalScreenshot = finalScreenshot;
         sceneRenderer = new SceneRenderer(runtime);
         uiRenderer = new UiRenderer(runtime);
-        audio = new RaylibAudio(runtime);
+        audio = new RaylibAudio(runtime, audioDevice);
     }
 
     /// <summary>Opens the window. Must come before the runtime is built, which needs the display.</summary>
@@ -74,9 +74,13 @@ public sealed class GameWindow : IPlatform, IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>The window as the platform of <paramref name="runtime"/>; <paramref name="finalScreenshot"/> (a full path) gets the last frame of a run with a frame limit.</summary>
-    public static GameWindow Attach(Runtime runtime, RaylibDisplay display, string screenshotFolder, string? finalScreenshot) =>
-        new(runtime, display, screenshotFolder, finalScreenshot);
+    /// <summary>
+    /// The window as the platform of <paramref name="runtime"/>; <paramref name="finalScreenshot"/> (a full
+    /// path) gets the last frame of a run with a frame limit; <paramref name="audioDevice"/> is the
+    /// audio device being opened on a worker, waited for once the renderers are ready.
+    /// </summary>
+    internal static GameWindow Attach(Runtime runtime, RaylibDisplay display, string screenshotFolder, string? finalScreenshot, Task<AudioDevice> audioDevice) =>
+        new(runtime, display, screenshotFolder, finalScreenshot, audioDevice);
 
     /// <summary>False when the last frame's picture was asked for and could not be written.</summary>
     public bool FinalScreenshotSaved { get; private set; } = true;

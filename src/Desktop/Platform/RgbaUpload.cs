@@ -3,29 +3,27 @@ using Raylib_cs;
 
 namespace HoofHaul.Desktop;
 
-/// <summary>Puts a picture our code painted (8-bit RGBA, rows top down) on the GPU.</summary>
+/// <summary>Puts a picture our code painted (8-bit RGBA, rows top down, with its mipmaps) on the GPU.</summary>
 internal static unsafe class RgbaUpload
 {
-    public static Texture2D Texture(byte[] rgba, int width, int height, bool mipmaps, TextureWrap wrap)
+    /// <summary>A picture with its mipmaps made on the CPU: the driver only copies them.</summary>
+    public static Texture2D Texture(MipChain chain, TextureWrap wrap)
     {
         Texture2D texture;
-        fixed (byte* pixels = rgba)
+        fixed (byte* pixels = chain.Pixels)
         {
             var image = new Raylib_cs.Image
             {
                 Data = pixels,
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
+                Width = chain.Width,
+                Height = chain.Height,
+                Mipmaps = chain.Levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        if (mipmaps)
-        {
-            Raylib.GenTextureMipmaps(&texture);
+        if (chain.Levels > 1)
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        }
         Raylib.SetTextureWrap(texture, wrap);
         return texture;
     }

@@ -13,7 +13,7 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     public GpuTextures()
     {
-        White = Upload(new RgbaImage(1, 1).Fill(static (_, _) => HoofHaul.Engine.Mathematics.Color.White), mipmaps: false);
+        White = RgbaUpload.Texture(MipChain.Of(new RgbaImage(1, 1).Fill(static (_, _) => HoofHaul.Engine.Mathematics.Color.White)), TextureWrap.Repeat);
     }
 
     /// <summary>What surfaces without a texture are drawn with.</summary>
@@ -27,15 +27,15 @@ internal sealed unsafe class GpuTextures : IDisposable
             return White;
         if (uploaded.TryGetValue(texture, out var gpu))
             return gpu;
-        gpu = Upload(texture.Image, mipmaps: true);
+        gpu = RgbaUpload.Texture(texture.Mips, TextureWrap.Repeat);
         uploaded[texture] = gpu;
         return gpu;
     }
 
-    /// <summary>Paints every texture on worker threads, then uploads them here on the GL thread.</summary>
+    /// <summary>Paints every texture (and its mipmaps) on worker threads, then uploads them here on the GL thread.</summary>
     public void Preload(IReadOnlyList<Engine.Assets.Texture> textures)
     {
-        Parallel.For(0, textures.Count, i => _ = textures[i].Image);
+        Parallel.For(0, textures.Count, i => _ = textures[i].Mips);
         foreach (var texture in textures)
             Get(texture);
     }
@@ -47,7 +47,4 @@ internal sealed unsafe class GpuTextures : IDisposable
         uploaded.Clear();
         Raylib.UnloadTexture(White);
     }
-
-    private static Texture2D Upload(RgbaImage image, bool mipmaps) =>
-        RgbaUpload.Texture(image.Pixels, image.Width, image.Height, mipmaps, TextureWrap.Repeat);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.UI;
@@ -13,6 +14,9 @@ namespace HoofHaul.Desktop;
 public sealed unsafe class UiFont : IFontMetrics, IDisposable
 {
     private const int AtlasSize = 64;
+
+    // The machine's fonts do not change while the game runs: looked for once per process.
+    private static readonly Lazy<Task<string?>> SystemFont = new(() => Task.Run(SystemFontFinder.Find));
 
     private readonly Font font;
     private readonly bool owned;
@@ -34,17 +38,22 @@ public sealed unsafe class UiFont : IFontMetrics, IDisposable
 
     public Texture2D Texture => font.Texture;
 
+    /// <summary>
+    /// Starts looking for the system font on a worker: asking fontconfig runs a process, tens of
+    /// milliseconds the start-up need not wait for. <see cref="Load"/> waits for the answer.
+    /// </summary>
+    public static void StartLookingForFont() => _ = SystemFont.Value;
+
     public static UiFont Load(Log log)
     {
-        var path = SystemFontFinder.Find();
+        var path = SystemFont.Value.GetAwaiter().GetResult();
         if (path is not null)
         {
             var codepoints = Codepoints();
             var loaded = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
             if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0 && loaded.BaseSize > 0)
             {
-                Raylib.GenTextureMipmaps(ref loaded.Texture);
-                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+                loaded.Texture = WithMipmaps(loaded.Texture);
                 log.Info($"UI font: {path}.");
                 return new UiFont(loaded, owned: true, path);
             }
@@ -90,6 +99,49 @@ public sealed unsafe class UiFont : IFontMetrics, IDisposable
     {
         if (owned)
             Raylib.UnloadFont(font);
+    }
+
+    /// <summary>
+    /// The atlas again with mipmaps made on the CPU: a software GL driver takes longer to generate
+    /// them for this one picture than the rest of the start-up's uploads together.
+    /// </summary>
+    private static Texture2D WithMipmaps(Texture2D atlas)
+    {
+        var image = Raylib.LoadImageFromTexture(atlas);
+        try
+        {
+            var rgba = new RgbaImage(image.Width, image.Height);
+            if (image.Format == PixelFormat.UncompressedGrayAlpha)
+            {
+                WhiteWithAlpha(new ReadOnlySpan<byte>(image.Data, rgba.Pixels.Length / 2), rgba.Pixels);
+            }
+            else
+            {
+                Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+                new ReadOnlySpan<byte>(image.Data, rgba.Pixels.Length).CopyTo(rgba.Pixels);
+            }
+            var texture = RgbaUpload.Texture(MipChain.Of(rgba), TextureWrap.Clamp);
+            Raylib.UnloadTexture(atlas);
+            return texture;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>raylib's atlas is grey and alpha; its own conversion to RGBA took 30 ms of the start-up.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void WhiteWithAlpha(ReadOnlySpan<byte> grayAlpha, Span<byte> rgba)
+    {
+        for (int i = 0, o = 0; i + 1 < grayAlpha.Length; i += 2, o += 4)
+        {
+            byte gray = grayAlpha[i];
+            rgba[o] = gray;
+            rgba[o + 1] = gray;
+            rgba[o + 2] = gray;
+            rgba[o + 3] = grayAlpha[i + 1];
+        }
     }
 
     private int IndexOf(int codepoint) => indexByCodepoint.TryGetValue(codepoint, out int i) ? i : fallbackIndex;

@@ -32,12 +32,12 @@ public sealed unsafe class UiRenderer : IDisposable
         this.runtime = runtime;
         // Drawing the pictures is plain CPU work and can go wide; only the upload needs this thread.
         var sprites = runtime.Assets.All<Sprite>();
-        Parallel.For(0, sprites.Count, i => _ = sprites[i].Image);
+        Parallel.For(0, sprites.Count, i => _ = sprites[i].Mips);
         foreach (var sprite in sprites)
-            textures[sprite.Name] = Upload(sprite.Image);
+            textures[sprite.Name] = Upload(sprite);
         // Plain colour fills need a white picture even in a catalog that names none.
         if (!textures.TryGetValue("White", out white))
-            textures["White"] = white = Upload(new Sprite("White").Image);
+            textures["White"] = white = Upload(new Sprite("White"));
         font = UiFont.Load(runtime.Log);
         runtime.Services.Set<IFontMetrics>(font);
     }
@@ -164,6 +164,5 @@ public sealed unsafe class UiRenderer : IDisposable
         return white;
     }
 
-    private static Texture2D Upload(RgbaImage picture) =>
-        RgbaUpload.Texture(picture.Pixels, picture.Width, picture.Height, mipmaps: true, TextureWrap.Clamp);
+    private static Texture2D Upload(Sprite sprite) => RgbaUpload.Texture(sprite.Mips, TextureWrap.Clamp);
 }

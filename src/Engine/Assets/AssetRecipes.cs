@@ -10,9 +10,14 @@ public sealed class AssetRecipes
     /// <summary>The rate every recipe's sound is made at.</summary>
     public const int SampleRate = 44100;
 
-    private readonly Dictionary<string, Func<int, RgbaImage>> painters = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Func<int, RgbaImage> Paint, int Version)> painters = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (Func<ClipSamples> Make, Lazy<ClipSamples> Shared)> sounds = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, SpriteRecipe> sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (SpriteRecipe Recipe, int Version)> sprites = new(StringComparer.Ordinal);
+
+    /// <param name="build">The build of the code behind the recipes (its module's version id), so pictures cached by another build are repainted.</param>
+    public AssetRecipes(Guid build = default) => Build = build;
+
+    public Guid Build { get; }
 
     public IEnumerable<string> PainterNames => painters.Keys;
 
@@ -20,11 +25,14 @@ public sealed class AssetRecipes
 
     public IEnumerable<string> SpriteNames => sprites.Keys;
 
-    /// <summary>A painter for texture files to name: it paints a square picture of the size it is given.</summary>
-    public AssetRecipes Painter(string name, Func<int, RgbaImage> paint)
+    /// <summary>
+    /// A painter for texture files to name: it paints a square picture of the size it is given.
+    /// Raise its version when it paints differently, so pictures cached by the old one are repainted.
+    /// </summary>
+    public AssetRecipes Painter(string name, Func<int, RgbaImage> paint, int version = 1)
     {
         CheckNew(name, painters.ContainsKey(name), "painter");
-        painters[name] = paint;
+        painters[name] = (paint, version);
         return this;
     }
 
@@ -37,14 +45,32 @@ public sealed class AssetRecipes
         return this;
     }
 
-    public AssetRecipes Sprite(SpriteRecipe recipe)
+    /// <summary>A UI picture; raise its version when it draws differently, as for a painter.</summary>
+    public AssetRecipes Sprite(SpriteRecipe recipe, int version = 1)
     {
         CheckNew(recipe.Name, sprites.ContainsKey(recipe.Name), "sprite");
-        sprites[recipe.Name] = recipe;
+        sprites[recipe.Name] = (recipe, version);
         return this;
     }
 
-    public bool TryGetPainter(string name, out Func<int, RgbaImage> paint) => painters.TryGetValue(name, out paint!);
+    public bool TryGetPainter(string name, out Func<int, RgbaImage> paint)
+    {
+        bool found = painters.TryGetValue(name, out var painter);
+        paint = painter.Paint;
+        return found;
+    }
+
+    /// <summary>A texture of this painter at this size, painted on first use; null for a name with no painter.</summary>
+    public Texture? MakeTexture(string textureName, string painterName, int size)
+    {
+        if (!painters.TryGetValue(painterName, out var painter))
+            return null;
+        var paint = painter.Paint;
+        return new Texture(textureName, () => paint(size))
+        {
+            CacheKey = PictureKey.For("texture", painterName, painter.Version, size, size, Build),
+        };
+    }
 
     /// <summary>The shared sound by name, made on first use; null for a name with no recipe.</summary>
     public ClipSamples? SharedSound(string name) => sounds.TryGetValue(name, out var sound) ? sound.Shared.Value : null;
@@ -53,7 +79,7 @@ public sealed class AssetRecipes
     public ClipSamples? MakeSound(string name) => sounds.TryGetValue(name, out var sound) ? sound.Make() : null;
 
     /// <summary>The sprite by name, its pixels not yet drawn; null for a name with no recipe.</summary>
-    public Sprite? MakeSprite(string name) => sprites.TryGetValue(name, out var recipe) ? Describe(recipe) : null;
+    public Sprite? MakeSprite(string name) => sprites.TryGetValue(name, out var sprite) ? Describe(sprite.Recipe, sprite.Version) : null;
 
     /// <summary>A catalog holding a clip for every sound recipe and a sprite for every sprite recipe.</summary>
     public AssetCatalog NewCatalog()
@@ -61,13 +87,14 @@ public sealed class AssetRecipes
         var catalog = new AssetCatalog();
         foreach (var (name, sound) in sounds)
             catalog.Register(new AudioClip(name, sound.Shared));
-        foreach (var recipe in sprites.Values)
-            catalog.Register(Describe(recipe));
+        foreach (var (recipe, version) in sprites.Values)
+            catalog.Register(Describe(recipe, version));
         return catalog;
     }
 
-    private static Sprite Describe(SpriteRecipe recipe) => new(recipe.Name, recipe.Paint)
+    private Sprite Describe(SpriteRecipe recipe, int version) => new(recipe.Name, recipe.Paint)
     {
+        CacheKey = PictureKey.For("sprite", recipe.Name, version, recipe.Width, recipe.Height, Build),
         Width = recipe.Width,
         Height = recipe.Height,
         Border = recipe.Border,

@@ -6,7 +6,7 @@ namespace HoofHaul.Engine.Assets;
 /// A named picture for the UI, drawn by our code. Its size and borders are known at once; the
 /// pixels are drawn the first time the UI renderer asks for them.
 /// </summary>
-public sealed class Sprite : Asset
+public sealed class Sprite : Asset, IPaintedPicture
 {
     private readonly PaintOnce picture;
 
@@ -25,6 +25,18 @@ public sealed class Sprite : Asset
     /// <summary>Sprite pixels per canvas unit for the sliced borders (2 for pictures drawn at twice their design size).</summary>
     public float PixelsPerUnit { get; init; } = 1f;
 
+    /// <summary>True once the picture has been painted (or read from a cache).</summary>
+    public bool IsPainted => picture.IsPainted;
+
     /// <summary>The pixels, straight (not premultiplied) RGBA; a sprite with nothing to draw it is one white pixel.</summary>
     public RgbaImage Image => picture.Image;
+
+    /// <summary>Where a cache keeps this picture between launches; null for one no recipe makes.</summary>
+    public PictureKey? CacheKey { get; init; }
+
+    /// <summary>The picture with its smaller levels, for the GPU; made once, from <see cref="Image"/>.</summary>
+    public MipChain Mips => picture.Mips;
+
+    /// <summary>Takes a picture read from a cache, unless it was painted already.</summary>
+    bool IPaintedPicture.Offer(RgbaImage cached) => picture.Offer(cached);
 }

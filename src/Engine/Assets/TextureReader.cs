@@ -22,7 +22,7 @@ public static class TextureReader
         var root = document.RootElement;
         AssetJson.CheckKeys(file, "", root, Keys, errors);
 
-        Func<int, RgbaImage>? paint = null;
+        string? painterName = null;
         if (!root.TryGetProperty("painter", out var painterElement))
         {
             errors.Add($"{file}: painter: missing");
@@ -30,10 +30,10 @@ public static class TextureReader
         else
         {
             string? painter = painterElement.ValueKind == JsonValueKind.String ? painterElement.GetString() : null;
-            if (painter is null || !recipes.TryGetPainter(painter, out var found))
+            if (painter is null || !recipes.TryGetPainter(painter, out _))
                 errors.Add($"{file}: painter: unknown painter '{painter ?? painterElement.GetRawText()}' (known: {string.Join(", ", recipes.PainterNames.Order(StringComparer.Ordinal))})");
             else
-                paint = found;
+                painterName = painter;
         }
 
         int size = DefaultSize;
@@ -45,8 +45,8 @@ public static class TextureReader
                 errors.Add($"{file}: size: expected a power of two from 16 to 1024");
         }
 
-        if (errors.Count != before || paint is null)
+        if (errors.Count != before || painterName is null)
             return null;
-        return new Texture(name, () => paint(size));
+        return recipes.MakeTexture(name, painterName, size);
     }
 }

@@ -1,0 +1,63 @@
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace HoofHaul.Desktop;
+
+/// <summary>
+/// raylib's audio device, opened with every synthesized clip on it, or the reason it could not be.
+/// Opening touches neither the window nor GL, so the game opens it on a worker while the window
+/// opens; what it has to say waits in <see cref="Notes"/> for the thread that owns the log.
+/// </summary>
+internal sealed class AudioDevice
+{
+    // Frames per half of a stream's buffer: about 0.19 s at 44.1 kHz, so loops ride out a slow frame.
+    private const int StreamBufferFrames = 8192;
+
+    private AudioDevice(Dictionary<string, RaylibClip>? clips, MemoryLogSink notes)
+    {
+        Clips = clips;
+        Notes = notes;
+    }
+
+    /// <summary>The clips on the device by name; null when there is no device.</summary>
+    public Dictionary<string, RaylibClip>? Clips { get; }
+
+    public MemoryLogSink Notes { get; }
+
+    public static Task<AudioDevice> OpenInBackground(AssetCatalog assets) => Task.Run(() => Open(assets));
+
+    public static AudioDevice Open(AssetCatalog assets)
+    {
+        // The same level the window sets: whichever of the two starts first, raylib stays quiet.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var notes = new MemoryLogSink();
+        var log = new Log(notes);
+        // Synthesize first: the device then only has to take finished samples.
+        var sounds = assets.All<AudioClip>();
+        Parallel.For(0, sounds.Count, i => _ = sounds[i].Samples);
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                log.Warning("No audio device: the game runs silent.");
+                return new AudioDevice(null, notes);
+            }
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            log.Warning($"No audio device ({ex.GetType().Name}): the game runs silent.");
+            return new AudioDevice(null, notes);
+        }
+
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        var clips = new Dictionary<string, RaylibClip>(StringComparer.Ordinal);
+        foreach (var sound in sounds)
+        {
+            if (sound.Samples is { } samples && RaylibClip.Load(samples, log) is { } clip)
+                clips[sound.Name] = clip;
+        }
+        return new AudioDevice(clips, notes);
+    }
+}

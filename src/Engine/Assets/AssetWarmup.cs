@@ -1,0 +1,50 @@
+using System.Collections.Concurrent;
+
+namespace HoofHaul.Engine.Assets;
+
+/// <summary>
+/// Makes a catalog's sounds and pictures (with their mip chains) on worker threads: the sounds
+/// first, since one long piece of music takes longer than any picture, then the textures and the
+/// sprites, in the order the window asks for them. Whatever is not finished
+/// when the window asks is waited for, or made, there; nothing is made twice. With a cache,
+/// pictures a launch before painted are read back, and new ones are kept for the next launch.
+/// </summary>
+public static class AssetWarmup
+{
+    public static Task Start(AssetCatalog catalog, PictureCache? cache = null)
+    {
+        var work = new List<Action>();
+        foreach (var clip in catalog.All<AudioClip>())
+            work.Add(() => _ = clip.Samples);
+        foreach (var texture in catalog.All<Texture>())
+            work.Add(() => MakePicture(texture, cache));
+        foreach (var sprite in catalog.All<Sprite>())
+            work.Add(() => MakePicture(sprite, cache));
+        // No buffering, so the workers take the items in the order above.
+        var ordered = Partitioner.Create(work, EnumerablePartitionerOptions.NoBuffering);
+        return Task.Run(() => Parallel.ForEach(ordered, MakeQuietly));
+    }
+
+    private static void MakePicture(IPaintedPicture picture, PictureCache? cache)
+    {
+        var key = cache is null ? null : picture.CacheKey;
+        bool fromCache = key is { } wanted && !picture.IsPainted && cache!.TryLoad(wanted) is { } stored && picture.Offer(stored);
+        _ = picture.Mips;
+        // Stored after the mip chain, which is what the window is waiting for.
+        if (key is { } found && !fromCache)
+            cache!.Store(found, picture.Image);
+    }
+
+    private static void MakeQuietly(Action make)
+    {
+        try
+        {
+            make();
+        }
+        catch (Exception)
+        {
+            // Nothing is kept of a recipe that throws: it throws again, with its stack, where the
+            // window asks for it, and is reported there once.
+        }
+    }
+}
