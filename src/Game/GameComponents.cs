@@ -9,5 +9,7 @@ public static class GameComponents
         .Register<PlayUI>()
         .Register<GamePlay>()
         .Register<AnimalMoveToTruck>()
-        .Register<AnimalMoving>();
+        .Register<AnimalMoving>()
+        .Register<RedLightFlicker>()
+        .Register<BlueLightFlicker>();
 }
