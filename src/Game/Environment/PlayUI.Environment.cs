@@ -50,6 +50,9 @@ public sealed partial class PlayUI
         SwitchOn(LevelSetup.TruckName, RainEffectName, "rain");
         Scene.RenderSettings.sky = RainSky;
         Sun(0.3f);
+        // Sounds are made on first use; made now, while the level loads, the first burst 4.2 s into
+        // play does not stall a frame.
+        _ = RainSound?.Samples;
         StartRoutine(nameof(ThunderLight));
     }
 

@@ -48,15 +48,19 @@ public sealed class WeatherRig : IDisposable
 
     public double Now => Host.Time.ElapsedTimeExact;
 
-    /// <summary>The level scene with "Level" stored as <paramref name="level"/>; 0 sets up nothing, so a test can call a look itself.</summary>
-    public static WeatherRig Start(int level, string? snowTex = null)
+    /// <summary>
+    /// The level scene with "Level" stored as <paramref name="level"/>; 0 sets up nothing, so a test
+    /// can call a look itself. <paramref name="snowTex"/> replaces the names in PlayUI's SnowTex, and
+    /// <paramref name="moreObjects"/> (JSON objects, each followed by a comma) stand at the scene's root.
+    /// </summary>
+    public static WeatherRig Start(int level, string? snowTex = null, string moreObjects = "")
     {
         GamePlay.LoadedAnimals = 0;
         GamePlay.IsAllAnimalsLoaded = false;
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(SaveKeys.Level, level);
         var content = new MemoryContentSource { SceneList = """{ "build": ["GamePlay", "Menu"], "named": [] }""" };
-        content.AddScene("GamePlay", SceneFile(snowTex ?? string.Join(", ", SnowLayers.Select(n => $"\"{n}\""))));
+        content.AddScene("GamePlay", SceneFile(snowTex ?? string.Join(", ", SnowLayers.Select(n => $"\"{n}\"")), moreObjects));
         content.AddScene("Menu", """{ "objects": [ { "name": "MenuRoot" } ] }""");
         foreach (var thing in new[] { "IdleHorseZebraCowFarm1", "IdleHorseZebraCowFarm2", "Level1Things" })
             content.AddResource(thing, $$"""{ "object": { "name": "{{thing}}" } }""");
@@ -104,7 +108,7 @@ public sealed class WeatherRig : IDisposable
 
     private static Material Sky(string name, Color colour) => new(name) { sky = new SkyLook(colour, colour, colour) };
 
-    private static string SceneFile(string snowTex)
+    private static string SceneFile(string snowTex, string moreObjects)
     {
         string scene = LevelRig.SceneFile;
         string sun = """
@@ -123,7 +127,7 @@ public sealed class WeatherRig : IDisposable
             { "name": "TruckBody", "children": [ { "name": "HeadLights", "active": false } ] },
             """;
         return Replace(Replace(Replace(scene,
-            "{ \"objects\": [", "{ \"render\": { \"sky\": \"ClearSky\", \"ambientIntensity\": 1.1 }, \"objects\": [" + sun),
+            "{ \"objects\": [", "{ \"render\": { \"sky\": \"ClearSky\", \"ambientIntensity\": 1.1 }, \"objects\": [" + sun + moreObjects),
             "{ \"type\": \"PlayUI\", \"fields\": {", "{ \"type\": \"PlayUI\", \"fields\": {" + fields),
             "{ \"name\": \"Cab\"", truckParts + "{ \"name\": \"Cab\"");
     }
