@@ -79,13 +79,16 @@ public sealed class WeatherRig : IDisposable
     }
 
     /// <summary>Whether the object exists and is switched on, whatever its parents.</summary>
-    public bool IsOn(string path)
+    public bool IsOn(string path) => Any(path) is { ActiveSelf: true, IsDestroyed: false };
+
+    /// <summary>Any object by path, inactive ones included.</summary>
+    public SceneObject? Any(string path)
     {
         var parts = path.Split('/');
         var t = Host.Scene.Roots.FirstOrDefault(r => r.Name == parts[0])?.Transform;
         for (int i = 1; i < parts.Length && t is not null; i++)
             t = t.Find(parts[i]);
-        return t?.SceneObject is { ActiveSelf: true, IsDestroyed: false };
+        return t?.SceneObject;
     }
 
     public void Seconds(double seconds) => Host.Advance(seconds);
