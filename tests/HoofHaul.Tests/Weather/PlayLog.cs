@@ -10,8 +10,6 @@ public sealed class PlayLog(Func<double> clock) : IAudioBackend
 
     public List<(string Clip, double At)> Started { get; } = new();
 
-    public SilentAudioBackend Silent => silent;
-
     public float MasterVolume
     {
         get => silent.MasterVolume;
