@@ -20,7 +20,7 @@ public sealed class TimerScheduler : IFrameSystem
 
     public TimerScheduler(GameTime time) => this.time = time;
 
-    /// <summary>Timers still waiting to call; a finished one-shot or a dropped timer is not counted.</summary>
+    /// <summary>Timers kept at the last check: a finished one-shot, or a timer whose owner is gone, is let go there.</summary>
     public int Count => timers.Count;
 
     public static TimerScheduler Of(IRuntime runtime) => runtime.Services.Require<TimerScheduler>();
