@@ -13,5 +13,7 @@ public static class GameComponents
         .Register<ObjectiveArrow>()
         .Register<AnimalMoveToTruck>()
         .Register<AnimalMoving>()
-        .Register<StartParameters>();
+        .Register<StartParameters>()
+        .Register<RedLightFlicker>()
+        .Register<BlueLightFlicker>();
 }

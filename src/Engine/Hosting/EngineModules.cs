@@ -3,6 +3,7 @@ using HoofHaul.Engine.Audio;
 using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Physics;
 using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Timers;
 using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Engine.Hosting;
@@ -21,5 +22,6 @@ public static class EngineModules
         new UiModule(),
         new AudioModule(),
         new AnimationModule(),
+        new TimerModule(),
     ];
 }

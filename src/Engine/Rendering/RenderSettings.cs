@@ -24,4 +24,16 @@ public sealed class RenderSettings
 
     /// <summary>Drawn behind everything where no sky material is set.</summary>
     public Color background = new(0.45f, 0.62f, 0.85f);
+
+    private float skyFlash;
+
+    /// <summary>
+    /// How far the sky is whitened at this moment, 0 (not at all) to 1 (white), while lightning
+    /// strikes. A property, so no scene file sets it: every load starts without a flash.
+    /// </summary>
+    public float SkyFlash
+    {
+        get => skyFlash;
+        set => skyFlash = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
 }

@@ -14,7 +14,7 @@ using HoofHaul.Vehicle;
 /// A level ends once. Whichever comes first of the time-out here and a result of the truck's
 /// <see cref="GamePlay"/> ends it; nothing after that pays, advances or raises another panel.
 /// </summary>
-public sealed class PlayUI : Component
+public sealed partial class PlayUI : Component
 {
     public const string LevelSceneName = "GamePlay";
     public const int MenuSceneIndex = 1;
@@ -171,14 +171,6 @@ public sealed class PlayUI : Component
     }
 
     public void OnRateUsClick() => Runtime.Links.Open(StorePage);
-
-    public void SetRainEnvironment() => Log.Warning("PlayUI: the rain look is not built yet; the level keeps the scene's sky.");
-
-    public void SetSnowEnvironment() => Log.Warning("PlayUI: the snow look is not built yet; the level keeps the scene's sky.");
-
-    public void SetFog() => Log.Warning("PlayUI: the fog look is not built yet; the level keeps the scene's sky.");
-
-    public void SetNightEnvironment() => Log.Warning("PlayUI: the night look is not built yet; the level keeps the scene's sky.");
 
     protected override void OnCreate()
     {

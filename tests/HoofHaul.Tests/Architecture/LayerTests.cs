@@ -16,12 +16,12 @@ public partial class LayerTests
         // Routines run inside a scene and scenes own their routines: one layer.
         ["Scenes"] = 4, ["Routines"] = 4,
         ["Data"] = 5,
-        ["Physics"] = 6, ["Rendering"] = 6, ["Audio"] = 6, ["UI"] = 6, ["Animation"] = 6,
+        ["Physics"] = 6, ["Rendering"] = 6, ["Audio"] = 6, ["UI"] = 6, ["Animation"] = 6, ["Timers"] = 6,
         ["Components"] = 7, ["Hosting"] = 7,
     };
 
     // The modules of layer 6 never name each other, except that the UI draws with rendering's pieces.
-    private static readonly HashSet<string> Modules = ["Physics", "Rendering", "Audio", "UI", "Animation"];
+    private static readonly HashSet<string> Modules = ["Physics", "Rendering", "Audio", "UI", "Animation", "Timers"];
     private static readonly HashSet<(string From, string To)> AllowedBetweenModules = [("UI", "Rendering")];
 
     [GeneratedRegex(@"\bHoofHaul\.Engine\.([A-Za-z_][A-Za-z0-9_]*)")]

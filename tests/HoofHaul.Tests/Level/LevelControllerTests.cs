@@ -1,5 +1,6 @@
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Physics;
+using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Services;
 using HoofHaul.Engine.Time;
 using HoofHaul.Vehicle;
@@ -11,10 +12,10 @@ namespace HoofHaul.Tests.Level;
 public class LevelControllerTests
 {
     [Theory]
-    [InlineData(1, 180, true, null)]
-    [InlineData(5, 150, false, "night look is not built yet")]
+    [InlineData(1, 180, true, 1f)]
+    [InlineData(5, 150, false, 0.8f)]
     public void Levels_1_and_5_build_the_same_farms_group_and_objects_and_differ_in_time_look_and_instructions(
-        int level, int limit, bool instructions, string? lookWarning)
+        int level, int limit, bool instructions, float ambient)
     {
         using var rig = LevelRig.Start(level);
 
@@ -28,9 +29,8 @@ public class LevelControllerTests
         Assert.True(rig.Find("TruckGarage/Gate1")!.GetComponent<BoxCollider>()!.Enabled);
         Assert.False(rig.Find("TruckGarage/Gate2")!.GetComponent<BoxCollider>()!.Enabled);
         Assert.Equal(System.Numerics.Vector3.Zero, rig.Object("Truck").Transform.Position);
-        Assert.Equal(lookWarning is not null, rig.Logged(LogLevel.Warning, "look is not built yet"));
-        if (lookWarning is not null)
-            Assert.True(rig.Logged(LogLevel.Warning, lookWarning));
+        // The night look dims the ambient light; the clear level keeps the scene's.
+        Assert.Equal(ambient, rig.Host.Scene.RenderSettings.ambientIntensity);
     }
 
     [Theory]
@@ -104,7 +104,8 @@ public class LevelControllerTests
         var sound = rig.Object("Farms/Farm3").GetComponent<HoofHaul.Engine.Audio.AudioSource>()!;
         Assert.Equal("Sheep", sound.clip?.Name);
         Assert.True(sound.IsPlaying);
-        Assert.True(rig.Logged(LogLevel.Warning, "rain look is not built yet"));
+        // The rig's truck carries no rain effect, so the rain look says so.
+        Assert.True(rig.Logged(LogLevel.Error, "the rain look switches on 'Truck/Rain'"));
         Assert.False(rig.IsOn("Canvas/InstructionPanel"));
 
         rig.Seconds(1.1);

@@ -43,7 +43,7 @@ public class CameraTests
         {
             for (int i = 0; i < 100; i++)
                 Camera.Active(host.Scene);
-        });
+        }, attempts: 3);
         Assert.Equal(0, allocated);
     }
 

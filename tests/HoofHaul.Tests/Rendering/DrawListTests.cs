@@ -106,7 +106,7 @@ public class DrawListTests
         {
             for (int i = 0; i < 50; i++)
                 list.Collect(host.Scene, 1.5f);
-        });
+        }, attempts: 3);
 
         Assert.Equal(0, allocated);
         Assert.Equal(300, list.Items.Length);

@@ -23,10 +23,11 @@ public static class AllocationMeter
     }
 
     /// <summary>
-    /// Also the quietest of a few runs: the runtime itself now and then allocates on the calling thread
-    /// (a method moving up a tier of compilation), which a real allocation of the code would not skip.
+    /// For code that can run again unchanged, the quietest of a few <paramref name="attempts"/>: the
+    /// runtime itself now and then allocates on the calling thread (a method moving up a tier of
+    /// compilation), which a real allocation of the code would not skip.
     /// </summary>
-    public static long OnThisThread(Action run, int attempts = 3)
+    public static long OnThisThread(Action run, int attempts = 1)
     {
         long fewest = long.MaxValue;
         for (int i = 0; i < attempts && fewest > 0; i++)

@@ -1,0 +1,141 @@
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Audio;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Routines;
+
+/// <summary>
+/// The rain, snow, fog and night looks of the level scene and the thunder cycle of the rain. The
+/// scene is built for clear weather; each look swaps the sky, sets the sun, retextures the road or
+/// the terrain and switches on an effect carried by the truck. Nothing here undoes a look: every
+/// load of the scene starts from the scene's own settings, and shared materials are put back by the
+/// engine at each load.
+/// </summary>
+public sealed partial class PlayUI
+{
+    public const string RainEffectName = "Rain";
+    public const string SnowEffectName = "Snow";
+    public const string TruckBodyName = "TruckBody";
+    public const string HeadLightsName = "HeadLights";
+
+    /// <summary>The sky of the snow look.</summary>
+    public Material? SnowSky;
+
+    /// <summary>The sky of the night look.</summary>
+    public Material? NightSky;
+
+    /// <summary>The sky of the rain and the fog looks.</summary>
+    public Material? RainSky;
+
+    /// <summary>The road's material; rain and snow replace its main texture.</summary>
+    public Material? RoadMat;
+
+    /// <summary>The terrain whose texture layers snow replaces.</summary>
+    public Terrain? trn;
+
+    /// <summary>The snow textures, one per terrain layer, in layer order.</summary>
+    public List<Texture> SnowTex = new();
+
+    /// <summary>The sun; its object also carries the audio source of the thunder and the rain.</summary>
+    public Light? DirLight;
+
+    public Texture? SnowRoad;
+    public Texture? RainRoad;
+
+    public AudioClip? ThunderSound;
+    public AudioClip? RainSound;
+
+    public void SetRainEnvironment()
+    {
+        RoadMat?.SetTexture(Material.MainTextureSlot, RainRoad);
+        SwitchOn(LevelSetup.TruckName, RainEffectName, "rain");
+        Scene.RenderSettings.sky = RainSky;
+        Sun(0.3f);
+        // Sounds are made on first use; made now, while the level loads, the first burst 4.2 s into
+        // play does not stall a frame.
+        _ = RainSound?.Samples;
+        StartRoutine(nameof(ThunderLight));
+    }
+
+    public void SetSnowEnvironment()
+    {
+        if (trn is null)
+        {
+            Log.Error("PlayUI: the snow look has no terrain (trn) to cover; the ground keeps its layers.");
+        }
+        else
+        {
+            // A new list, so the scene's own list is never changed under the terrain.
+            var layers = new List<Texture>(SnowTex.Count);
+            for (int i = 0; i < SnowTex.Count; i++)
+                layers.Add(SnowTex[i]);
+            trn.layers = layers;
+        }
+        RoadMat?.SetTexture(Material.MainTextureSlot, SnowRoad);
+        SwitchOn(LevelSetup.TruckName, SnowEffectName, "snow");
+        Scene.RenderSettings.sky = SnowSky;
+        Sun(0.5f);
+    }
+
+    public void SetFog()
+    {
+        Scene.RenderSettings.sky = RainSky;
+        Sun(0.3f);
+        // The controller is enabled whenever the set-up runs, so this switches the fog on; its
+        // colour and distances stay the scene's.
+        Scene.RenderSettings.fog = Enabled;
+    }
+
+    public void SetNightEnvironment()
+    {
+        SwitchOn(TruckBodyName, HeadLightsName, "night");
+        Scene.RenderSettings.sky = NightSky;
+        Sun(0.2f);
+        Scene.RenderSettings.ambientIntensity = 0.8f;
+    }
+
+    /// <summary>
+    /// The thunder cycle, for as long as the scene lives: a clap, and 3 s later a lightning flicker
+    /// of the sun that ends at the rain's own 0.3 with a burst of rain; 19.2 s a round. At the
+    /// brightest step the sky whitens too, so the flash shows where the sun does not reach.
+    /// </summary>
+    public IEnumerator<Wait> ThunderLight()
+    {
+        var speaker = DirLight?.GetComponent<AudioSource>();
+        if (speaker is null)
+            Log.Error("PlayUI: the thunder has no audio source on the sun's (DirLight's) object; the lightning runs silent.");
+        var settings = Scene.RenderSettings;
+        while (true)
+        {
+            speaker?.PlayOneShot(ThunderSound);
+            yield return Wait.ForSeconds(3f);
+            Sun(1.2f);
+            yield return Wait.ForSeconds(0.3f);
+            Sun(1.0f);
+            yield return Wait.ForSeconds(0.3f);
+            Sun(0.5f);
+            yield return Wait.ForSeconds(0.3f);
+            Sun(1.5f);
+            settings.SkyFlash = 1f;
+            yield return Wait.ForSeconds(0.3f);
+            Sun(0.3f);
+            settings.SkyFlash = 0f;
+            speaker?.PlayOneShot(RainSound);
+            yield return Wait.ForSeconds(15f);
+        }
+    }
+
+    private void Sun(float intensity)
+    {
+        if (DirLight is not null)
+            DirLight.intensity = intensity;
+    }
+
+    private void SwitchOn(string objectName, string childName, string look)
+    {
+        var child = Scene.Find(objectName)?.Transform.Find(childName);
+        if (child is null)
+            Log.Error($"PlayUI: the {look} look switches on '{objectName}/{childName}', which the scene does not have.");
+        else
+            child.SceneObject.SetActive(true);
+    }
+}
