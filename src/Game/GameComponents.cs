@@ -9,5 +9,6 @@ public static class GameComponents
         .Register<PlayUI>()
         .Register<GamePlay>()
         .Register<AnimalMoveToTruck>()
-        .Register<AnimalMoving>();
+        .Register<AnimalMoving>()
+        .Register<LoadSceneButton>();
 }
