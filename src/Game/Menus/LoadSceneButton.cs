@@ -3,7 +3,8 @@ using HoofHaul.Engine.Scenes;
 /// <summary>
 /// Loads one scene by name when its button calls <see cref="Load"/>: the stand-in menu's way into
 /// the level until the real menu arrives. On a first run nothing is stored under "Level" yet, and
-/// the level scene sets up nothing for that, so <see cref="firstLevelWhenUnset"/> stores level 1 first.
+/// (or no level number is), and the level scene sets up nothing for that, so
+/// <see cref="firstLevelWhenUnset"/> stores level 1 first.
 /// </summary>
 public sealed class LoadSceneButton : Component
 {
@@ -19,7 +20,7 @@ public sealed class LoadSceneButton : Component
             return;
         }
         var progress = new SavedProgress(Prefs);
-        if (firstLevelWhenUnset && LevelTable.Find(progress.Level) is null)
+        if (firstLevelWhenUnset && progress.Level is < 1 or > SaveKeys.LevelCount)
             progress.Level = 1;
         Time.TimeScale = 1f;
         Scenes.Load(sceneName);
