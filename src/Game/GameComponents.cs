@@ -10,5 +10,6 @@ public static class GameComponents
         .Register<GamePlay>()
         .Register<AnimalMoveToTruck>()
         .Register<AnimalMoving>()
-        .Register<LoadSceneButton>();
+        .Register<LoadSceneButton>()
+        .Register<AnimatorStartsOn>();
 }
