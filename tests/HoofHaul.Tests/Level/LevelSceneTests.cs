@@ -140,9 +140,12 @@ public class LevelSceneTests
             Assert.False(animal.GetComponent<AnimalMoveToTruck>()!.Enabled);
             Assert.Contains("Walk", animal.GetComponent<Animator>()!.Parameters);
         });
+        host.Frame();
         var idle = host.Scene.FindAllWithTag(GamePlay.AnimalTag);
         Assert.True(idle.Length >= 4);
-        Assert.Contains(idle, a => a.GetComponent<AnimalMoving>() is { Enabled: true });
+        var walking = idle.Where(a => a.GetComponent<AnimalMoving>() is { Enabled: true }).ToArray();
+        Assert.NotEmpty(walking);
+        Assert.All(walking, a => Assert.True(a.GetComponent<Animator>()!.GetBool("Walk"), $"{a.Path} walks without moving its legs"));
     }
 
     [Fact]
