@@ -15,5 +15,6 @@ public static class GameComponents
         .Register<AnimalMoving>()
         .Register<StartParameters>()
         .Register<RedLightFlicker>()
-        .Register<BlueLightFlicker>();
+        .Register<BlueLightFlicker>()
+        .Register<LoadSceneButton>();
 }
