@@ -9,5 +9,11 @@ public static class GameComponents
         .Register<PlayUI>()
         .Register<GamePlay>()
         .Register<AnimalMoveToTruck>()
-        .Register<AnimalMoving>();
+        .Register<AnimalMoving>()
+        .Register<OrbitCam>()
+        .Register<CharacterMovement>()
+        .Register<CameraCollision>()
+        .Register<WalkerTurning>()
+        .Register<WalkerGait>()
+        .Register<LoadNewScene>();
 }

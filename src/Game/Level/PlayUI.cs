@@ -14,7 +14,7 @@ using HoofHaul.Vehicle;
 /// A level ends once. Whichever comes first of the time-out here and a result of the truck's
 /// <see cref="GamePlay"/> ends it; nothing after that pays, advances or raises another panel.
 /// </summary>
-public sealed class PlayUI : Component
+public sealed partial class PlayUI : Component
 {
     public const string LevelSceneName = "GamePlay";
     public const int MenuSceneIndex = 1;
