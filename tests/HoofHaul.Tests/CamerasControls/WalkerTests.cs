@@ -2,6 +2,7 @@ using System.Numerics;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Physics;
 using HoofHaul.Engine.Scenes;
+using HoofHaul.Tests.Menus;
 
 namespace HoofHaul.Tests.CamerasControls;
 

@@ -1,4 +1,4 @@
-namespace HoofHaul.Tests.CamerasControls;
+namespace HoofHaul.Tests.Menus;
 
 /// <summary>The loaders' title is process-wide, so the tests that fade it run one after another.</summary>
 [CollectionDefinition(nameof(LoaderTitle))]
