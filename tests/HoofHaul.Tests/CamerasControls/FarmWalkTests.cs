@@ -1,0 +1,56 @@
+using System.Numerics;
+using HoofHaul.Engine.Animation;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.UI;
+using HoofHaul.Tests.Menus;
+
+namespace HoofHaul.Tests.CamerasControls;
+
+[Collection(nameof(LoaderTitle))]
+public class FarmWalkTests
+{
+    [Fact]
+    public void The_farmer_walks_onto_the_driving_test_pad_sees_its_title_and_its_button_loads_the_track()
+    {
+        using var host = FarmWalkScene.Start();
+        var farmer = host.Find("Farmer")!.Transform;
+        farmer.Position = new Vector3(5f, 0.05f, -2f);
+        farmer.Rotation = Euler.ToQuaternion(new Vector3(0f, 90f, 0f));
+        host.Frame();
+
+        host.Input.SetKey("w", true);
+        host.Frames(25);
+        Assert.True(host.Get<Animator>("Farmer")!.GetBool("Walk"), "the legs must swing while it walks");
+        host.Frames(15);
+        host.Input.SetKey("w", false);
+        host.Frames(40);
+
+        Assert.Equal("Driving Test", host.Get<Text>("Title")!.text);
+        Assert.Equal(1f, host.Get<Image>("Title_Background")!.color.A);
+        Assert.False(host.Get<Animator>("Farmer")!.GetBool("Walk"));
+
+        host.Get<Button>("Canvas/GoDrivingTest")!.Press();
+        host.Frame();
+        Assert.Equal("DrivingTest", host.Scene.Name);
+        Assert.Equal("", host.Errors());
+    }
+
+    [Theory]
+    [InlineData("right", 1f)]
+    [InlineData("left", -1f)]
+    public void The_arrow_keys_turn_the_farmer_so_w_walks_the_new_way(string key, float side)
+    {
+        using var host = FarmWalkScene.Start();
+        var farmer = host.Find("Farmer")!.Transform;
+
+        host.Input.SetKey(key, true);
+        host.Frames(25);
+        host.Input.SetKey(key, false);
+        host.Frame();
+
+        // 0.5 s at 120 degrees a second.
+        var facing = farmer.Forward;
+        Assert.True(Vector3.Distance(new Vector3(side * MathF.Sin(MathF.PI / 3f), 0f, 0.5f), facing) < 0.02f, $"faces {facing}");
+        Assert.Equal("", host.Errors());
+    }
+}
