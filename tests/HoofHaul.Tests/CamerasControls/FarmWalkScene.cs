@@ -9,7 +9,7 @@ namespace HoofHaul.Tests.CamerasControls;
 /// <summary>The shipped free-roaming farmyard, headless, frames one physics step long.</summary>
 internal static class FarmWalkScene
 {
-    public static HeadlessHost Start()
+    public static HeadlessHost Start(double frameSeconds = 0.02)
     {
         var host = new HeadlessHost(new RuntimeOptions
         {
@@ -18,7 +18,7 @@ internal static class FarmWalkScene
             Assets = GameContent.Catalog(),
             Prefs = new MemoryPreferenceStore(),
             Log = new Log(),
-        }, 0.02);
+        }, frameSeconds);
         Assert.True(host.Start("FarmWalk"), host.Errors());
         host.Frames(10);
         return host;

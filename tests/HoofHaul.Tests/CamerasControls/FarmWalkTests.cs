@@ -53,4 +53,26 @@ public class FarmWalkTests
         Assert.True(Vector3.Distance(new Vector3(side * MathF.Sin(MathF.PI / 3f), 0f, 0.5f), facing) < 0.02f, $"faces {facing}");
         Assert.Equal("", host.Errors());
     }
+    /// <summary>
+    /// At ten frames a second the farmer's own capsule trails him by more than its radius
+    /// between physics steps; the focus point sits above it, so the sweep never finds him.
+    /// </summary>
+    [Fact]
+    public void At_a_slow_frame_rate_walking_keeps_the_follow_camera_at_its_spot()
+    {
+        using var host = FarmWalkScene.Start(0.1);
+        var camera = host.Find("Farmer/FollowCam")!.Transform;
+        var spot = host.Find("Farmer/CameraSpot")!.Transform;
+        float farthest = 0f;
+
+        host.Input.SetKey("w", true);
+        for (int i = 0; i < 30; i++)
+        {
+            host.Frame();
+            farthest = MathF.Max(farthest, Vector3.Distance(camera.Position, spot.Position));
+        }
+
+        Assert.True(farthest < 0.05f, $"the camera left its spot by {farthest}");
+        Assert.True(host.Find("Farmer")!.Transform.Position.Z > 0f, "the farmer must have walked up the yard");
+    }
 }
