@@ -10,6 +10,7 @@ public static class GameComponents
         .Register<GamePlay>()
         .Register<AnimalMoveToTruck>()
         .Register<AnimalMoving>()
+        .Register<CameraHintStarter>()
         .Register<OrbitCam>()
         .Register<CharacterMovement>()
         .Register<CameraCollision>()

@@ -21,7 +21,8 @@ public class FarmWalkTests
         host.Input.SetKey("w", true);
         host.Frames(25);
         Assert.True(host.Get<Animator>("Farmer")!.GetBool("Walk"), "the legs must swing while it walks");
-        host.Frames(15);
+        // 30 frames at 7 units a second end at x = 9.2, the middle of the pad.
+        host.Frames(5);
         host.Input.SetKey("w", false);
         host.Frames(40);
 
@@ -74,5 +75,24 @@ public class FarmWalkTests
 
         Assert.True(farthest < 0.05f, $"the camera left its spot by {farthest}");
         Assert.True(host.Find("Farmer")!.Transform.Position.Z > 0f, "the farmer must have walked up the yard");
+    }
+
+    [Theory]
+    [InlineData(640f, 100f, 30f)]
+    [InlineData(1100f, 660f, 0f)]
+    public void Dragging_the_mouse_across_the_view_turns_the_farmer_and_a_drag_on_a_button_does_not(float x, float y, float degrees)
+    {
+        using var host = FarmWalkScene.Start();
+        var farmer = host.Find("Farmer")!.Transform;
+        host.Input.SetPointer(0, new Vector2(x, y), true);
+        host.Frame();
+
+        host.Input.SetPointer(0, new Vector2(x + 100f, y), true);
+        host.Frame();
+
+        // 0.3 degrees a pixel.
+        float radians = degrees * MathF.PI / 180f;
+        var facing = farmer.Forward;
+        Assert.True(Vector3.Distance(new Vector3(MathF.Sin(radians), 0f, MathF.Cos(radians)), facing) < 1e-3f, $"faces {facing}");
     }
 }

@@ -24,9 +24,9 @@ public class SteeringModeTests
             { "name": "CameraHint", "active": false, "components": [ { "type": "RectTransform" } ] } ] }
         """;
 
-    private static HeadlessHost Start()
+    private static HeadlessHost Start(string more = "")
     {
-        var host = GameScene.Start(Scene);
+        var host = GameScene.Start(Scene + more);
         host.Frame();
         return host;
     }
@@ -114,6 +114,18 @@ public class SteeringModeTests
 
         ui.OnResume();
         host.Advance(0.2);
+        Assert.False(hint.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_hint_starter_beside_the_controller_shows_the_camera_hint_as_the_level_begins()
+    {
+        using var host = Start(""", { "name": "Hint", "components": [ { "type": "CameraHintStarter", "fields": { "controller": "Controller" } } ] }""");
+        var hint = UI(host).CameraInstructionPanel!;
+        Assert.True(hint.ActiveSelf);
+
+        host.Advance(5.1);
+
         Assert.False(hint.ActiveSelf);
     }
 }
