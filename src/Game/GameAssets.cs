@@ -67,6 +67,8 @@ public static class GameAssets
         .Sprite(Ui("ArrowLeft", 128, 128, r => SpriteIcons.Arrow(r, left: true)))
         .Sprite(Ui("ArrowRight", 128, 128, r => SpriteIcons.Arrow(r, left: false)))
         .Sprite(Ui("Tilt", 128, 128, SpriteIcons.Tilt))
+        .Sprite(Ui("Arrows", 128, 128, SpriteIcons.Arrows))
+        .Sprite(Ui("Steer", 128, 128, SpriteIcons.Wheel))
         .Sprite(Ui("SoundOn", 128, 128, r => SpriteIcons.Sound(r, on: true)))
         .Sprite(Ui("SoundOff", 128, 128, r => SpriteIcons.Sound(r, on: false)))
         .Sprite(Ui("Lock", 128, 128, SpriteIcons.Lock))

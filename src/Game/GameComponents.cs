@@ -16,5 +16,12 @@ public static class GameComponents
         .Register<StartParameters>()
         .Register<RedLightFlicker>()
         .Register<BlueLightFlicker>()
-        .Register<LoadSceneButton>();
+        .Register<LoadSceneButton>()
+        .Register<CameraHintStarter>()
+        .Register<OrbitCam>()
+        .Register<CharacterMovement>()
+        .Register<CameraCollision>()
+        .Register<WalkerTurning>()
+        .Register<WalkerGait>()
+        .Register<LoadNewScene>();
 }

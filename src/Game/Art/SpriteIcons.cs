@@ -99,6 +99,24 @@ internal static class SpriteIcons
             MathF.Min(Arc(p, c, radius, 4f, 140f, 50f), Polygon(p, ArrowHead(c, radius, 190f, 1f), 2f))), Ink);
     }
 
+    /// <summary>The arrows steering mode: a left and a right arrowhead with a bar between them.</summary>
+    public static void Arrows(SpriteRaster r)
+    {
+        Vector2[] leftHead = [new(10, 64), new(44, 30), new(44, 98)];
+        Vector2[] rightHead = [new(118, 64), new(84, 30), new(84, 98)];
+        r.Fill(p => MathF.Min(MathF.Min(Polygon(p, leftHead, 5f), Polygon(p, rightHead, 5f)),
+            BoxFromTo(p, new(40, 56), new(88, 72), 3f)), Ink);
+    }
+
+    /// <summary>The wheel steering mode: a rim, a hub and three spokes.</summary>
+    public static void Wheel(SpriteRaster r)
+    {
+        var c = new Vector2(64, 64);
+        r.Fill(p => MathF.Min(MathF.Abs(Circle(p, c, 48f)) - 8f, Circle(p, c, 12f)), Ink);
+        r.Fill(p => MathF.Min(MathF.Min(Segment(p, c, c + new Vector2(-46, 6), 6f), Segment(p, c, c + new Vector2(46, 6), 6f)),
+            Segment(p, c, c + new Vector2(0, 46), 7f)), Ink);
+    }
+
     public static void Camera(SpriteRaster r)
     {
         r.Fill(p => MathF.Min(BoxFromTo(p, new(14, 38), new(114, 104), 12f), BoxFromTo(p, new(42, 26), new(80, 46), 5f)), Ink);
