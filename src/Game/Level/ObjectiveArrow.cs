@@ -58,7 +58,10 @@ public sealed class ObjectiveArrow : Component
         drops = PlacesOf(GamePlay.DropTag);
         if (truck is null)
             Log.Warning($"ObjectiveArrow on '{SceneObject.Path}' finds no truck; it points nowhere.");
-        if (pickUps.Length == 0 || drops.Length == 0)
+        // No zones at all is a scene with no level set up (no "Level" stored): nothing to point at.
+        if (pickUps.Length == 0 && drops.Length == 0)
+            SceneObject.SetActive(false);
+        else if (pickUps.Length == 0 || drops.Length == 0)
             Log.Warning($"ObjectiveArrow on '{SceneObject.Path}': {pickUps.Length} pick-up and {drops.Length} drop zone(s) active at the start.");
     }
 
