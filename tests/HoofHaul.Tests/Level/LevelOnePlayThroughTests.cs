@@ -1,0 +1,72 @@
+using System.Numerics;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Storage;
+using HoofHaul.Tests.Support;
+using HoofHaul.Vehicle;
+
+namespace HoofHaul.Tests.Level;
+
+/// <summary>
+/// Level 1 as it ships, played from the creation sequence to the complete panel by a player's
+/// inputs only: Enter on the instruction panel, then the stick and triggers of a gamepad.
+/// </summary>
+[Collection("VehicleTests")]
+public class LevelOnePlayThroughTests
+{
+    // Up the north road through the farm gate into the yellow bay.
+    private static readonly Vector3[] ToPickUp = [new(0, 0, 20), new(0, 0, 40), new(0, 0, 56)];
+
+    // On north, round the bend and east along the road to the bay at the cage yard.
+    private static readonly Vector3[] ToDrop =
+    [
+        new(0, 0, 64), new(1.5f, 0, 72), new(5.5f, 0, 79.5f), new(11.5f, 0, 85.5f), new(19.5f, 0, 89),
+        new(30, 0, 90), new(45, 0, 90), new(64, 0, 90),
+    ];
+
+    [Fact]
+    public void A_player_drives_level_1_to_the_farm_waits_for_the_load_and_delivers_it_for_100_coins()
+    {
+        SteeringSettings.Reset();
+        GamePlay.LoadedAnimals = 0;
+        GamePlay.IsAllAnimalsLoaded = false;
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Level", 1);
+        prefs.SetInt("TotalCoins", 250);
+        var lines = new MemoryLogSink();
+        using var host = new HeadlessHost(new RuntimeOptions
+        {
+            Content = FolderContentSource.Default(),
+            Registry = GameComponents.Registry(),
+            Assets = GameContent.Catalog(),
+            Prefs = prefs,
+            Log = new Log(lines),
+        });
+        Assert.True(host.Start("GamePlay"));
+        host.Frames(5);
+        var play = host.Get<PlayUI>("GameController")!;
+        Assert.True(play.IsShowingInstructions);
+
+        host.Input.SetKey(PlayKeys.MainButtonKey, true);
+        host.Frame();
+        host.Input.SetKey(PlayKeys.MainButtonKey, false);
+        host.Frame();
+        Assert.True(play.IsPlaying, "Enter on the instruction panel starts the level");
+
+        var driver = new RouteDriver(host);
+        Assert.True(driver.Follow(ToPickUp, cruise: 7f, stopWithin: 3f, maxFrames: 60 * 60,
+            until: () => host.Find("Truck/TruckBody/AnimalViewCam") is { ActiveInHierarchy: true }), $"never parked for loading; truck at {driver.Position}");
+
+        Assert.True(driver.Wait(60 * 90, () => GamePlay.IsAllAnimalsLoaded), $"{GamePlay.LoadedAnimals} animals aboard after 90 s");
+        Assert.Equal(3, GamePlay.LoadedAnimals);
+
+        Assert.True(driver.Follow(ToDrop, cruise: 8f, stopWithin: 3f, maxFrames: 60 * 90,
+            until: () => host.Find("Canvas/LevelComplete") is { ActiveInHierarchy: true }), $"never completed; truck at {driver.Position}");
+
+        Assert.Equal(350, prefs.GetInt("TotalCoins"));
+        Assert.Equal(2, prefs.GetInt("Level"));
+        Assert.Equal("T", prefs.GetString("LevelTwoUnlock"));
+        Assert.DoesNotContain(lines.Lines, l => l.Level >= LogLevel.Warning && !l.Message.Contains("audio", StringComparison.OrdinalIgnoreCase));
+    }
+}
