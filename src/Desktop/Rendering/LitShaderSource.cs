@@ -50,7 +50,13 @@ internal static class LitShaderSource
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
+        #ifdef INSTANCED
+        // Primitives have no vertex colours (all white): a copy's colour is the same on every
+        // vertex, so there is nothing to interpolate.
+        flat out vec4 fragColor;
+        #else
         out vec4 fragColor;
+        #endif
 
         // The same projection as the engine's WorldUv.Project: metres along the face's main axis.
         vec2 projectUv(vec3 p, vec3 n, vec3 s)
@@ -82,7 +88,7 @@ internal static class LitShaderSource
             mat3 m = mat3(model);
             mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             fragNormal = normalize(cofactors * vertexNormal) * sign(dot(m[0], cofactors[0]));
-            fragColor = vertexColor * instanceColor;
+            fragColor = instanceColor;
             gl_Position = mvp * vec4(fragPosition, 1.0);
         #else
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -100,7 +106,11 @@ internal static class LitShaderSource
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
+        #ifdef INSTANCED
+        flat in vec4 fragColor;
+        #else
         in vec4 fragColor;
+        #endif
 
         uniform sampler2D texture0;
         uniform sampler2D texture1;
