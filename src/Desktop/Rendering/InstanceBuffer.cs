@@ -21,7 +21,7 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     private uint buffer;
     private int capacity;
 
-    /// <summary>Copies the frame's shapes in and sends them to the GPU in one upload.</summary>
+    /// <summary>Copies the frame's shapes (at least one) in and sends them to the GPU in one upload.</summary>
     public void Fill(ReadOnlySpan<DrawItem> items)
     {
         if (items.Length > staged.Length)
@@ -40,8 +40,6 @@ internal sealed unsafe class InstanceBuffer : IDisposable
             capacity = staged.Length;
             buffer = Rlgl.LoadVertexBuffer(null, capacity * Stride, true);
         }
-        if (items.Length == 0)
-            return;
         fixed (Instance* p = staged)
             Rlgl.UpdateVertexBuffer(buffer, p, items.Length * Stride, 0);
     }
