@@ -17,6 +17,7 @@ internal sealed class Contender : IDisposable
     private readonly Func<int> drawCalls;
     // Sized up front so that recording a frame time allocates nothing during the runs.
     private readonly List<double> times = new(4096);
+    private readonly List<int> roundEnds = new(64);
     private readonly Stopwatch clock = new();
     private long bytes;
 
@@ -61,10 +62,13 @@ internal sealed class Contender : IDisposable
                 times.Add(clock.Elapsed.TotalMilliseconds);
         }
         if (record)
+        {
             bytes += GC.GetTotalAllocatedBytes(true) - before;
+            roundEnds.Add(times.Count);
+        }
     }
 
-    public FrameStats Stats(string @case) => FrameStats.From(@case, Label, [.. times], drawCalls(), bytes);
+    public FrameStats Stats(string @case) => FrameStats.From(@case, Label, [.. times], [.. roundEnds], drawCalls(), bytes);
 
     public void Dispose()
     {

@@ -3,9 +3,11 @@
 //
 // Benchmark (needs a display; on a machine without one, use a virtual one):
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/HoofHaul.RenderBench
-// It draws (a) 2,000 static boxes and (b) 200 moving boxes, each with our SceneRenderer and with a
-// plain loop of one DrawMesh per object (raylib's own shader, and our shader), and prints frame
-// times, draw calls, bytes allocated per frame and the ratios against the plain loop.
+// It draws 2,000 static boxes, 200 moving boxes and 2,000 moving boxes, each with our SceneRenderer
+// and with a plain loop of one DrawMesh per object (raylib's own shader, and our shader), and prints
+// frame times, draw calls, bytes allocated per frame and the ratios against the plain loops. A run
+// whose rounds spread too far, or a plain loop far slower than the other for the same draw calls,
+// is reported as unstable with its figures, and no ratio is printed against it.
 // Options: --frames N (measured frames per run, default 240).
 //
 // Snapshots of the farm scene in each weather look, as PNG files in a folder:
@@ -55,7 +57,7 @@ public static class Program
     private static void Benchmark(int frames)
     {
         var results = new List<FrameStats>();
-        foreach (var (name, count, statics) in new[] { ("2000 static", 2000, true), ("200 moving", 200, false) })
+        foreach (var (name, count, statics) in new[] { ("2000 static", 2000, true), ("200 moving", 200, false), ("2000 moving", 2000, false) })
         {
             var json = BenchScenes.Grid(count, statics);
             var contenders = new[]
@@ -89,14 +91,40 @@ public static class Program
 
     private static void Print(List<FrameStats> results)
     {
-        Console.WriteLine();
-        Console.WriteLine($"{"case",-12} {"renderer",-22} {"mean ms",8} {"median",8} {"p95",8} {"draws",6} {"B/frame",8} {"vs plain(raylib)",17} {"vs plain(ours)",15}");
+        var problems = new Dictionary<FrameStats, string>();
         foreach (var r in results)
         {
-            var plain = results.First(p => p.Case == r.Case && p.Renderer.StartsWith("plain (raylib", StringComparison.Ordinal));
-            var plainOurs = results.First(p => p.Case == r.Case && p.Renderer.StartsWith("plain (our", StringComparison.Ordinal));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Case,-12} {r.Renderer,-22} {r.MeanMs,8:F2} {r.MedianMs,8:F2} {r.P95Ms,8:F2} {r.DrawCalls,6} {r.BytesPerFrame,8:F1} {r.MeanMs / plain.MeanMs,16:F2}x {r.MeanMs / plainOurs.MeanMs,14:F2}x"));
+            var (raylib, ours) = Plains(results, r.Case);
+            bool isPlain = r == raylib || r == ours;
+            if (Steadiness.Problem(r, r == raylib ? ours : raylib, isPlain) is { } problem)
+                problems[r] = problem;
         }
+
+        Console.WriteLine();
+        Console.WriteLine($"{"case",-12} {"renderer",-22} {"mean ms",8} {"median",8} {"p95",8} {"spread",7} {"draws",6} {"B/frame",8} {"vs plain(raylib)",17} {"vs plain(ours)",15}");
+        foreach (var r in results)
+        {
+            var (raylib, ours) = Plains(results, r.Case);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{r.Case,-12} {r.Renderer,-22} {r.MeanMs,8:F2} {r.MedianMs,8:F2} {r.P95Ms,8:F2} {r.Spread,6:F2}x {r.DrawCalls,6} {r.BytesPerFrame,8:F1} {Ratio(r, raylib, problems),17} {Ratio(r, ours, problems),15}"));
+        }
+        foreach (var r in results)
+        {
+            if (problems.TryGetValue(r, out var problem))
+                Console.WriteLine($"{(r.Renderer.StartsWith("plain", StringComparison.Ordinal) ? "baseline" : "run")} unstable: {r.Case}, {r.Renderer}: {problem}.");
+        }
+    }
+
+    private static (FrameStats Raylib, FrameStats Ours) Plains(List<FrameStats> results, string @case) =>
+        (results.First(p => p.Case == @case && p.Renderer.StartsWith("plain (raylib", StringComparison.Ordinal)),
+         results.First(p => p.Case == @case && p.Renderer.StartsWith("plain (our", StringComparison.Ordinal)));
+
+    private static string Ratio(FrameStats run, FrameStats baseline, Dictionary<FrameStats, string> problems)
+    {
+        if (problems.ContainsKey(baseline))
+            return "baseline unstable";
+        if (problems.ContainsKey(run))
+            return "unstable";
+        return string.Create(CultureInfo.InvariantCulture, $"{run.MeanMs / baseline.MeanMs:F2}x");
     }
 }

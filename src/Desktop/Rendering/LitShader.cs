@@ -9,6 +9,8 @@ namespace HoofHaul.Desktop;
 /// <summary>
 /// The compiled shader and its uniform locations, looked up once. Setters skip values that have
 /// not changed since the last draw, so a run of draws with one material sets almost nothing.
+/// The plain form draws one shape per call; the instanced form draws the copies of an
+/// <see cref="InstanceBuffer"/>, and is a program of its own, so each form keeps its own values.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -27,10 +29,12 @@ internal sealed unsafe class LitShader : IDisposable
     private float lastSmoothness = -1f, lastEmission = -1f;
     private Vector2 lastTiling = new(float.NaN), lastOffset = new(float.NaN);
 
-    public LitShader()
+    public LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+        Shader = Raylib.LoadShaderFromMemory(instanced ? LitShaderSource.InstancedVertex : LitShaderSource.Vertex, instanced ? LitShaderSource.InstancedFragment : LitShaderSource.Fragment);
+        IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault()
+            && (!instanced || (Raylib.GetShaderLocationAttrib(Shader, "instanceTransform") == LitShaderSource.InstanceTransformLocation
+                && Raylib.GetShaderLocationAttrib(Shader, "instanceColor") == LitShaderSource.InstanceColorLocation));
         if (IsValid)
         {
             // raylib binds material maps 1..3 to these locations; the terrain's layers ride on them.
@@ -112,6 +116,18 @@ internal sealed unsafe class LitShader : IDisposable
             Raylib.SetShaderValueV(Shader, lightColor, c, ShaderUniformDataType.Vec4, LitShaderSource.MaxLights);
         fixed (Vector4* d = directions)
             Raylib.SetShaderValueV(Shader, lightDirection, d, ShaderUniformDataType.Vec4, LitShaderSource.MaxLights);
+    }
+
+    /// <summary>
+    /// Readies the instanced form for a frame's runs: the view and projection in place of a model's
+    /// matrix, white for the material colour (each copy brings its own tinted colour), texture slot 0.
+    /// </summary>
+    public void BeginInstances(in Matrix4x4 viewProjection)
+    {
+        Raylib.SetShaderValueMatrix(Shader, Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection);
+        var white = Vector4.One;
+        Raylib.SetShaderValue(Shader, Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, ShaderUniformDataType.Vec4);
+        Int(Shader.Locs[(int)ShaderLocationIndex.MapAlbedo], 0);
     }
 
     public void SetSky(SkyLook look, bool sunVisible)

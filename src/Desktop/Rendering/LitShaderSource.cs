@@ -4,30 +4,59 @@ namespace HoofHaul.Desktop;
 /// The one shader everything in the 3D pass is drawn with. Modes: 0 a lit, textured, tinted
 /// surface; 1 a terrain blending up to four layers by the weights in its vertex colours; 2 the sky,
 /// painted from the direction alone. One sun, ambient light, up to eight point or spot lights,
-/// linear fog.
+/// linear fog. Its instanced form draws many copies of one mesh in one call: each copy's
+/// mesh-to-world matrix and tinted colour come from an instance buffer instead of uniforms, and its
+/// fragment stage is the surface mode's own, line for line, so a copy looks exactly as it would
+/// drawn on its own. Only surfaces are drawn that way, so the sky and terrain modes are left out of it.
 /// </summary>
 internal static class LitShaderSource
 {
     public const int MaxLights = 8;
 
-    public const string Vertex = """
-        #version 330
+    /// <summary>
+    /// Attribute slots of the instance buffer (the matrix takes four, one per column), written into
+    /// the shader text below. They stay clear of raylib's own 0..7: at the linker's first free slots
+    /// the instance attributes would land on texcoord, normal and colour, and break plain draws of
+    /// the same mesh.
+    /// </summary>
+    public const int InstanceTransformLocation = 8;
+
+    public const int InstanceColorLocation = 12;
+
+    public const string Vertex = "#version 330\n" + VertexBody;
+
+    public const string InstancedVertex = "#version 330\n#define INSTANCED\n" + VertexBody;
+
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
 
+        // Plain: model, view and projection; instanced: view and projection only.
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform int uvMode;
         uniform vec2 tiling;
         uniform vec2 uvOffset;
 
+        #ifdef INSTANCED
+        layout(location = 8) in mat4 instanceTransform;
+        layout(location = 12) in vec4 instanceColor;
+        #else
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #endif
+
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
+        #ifdef INSTANCED
+        // Primitives have no vertex colours (all white): a copy's colour is the same on every
+        // vertex, so there is nothing to interpolate.
+        flat out vec4 fragColor;
+        #else
         out vec4 fragColor;
+        #endif
 
         // The same projection as the engine's WorldUv.Project: metres along the face's main axis.
         vec2 projectUv(vec3 p, vec3 n, vec3 s)
@@ -41,26 +70,47 @@ internal static class LitShaderSource
 
         void main()
         {
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+        #else
+            mat4 model = matModel;
+        #endif
             vec2 uv = vertexTexCoord;
             if (uvMode == 1)
             {
-                vec3 s = vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
+                vec3 s = vec3(length(model[0].xyz), length(model[1].xyz), length(model[2].xyz));
                 uv = projectUv(vertexPosition, vertexNormal, s);
             }
             fragTexCoord = uv * tiling + uvOffset;
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragPosition = vec3(model * vec4(vertexPosition, 1.0));
+        #ifdef INSTANCED
+            // The inverse transpose up to its scale, which the normalize drops (but not its sign).
+            mat3 m = mat3(model);
+            mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cofactors * vertexNormal) * sign(dot(m[0], cofactors[0]));
+            fragColor = instanceColor;
+            gl_Position = mvp * vec4(fragPosition, 1.0);
+        #else
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 
-    public const string Fragment = """
-        #version 330
+    public const string Fragment = "#version 330\n" + FragmentBody;
+
+    public const string InstancedFragment = "#version 330\n#define INSTANCED\n" + FragmentBody;
+
+    private const string FragmentBody = """
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
+        #ifdef INSTANCED
+        flat in vec4 fragColor;
+        #else
         in vec4 fragColor;
+        #endif
 
         uniform sampler2D texture0;
         uniform sampler2D texture1;
@@ -165,14 +215,17 @@ internal static class LitShaderSource
 
         void main()
         {
+        #ifndef INSTANCED
             if (mode == 2)
             {
                 // The sky sphere is centred on the eye, so the direction is the position seen from it.
                 finalColor = vec4(skyColor(normalize(fragPosition - viewPos)), 1.0);
                 return;
             }
+        #endif
 
             vec3 albedo;
+        #ifndef INSTANCED
             if (mode == 1)
             {
                 vec4 w = fragColor;
@@ -187,6 +240,7 @@ internal static class LitShaderSource
                 albedo *= colDiffuse.rgb;
             }
             else
+        #endif
             {
                 albedo = texture(texture0, fragTexCoord).rgb * colDiffuse.rgb * fragColor.rgb;
             }

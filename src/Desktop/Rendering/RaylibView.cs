@@ -17,4 +17,7 @@ internal static class RaylibView
 {
     public static (Matrix4x4 ModelView, Matrix4x4 Projection) From(DrawList frame) =>
         (Matrix4x4.Transpose(frame.View), Matrix4x4.Transpose(frame.Projection));
+
+    /// <summary>View then projection in one, as raylib hands a shader its mvp for an identity model.</summary>
+    public static Matrix4x4 ViewProjection(DrawList frame) => Matrix4x4.Transpose(frame.View * frame.Projection);
 }

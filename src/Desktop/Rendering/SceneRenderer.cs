@@ -13,7 +13,8 @@ namespace HoofHaul.Desktop;
 
 /// <summary>
 /// Draws a scene's 3D pass with raylib: the sky, the terrains, the static batches and the moving
-/// shapes, all with one shader. Our world shows +x on the right of a camera looking along +z, but
+/// shapes, all with one shader; the moving shapes with its instanced form, one call per run of a
+/// mesh and material. Our world shows +x on the right of a camera looking along +z, but
 /// raylib's camera is right-handed, so the pass loads our camera's own (left-handed) view and
 /// projection in place of raylib's and culls front faces (see <see cref="RaylibView"/>); both are
 /// put back before it returns, ready for the 2D canvas.
@@ -30,6 +31,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Runtime runtime;
     private readonly LitShader shader;
+    private readonly LitShader instancedShader;
+    private readonly InstanceBuffer instances = new();
     private readonly GpuTextures textures;
     private readonly Mesh[] primitives = new Mesh[Primitives.Count];
     private readonly RlMaterial material;
@@ -44,6 +47,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         this.runtime = runtime;
         shader = new LitShader();
+        instancedShader = new LitShader(instanced: true);
+        if (shader.IsValid && !instancedShader.IsValid)
+            runtime.Log.Warning("The instanced 3D shader did not compile; drawing moving shapes one call each.");
         if (!shader.IsValid)
             runtime.Log.Error("The 3D shader did not compile; drawing with raylib's plain shader (no lights, fog or sky).");
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -93,11 +99,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         BeginMirrored3D();
         shader.SetFrame(list, settings);
+        instancedShader.SetFrame(list, settings);
         if (sky is not null)
             DrawSky(sky, camera);
         DrawTerrains();
         DrawBatches();
-        DrawItems();
+        if (shader.IsValid && instancedShader.IsValid)
+            DrawRuns();
+        else
+            DrawItems();
         EndMirrored3D();
     }
 
@@ -110,9 +120,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var mesh in primitives)
             Raylib.UnloadMesh(mesh);
         textures.Dispose();
+        instances.Dispose();
         // The maps array is ours; the shader and textures in it are released on their own.
         Raylib.MemFree(material.Maps);
         shader.Dispose();
+        instancedShader.Dispose();
     }
 
     private void BeginMirrored3D()
@@ -197,6 +209,31 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Each run of one mesh and material in one call; the copies' matrices and tints ride in the instance buffer.</summary>
+    private void DrawRuns()
+    {
+        var runs = list.Runs;
+        if (runs.Length == 0)
+            return;
+        instances.Fill(list.Items);
+        instancedShader.SetMode(LitShader.ModeSurface);
+        instancedShader.BeginInstances(RaylibView.ViewProjection(list));
+        Rlgl.ActiveTextureSlot(0);
+        for (int i = 0; i < runs.Length; i++)
+        {
+            ref readonly var run = ref runs[i];
+            SetSurface(instancedShader, run.Material, baked: false);
+            // The setters bind the program only when a value changed.
+            Rlgl.EnableShader(instancedShader.Shader.Id);
+            Rlgl.EnableTexture(textures.Get(run.Material.mainTexture).Id);
+            instances.Draw(primitives[(int)run.Mesh], run.First, run.Count);
+            DrawCalls++;
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>One call per shape, for when the instanced shader is not to be had.</summary>
     private void DrawItems()
     {
         shader.SetMode(LitShader.ModeSurface);
@@ -222,8 +259,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         material.Maps[0].Texture = textures.Get(surface.mainTexture);
         material.Maps[0].Color = RaylibColors.Tinted(surface.color, tint);
+        SetSurface(shader, surface, baked);
+    }
+
+    private static void SetSurface(LitShader target, EngineMaterial surface, bool baked)
+    {
         bool projected = surface.worldTiling;
-        shader.SetSurface(projected && !baked ? 1 : 0, surface.tiling, projected ? new Vector2(0.5f) : Vector2.Zero, surface.smoothness, surface.emission);
+        target.SetSurface(projected && !baked ? 1 : 0, surface.tiling, projected ? new Vector2(0.5f) : Vector2.Zero, surface.smoothness, surface.emission);
     }
 
     /// <summary>One draw call; our matrices are row-vector form, raylib's the transpose.</summary>

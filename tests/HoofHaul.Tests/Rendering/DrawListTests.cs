@@ -110,6 +110,7 @@ public class DrawListTests
 
         Assert.Equal(0, allocated);
         Assert.Equal(300, list.Items.Length);
+        Assert.Equal([100, 200], list.Runs.ToArray().Select(r => r.Count));
         Assert.Single(list.Terrains.ToArray());
     }
 }

@@ -17,9 +17,15 @@ public struct DrawItem : IComparable<DrawItem>
     /// <summary>Position of the material in the frame's material order; items are sorted by it.</summary>
     internal int MaterialOrder;
 
+    /// <summary>Position in the walk of the scene, so shapes within a run keep the scene's order.</summary>
+    internal int Sequence;
+
     public readonly int CompareTo(DrawItem other)
     {
         int byMaterial = MaterialOrder.CompareTo(other.MaterialOrder);
-        return byMaterial != 0 ? byMaterial : ((int)Mesh).CompareTo((int)other.Mesh);
+        if (byMaterial != 0)
+            return byMaterial;
+        int byMesh = ((int)Mesh).CompareTo((int)other.Mesh);
+        return byMesh != 0 ? byMesh : Sequence.CompareTo(other.Sequence);
     }
 }

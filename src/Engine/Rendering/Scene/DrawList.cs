@@ -9,7 +9,8 @@ namespace HoofHaul.Engine.Rendering;
 /// What a frame of a scene shows, worked out without a GPU: the active camera and its view, the
 /// sun and the nearest local lights, the terrains, the static batches (built on the first frame of a
 /// scene and again whenever a static shape is switched on or off) and the moving shapes in view,
-/// sorted by material. Once a scene runs steadily, collecting a frame allocates nothing.
+/// sorted by material and mesh and grouped into instance runs, one per mesh and material. Once a
+/// scene runs steadily, collecting a frame allocates nothing.
 /// </summary>
 public sealed class DrawList
 {
@@ -18,12 +19,14 @@ public sealed class DrawList
     private readonly Material fallback;
     private readonly Dictionary<Material, int> materialOrder = new();
     private DrawItem[] items = new DrawItem[256];
+    private InstanceRun[] runs = new InstanceRun[32];
     private Light[] candidates = new Light[16];
     private float[] candidateDistances = new float[16];
     private readonly Light[] lights = new Light[Light.MaxLocalLights];
     private Terrain[] terrains = new Terrain[4];
     private List<StaticBatch> batches = new();
     private int itemCount;
+    private int runCount;
     private int candidateCount;
     private int lightCount;
     private int terrainCount;
@@ -57,6 +60,9 @@ public sealed class DrawList
     public ReadOnlySpan<Light> Lights => lights.AsSpan(0, lightCount);
 
     public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, itemCount);
+
+    /// <summary>The moving shapes in view by mesh and material, in the order of <see cref="Items"/>.</summary>
+    public ReadOnlySpan<InstanceRun> Runs => runs.AsSpan(0, runCount);
 
     public ReadOnlySpan<Terrain> Terrains => terrains.AsSpan(0, terrainCount);
 
@@ -106,6 +112,23 @@ public sealed class DrawList
 
         PickLights();
         items.AsSpan(0, itemCount).Sort();
+        GroupRuns();
+    }
+
+    /// <summary>Cuts the sorted items into runs wherever the mesh or the material changes.</summary>
+    private void GroupRuns()
+    {
+        runCount = 0;
+        int first = 0;
+        for (int i = 1; i <= itemCount; i++)
+        {
+            if (i < itemCount && items[i].Mesh == items[first].Mesh && ReferenceEquals(items[i].Material, items[first].Material))
+                continue;
+            if (runCount == runs.Length)
+                Array.Resize(ref runs, runs.Length * 2);
+            runs[runCount++] = new InstanceRun(items[first].Mesh, items[first].Material, first, i - first);
+            first = i;
+        }
     }
 
     private void Visit(SceneObject obj)
@@ -195,6 +218,7 @@ public sealed class DrawList
         item.Material = material;
         item.Tint = tint;
         item.MaterialOrder = order;
+        item.Sequence = itemCount;
     }
 
     private void AddCandidate(Light light)
