@@ -33,11 +33,25 @@ public class DisplayProbeTests
         Assert.Equal("", why);
     }
 
-    /// <summary>The tests run under xvfb-run where a display is required, so its server must be found.</summary>
-    [LiveDisplayFact]
-    public void The_x_server_the_tests_run_under_is_found()
+    /// <summary>Under a real X server the check lets the window open; with none the game says so and stops.</summary>
+    [DisplayFact]
+    public void The_game_opens_its_window_on_an_x_server_and_refuses_cleanly_without_one()
     {
-        Assert.True(DisplayProbe.IsAvailable(out var why), why);
-        Assert.Equal("", why);
+        var dataDir = Directory.CreateTempSubdirectory("hoofhaul-display-").FullName;
+        try
+        {
+            var (shownExit, shown) = GameProcess.RunInWindow(TimeSpan.FromSeconds(90), "--data-dir", dataDir, "--frames", "2");
+            Assert.True(shownExit == 0, shown);
+            Assert.DoesNotContain("No display", shown);
+
+            var (noneExit, none) = GameProcess.RunWithoutDisplay(TimeSpan.FromSeconds(60), "--data-dir", dataDir, "--frames", "2");
+            Assert.Equal(1, noneExit);
+            Assert.Contains("No display to open a window on (DISPLAY is not set); run with --headless", none);
+            Assert.DoesNotContain("Segmentation", none);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
     }
 }

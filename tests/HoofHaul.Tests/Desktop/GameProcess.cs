@@ -40,7 +40,11 @@ public static class GameProcess
     public static (int ExitCode, string Output) RunHeadlessFrom(string workingDirectory, TimeSpan timeout, params string[] gameArguments) =>
         Run(DotnetHost.Path(), [GameAssembly(), "--headless", "--flat-out", .. gameArguments], workingDirectory, timeout);
 
-    private static (int ExitCode, string Output) Run(string program, string[] arguments, string workingDirectory, TimeSpan timeout)
+    /// <summary>The game with no X display at all, as over a plain SSH session.</summary>
+    public static (int ExitCode, string Output) RunWithoutDisplay(TimeSpan timeout, params string[] gameArguments) =>
+        Run(DotnetHost.Path(), [GameAssembly(), .. gameArguments], Environment.CurrentDirectory, timeout, withoutDisplay: true);
+
+    private static (int ExitCode, string Output) Run(string program, string[] arguments, string workingDirectory, TimeSpan timeout, bool withoutDisplay = false)
     {
         var info = new ProcessStartInfo(program)
         {
@@ -51,6 +55,11 @@ public static class GameProcess
         };
         foreach (var a in arguments)
             info.ArgumentList.Add(a);
+        if (withoutDisplay)
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
