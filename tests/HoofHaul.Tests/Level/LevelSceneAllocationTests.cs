@@ -1,0 +1,40 @@
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Input;
+using HoofHaul.Engine.Storage;
+using HoofHaul.Tests.Support;
+using HoofHaul.Vehicle;
+
+namespace HoofHaul.Tests.Level;
+
+/// <summary>The level scene as it ships, driven at part throttle through a night level: steady frames make no garbage.</summary>
+[Collection(nameof(AllocationCounting))]
+public class LevelSceneAllocationTests
+{
+    [Fact]
+    public void Steady_play_of_the_shipped_level_scene_allocates_nothing_per_frame()
+    {
+        SteeringSettings.Reset();
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Level", 5);
+        using var host = new HeadlessHost(new RuntimeOptions
+        {
+            Content = FolderContentSource.Default(),
+            Registry = GameComponents.Registry(),
+            Assets = GameContent.Catalog(),
+            Prefs = prefs,
+            Log = new Log(),
+        });
+        Assert.True(host.Start("GamePlay"));
+        host.Input.GamepadConnected = true;
+        host.Input.SetGamepadAxis(GamepadAxis.RightTrigger, 0.4f);
+        host.Frames(600);
+        const int frames = 600;
+
+        long allocated = AllocationMeter.Fewest(() => host.Frames(frames));
+
+        Assert.True(allocated < frames * 8, $"{allocated} bytes over {frames} frames");
+        Assert.True(host.Get<PlayUI>("GameController")!.time < 150, "the countdown must have been running");
+    }
+}
