@@ -23,6 +23,9 @@ public static class Program
         var flatOutOption = new Option<bool>("--flat-out") { Description = "With --headless: run the frames as fast as the machine allows instead of at 60 a second (benchmarks, scripted runs)." };
         var levelOption = new Option<string?>("--level") { Description = $"Play level N (1-{SaveKeys.LevelCount}): stores it as the level to play, as the menu's level grid does, and opens the level scene \"{PlayUI.LevelSceneName}\". Not with --scene." };
 
+        var lookOption = new Option<string?>("--look") { Description = "Play the level being started in this look (clear, rain, snow, fog or night) instead of its own; the saved level stays as it is." };
+        lookOption.AcceptOnlyFromAmong("clear", "rain", "snow", "fog", "night");
+
         var root = new RootCommand("Hoof & Haul: drive the livestock truck to the farm, load the animals, deliver them before the clock runs out.")
         {
             sceneOption,
@@ -32,6 +35,7 @@ public static class Program
             headlessOption,
             flatOutOption,
             levelOption,
+            lookOption,
         };
         root.SetAction(result => Run(new LaunchOptions(
             result.GetValue(sceneOption),
@@ -40,7 +44,8 @@ public static class Program
             result.GetValue(screenshotOption),
             result.GetValue(headlessOption),
             result.GetValue(flatOutOption),
-            result.GetValue(levelOption))));
+            result.GetValue(levelOption),
+            result.GetValue(lookOption))));
         return root.Parse(args).Invoke();
     }
 
@@ -73,6 +78,9 @@ public static class Program
             }
             options = options with { Scene = PlayUI.LevelSceneName };
         }
+
+        if (options.Look is { } look)
+            LevelSetup.LookOverride = Enum.Parse<LevelLook>(look, ignoreCase: true);
 
         LaunchFolders folders;
         try
@@ -225,5 +233,5 @@ public static class Program
         return runtime.Scenes.LoadNow(0);
     }
 
-    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool FlatOut, string? Level);
+    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool FlatOut, string? Level, string? Look);
 }
