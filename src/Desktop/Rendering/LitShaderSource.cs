@@ -143,6 +143,7 @@ internal static class LitShaderSource
         uniform float skyClouds;
         uniform float skyStars;
         uniform float skySun;
+        uniform float skyFlash;
 
         out vec4 finalColor;
 
@@ -192,7 +193,18 @@ internal static class LitShaderSource
                 if (star > 0.985)
                     col += vec3(0.9, 0.92, 1.0) * point * (star - 0.985) * 60.0 * skyStars * smoothstep(0.02, 0.25, h);
             }
-            if (skySun > 0.0)
+            if (skySun > 0.0 && skyStars > 0.0)
+            {
+                // A starry sky's sun is the moon: a crisp pale disc with a faint halo, hung low on
+                // the light's own bearing so it is in view from the road rather than overhead.
+                vec3 m = normalize(vec3(-sunDirection.x, 0.0, -sunDirection.z) + vec3(0.0, 0.42, 0.0));
+                float c = dot(d, m);
+                float disc = smoothstep(0.99955, 0.99975, c);
+                float spots = 0.85 + 0.15 * noise(d * 900.0);
+                col = mix(col, vec3(0.93, 0.94, 0.86) * spots, disc * skySun);
+                col += vec3(0.35, 0.4, 0.5) * pow(max(c, 0.0), 300.0) * 0.5 * skySun;
+            }
+            else if (skySun > 0.0)
             {
                 float s = max(dot(d, -sunDirection), 0.0);
                 col += sunColor * (pow(s, 900.0) * 6.0 + pow(s, 10.0) * 0.18) * skySun;
@@ -210,6 +222,8 @@ internal static class LitShaderSource
             }
             if (fogOn == 1)
                 col = mix(fogColor, col, smoothstep(-0.02, 0.35, h));
+            // Lightning lights the clouds from within: brightest above, least at the ground.
+            col = mix(col, vec3(0.93, 0.95, 1.0), skyFlash * 0.85 * smoothstep(-0.1, 0.3, h));
             return col;
         }
 

@@ -101,7 +101,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.SetFrame(list, settings);
         instancedShader.SetFrame(list, settings);
         if (sky is not null)
-            DrawSky(sky, camera);
+            DrawSky(sky, camera, settings.SkyFlash);
         DrawTerrains();
         DrawBatches();
         if (shader.IsValid && instancedShader.IsValid)
@@ -146,11 +146,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawSky(SkyLook look, Engine.Rendering.Camera camera)
+    private void DrawSky(SkyLook look, Engine.Rendering.Camera camera, float flash)
     {
         var sun = list.Sun;
         shader.SetMode(LitShader.ModeSky);
-        shader.SetSky(look, sun is not null && sun.intensity > 0f);
+        shader.SetSky(look, sun is not null && sun.intensity > 0f, flash);
         material.Maps[0].Texture = textures.White;
         material.Maps[0].Color = RlColor.White;
         var (near, far) = camera.ClipPlanes;
