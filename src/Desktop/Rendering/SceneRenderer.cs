@@ -108,6 +108,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawRuns();
         else
             DrawItems();
+        DrawWeather(camera);
         EndMirrored3D();
     }
 
@@ -231,6 +232,39 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+    }
+
+    /// <summary>
+    /// The falling rain and snow, each in one call of raylib's batch: the quads the weather wrote
+    /// round the eye, see-through, written to no depth so drops never hide each other.
+    /// </summary>
+    private void DrawWeather(Engine.Rendering.Camera camera)
+    {
+        var falling = Precipitation.Falling;
+        if (falling.Count == 0)
+            return;
+        var view = camera.Transform;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (int w = 0; w < falling.Count; w++)
+        {
+            var weather = falling[w];
+            weather.Build(list.CameraPosition, view.Right, view.Up);
+            var quads = weather.Quads;
+            Rlgl.Begin(DrawMode.Quads);
+            if (weather.snow)
+                Rlgl.Color4ub(245, 248, 255, 230);
+            else
+                Rlgl.Color4ub(200, 210, 230, 120);
+            for (int i = 0; i < quads.Length; i++)
+                Rlgl.Vertex3f(quads[i].X, quads[i].Y, quads[i].Z);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            DrawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>One call per shape, for when the instanced shader is not to be had.</summary>
