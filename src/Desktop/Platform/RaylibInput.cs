@@ -44,6 +44,7 @@ public sealed class RaylibInput
         var mouse = Raylib.GetMousePosition();
         input.PendingMousePosition = mouse;
         input.SetPointer(0, mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetKey(InputState.MouseRightButton, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.AddScroll(Raylib.GetMouseWheelMove());
         PollTouches(input);
         PollGamepad(input);

@@ -18,6 +18,9 @@ public sealed class InputState
     public const int MaxPointers = 10;
     public const string ScrollWheel = "Mouse ScrollWheel";
 
+    /// <summary>The right mouse button, read as a key: the left one is finger 0.</summary>
+    public const string MouseRightButton = "mouse right";
+
     private readonly Dictionary<string, KeyState> keys = new(StringComparer.OrdinalIgnoreCase);
     private readonly RawPointer[] raw = new RawPointer[MaxPointers];
     private readonly Pointer[] pointers = new Pointer[MaxPointers];

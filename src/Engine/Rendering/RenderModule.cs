@@ -15,6 +15,7 @@ public sealed class RenderModule : IEngineModule
 
     public void Install(IModuleHost host)
     {
+        host.Services.Set(new RenderQuality());
         var catalog = host.Assets;
         // Whatever a scene did to a shared material (a wet road, snowy layers) ends with that scene.
         host.Scenes.SceneStarting += _ => ResetMaterials(catalog);

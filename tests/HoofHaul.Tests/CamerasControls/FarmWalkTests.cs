@@ -36,6 +36,18 @@ public class FarmWalkTests
         Assert.Equal("", host.Errors());
     }
 
+    [Fact]
+    public void The_main_menu_button_loads_the_menu_scene_its_pad_names()
+    {
+        using var host = FarmWalkScene.Start();
+
+        host.Get<Button>("Canvas/GoMainMenu")!.Press();
+        host.Frame();
+
+        Assert.Equal("MainMenu", host.Scene.Name);
+        Assert.Equal("", host.Errors());
+    }
+
     [Theory]
     [InlineData("right", 1f)]
     [InlineData("left", -1f)]

@@ -13,6 +13,8 @@ namespace HoofHaul.Tests.Data;
 /// way the game loads them. Nothing may escape as an exception, and every refusal names the file.
 /// A failing case is reported with its seed, which makes it again.
 /// </summary>
+// Loading the level scene starts its truck rules, which reset the counters the level tests share.
+[Collection("VehicleTests")]
 public class DataFileFuzzTests
 {
     private const int CasesPerScene = 800;

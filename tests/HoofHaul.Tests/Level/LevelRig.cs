@@ -52,6 +52,13 @@ public sealed class LevelRig : IDisposable
     /// The level scene with "Level" stored as <paramref name="level"/> (nothing stored when null);
     /// <paramref name="editScene"/> may rewrite the scene file first.
     /// </summary>
+    /// <summary>Every stored object a level's set-up may place: each stands for itself by name.</summary>
+    public static readonly string[] StoredThings =
+    [
+        .. Enumerable.Range(1, 4).SelectMany(f => new[] { $"IdleHorseZebraCowFarm{f}", $"IdleSmallAnimalsFarm{f}", $"IdleBigAnimalsFarm{f}" }),
+        .. Enumerable.Range(1, 11).Select(n => $"Level{n}Things"),
+    ];
+
     public static LevelRig Start(int? level, bool adsReady = false, Func<string, string>? editScene = null)
     {
         GamePlay.LoadedAnimals = 0;
@@ -64,7 +71,7 @@ public sealed class LevelRig : IDisposable
         var content = new MemoryContentSource { SceneList = """{ "build": ["GamePlay", "Menu"], "named": [] }""" };
         content.AddScene("GamePlay", editScene is null ? SceneFile : editScene(SceneFile));
         content.AddScene("Menu", """{ "objects": [ { "name": "MenuRoot" } ] }""");
-        foreach (var thing in new[] { "IdleHorseZebraCowFarm1", "IdleHorseZebraCowFarm2", "Level1Things" })
+        foreach (var thing in StoredThings)
             content.AddResource(thing, $$"""{ "object": { "name": "{{thing}}" } }""");
         var host = new HeadlessHost(new RuntimeOptions
         {

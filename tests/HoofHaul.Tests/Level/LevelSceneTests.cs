@@ -195,7 +195,7 @@ public class LevelSceneTests
     [InlineData(7, 7)]
     public void The_stand_in_menu_plays_the_stored_level_or_level_one_on_a_first_run(int? stored, int played)
     {
-        using var host = Load(stored, "Menu");
+        using var host = Load(stored, "MainMenu");
         Assert.Equal(1, host.Scene.BuildIndex);
 
         host.Get<LoadSceneButton>("Canvas")!.Load();
