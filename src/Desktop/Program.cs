@@ -4,6 +4,7 @@ using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Services;
 using HoofHaul.Engine.Storage;
@@ -25,6 +26,8 @@ public static class Program
 
         var lookOption = new Option<string?>("--look") { Description = "Play the level being started in this look (clear, rain, snow, fog or night) instead of its own; the saved level stays as it is." };
         lookOption.AcceptOnlyFromAmong("clear", "rain", "snow", "fog", "night");
+        var noShadowsOption = new Option<bool>("--no-shadows") { Description = "Draw without sun shadows (faster on a weak GPU)." };
+        var noMsaaOption = new Option<bool>("--no-msaa") { Description = "Draw without multisampled edge smoothing (faster on a weak GPU)." };
 
         var root = new RootCommand("Hoof & Haul: drive the livestock truck to the farm, load the animals, deliver them before the clock runs out.")
         {
@@ -36,6 +39,8 @@ public static class Program
             flatOutOption,
             levelOption,
             lookOption,
+            noShadowsOption,
+            noMsaaOption,
         };
         root.SetAction(result => Run(new LaunchOptions(
             result.GetValue(sceneOption),
@@ -45,7 +50,9 @@ public static class Program
             result.GetValue(headlessOption),
             result.GetValue(flatOutOption),
             result.GetValue(levelOption),
-            result.GetValue(lookOption))));
+            result.GetValue(lookOption),
+            result.GetValue(noShadowsOption),
+            result.GetValue(noMsaaOption))));
         return root.Parse(args).Invoke();
     }
 
@@ -170,7 +177,7 @@ public static class Program
             var warmup = AssetWarmup.Start(catalog, cache);
             return (catalog, lines, warmup, audio: AudioDevice.OpenInBackground(catalog));
         });
-        var display = GameWindow.OpenWindow();
+        var display = GameWindow.OpenWindow(multisampling: !options.NoMsaa);
         if (display is null)
         {
             log.Error("No display to open a window on; run with --headless to play without one.");
@@ -180,6 +187,11 @@ public static class Program
         foreach (var (level, message) in assetLines.Lines)
             log.Write(level, message);
         var runtime = CreateRuntime(log, store, display, new SystemLinkOpener(log), assets);
+        if (runtime.Services.Get<RenderQuality>() is { } quality)
+        {
+            quality.Shadows = !options.NoShadows;
+            quality.Multisampling = display.Multisampled;
+        }
         using var window = GameWindow.Attach(runtime, display, folders.DataFolderPath, folders.Screenshot, audioDevice);
         try
         {
@@ -233,5 +245,5 @@ public static class Program
         return runtime.Scenes.LoadNow(0);
     }
 
-    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool FlatOut, string? Level, string? Look);
+    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool FlatOut, string? Level, string? Look, bool NoShadows, bool NoMsaa);
 }

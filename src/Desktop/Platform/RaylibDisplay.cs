@@ -14,6 +14,9 @@ public sealed class RaylibDisplay : IDisplay
 
     public bool IsFocused { get; private set; } = true;
 
+    /// <summary>Whether the window was opened with a multisampled back buffer; fixed for its life.</summary>
+    public bool Multisampled { get; init; }
+
     /// <summary>Taken once per frame, so the whole frame sees one size and one focus.</summary>
     public void Refresh()
     {
