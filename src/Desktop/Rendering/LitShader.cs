@@ -17,11 +17,16 @@ internal sealed unsafe class LitShader : IDisposable
     public const int ModeSurface = 0;
     public const int ModeTerrain = 1;
     public const int ModeSky = 2;
+    public const int ModeDepth = 3;
+
+    /// <summary>The texture unit (and raylib material map) the shadow map rides on.</summary>
+    public const int ShadowMapSlot = (int)MaterialMapIndex.Occlusion;
 
     private readonly int mode, layerCount, smoothness, emission, uvMode, tiling, uvOffset;
     private readonly int viewPos, sunDirection, sunColor, ambientColor, fogOn, fogColor, fogStart, fogEnd;
     private readonly int lightCount, lightPosition, lightColor, lightDirection;
     private readonly int skyZenith, skyHorizon, skyGround, skyClouds, skyStars, skySun, skyFlash;
+    private readonly int shadowOn, lightVP, shadowMap, shadowTexel, shadowTexelMetres, shadowDepthMetres;
     private readonly Vector4[] positions = new Vector4[LitShaderSource.MaxLights];
     private readonly Vector4[] colors = new Vector4[LitShaderSource.MaxLights];
     private readonly Vector4[] directions = new Vector4[LitShaderSource.MaxLights];
@@ -44,6 +49,7 @@ internal sealed unsafe class LitShader : IDisposable
             Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "texture1");
             Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(Shader, "texture2");
             Shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Raylib.GetShaderLocation(Shader, "texture3");
+            Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Raylib.GetShaderLocation(Shader, "shadowMap");
         }
         mode = Loc("mode");
         layerCount = Loc("layerCount");
@@ -71,6 +77,12 @@ internal sealed unsafe class LitShader : IDisposable
         skyStars = Loc("skyStars");
         skySun = Loc("skySun");
         skyFlash = Loc("skyFlash");
+        shadowOn = Loc("shadowOn");
+        lightVP = Loc("lightVP");
+        shadowMap = Loc("shadowMap");
+        shadowTexel = Loc("shadowTexel");
+        shadowTexelMetres = Loc("shadowTexelMetres");
+        shadowDepthMetres = Loc("shadowDepthMetres");
     }
 
     public Shader Shader { get; }
@@ -136,6 +148,22 @@ internal sealed unsafe class LitShader : IDisposable
         var white = Vector4.One;
         Raylib.SetShaderValue(Shader, Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, ShaderUniformDataType.Vec4);
         Int(Shader.Locs[(int)ShaderLocationIndex.MapAlbedo], 0);
+    }
+
+    /// <summary>
+    /// The sun's shadow for the frame: off, or the map's world-to-clip matrix (raylib's layout) and
+    /// its scale. The map itself is bound on <see cref="ShadowMapSlot"/> by whoever draws.
+    /// </summary>
+    public void SetShadow(bool on, in Matrix4x4 worldToMap, float texel, float texelMetres, float depthMetres)
+    {
+        Int(shadowOn, on ? 1 : 0);
+        if (!on)
+            return;
+        Raylib.SetShaderValueMatrix(Shader, lightVP, worldToMap);
+        Int(shadowMap, ShadowMapSlot);
+        Float(shadowTexel, texel);
+        Float(shadowTexelMetres, texelMetres);
+        Float(shadowDepthMetres, depthMetres);
     }
 
     public void SetSky(SkyLook look, bool sunVisible, float flash)
