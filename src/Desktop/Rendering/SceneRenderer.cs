@@ -408,15 +408,28 @@ public sealed unsafe class SceneRenderer : IDisposable
             var weather = falling[w];
             weather.Build(list.CameraPosition, view.Right, view.Up);
             var quads = weather.Quads;
+            // Flakes are soft round dots (the glow's disc); rain streaks are plain thin quads.
+            if (weather.snow)
+                Rlgl.SetTexture(glow.Id);
             Rlgl.Begin(DrawMode.Quads);
             if (weather.snow)
-                Rlgl.Color4ub(245, 248, 255, 230);
+                Rlgl.Color4ub(250, 252, 255, 255);
             else
                 Rlgl.Color4ub(200, 210, 230, 120);
-            for (int i = 0; i < quads.Length; i++)
+            for (int i = 0; i < quads.Length; i += 4)
+            {
+                Rlgl.TexCoord2f(0f, 0f);
                 Rlgl.Vertex3f(quads[i].X, quads[i].Y, quads[i].Z);
+                Rlgl.TexCoord2f(1f, 0f);
+                Rlgl.Vertex3f(quads[i + 1].X, quads[i + 1].Y, quads[i + 1].Z);
+                Rlgl.TexCoord2f(1f, 1f);
+                Rlgl.Vertex3f(quads[i + 2].X, quads[i + 2].Y, quads[i + 2].Z);
+                Rlgl.TexCoord2f(0f, 1f);
+                Rlgl.Vertex3f(quads[i + 3].X, quads[i + 3].Y, quads[i + 3].Z);
+            }
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
             DrawCalls++;
         }
         Rlgl.EnableDepthMask();

@@ -21,6 +21,13 @@ public sealed class MeshRenderer : Component
     /// <summary>Multiplies the material's colour.</summary>
     public Color color = Color.White;
 
+    /// <summary>
+    /// A shape made by code (an <see cref="ArcStrip"/>'s bend), drawn instead of <see cref="mesh"/>
+    /// and <see cref="model"/>; its texture coordinates are used as they are, never laid by size.
+    /// Static objects only: a moving renderer with a shape draws nothing.
+    /// </summary>
+    public MeshData? Shape { get; set; }
+
     /// <summary>Which static batch build took this renderer in; 0 when none did.</summary>
     internal int BatchStamp { get; set; }
 }

@@ -11,6 +11,7 @@ public sealed class RenderModule : IEngineModule
         .Register<MeshRenderer>()
         .Register<Light>()
         .Register<Terrain>()
+        .Register<ArcStrip>()
         .RegisterSection<RenderSettings>("render", (scene, settings) => scene.RenderSettings = settings);
 
     public void Install(IModuleHost host)

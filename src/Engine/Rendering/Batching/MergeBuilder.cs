@@ -21,7 +21,7 @@ internal sealed class MergeBuilder
         var world = s.World;
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        bool project = s.Material.worldTiling;
+        bool project = s.Material.worldTiling && !s.OwnUvs;
         var scale = WorldUv.ScaleOf(world);
         byte r = RgbaImage.ToByte(s.Tint.R);
         byte g = RgbaImage.ToByte(s.Tint.G);

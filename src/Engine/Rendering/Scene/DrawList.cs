@@ -176,6 +176,8 @@ public sealed class DrawList
 
     private void AddMoving(MeshRenderer renderer)
     {
+        if (renderer.Shape is not null)
+            return;
         var world = renderer.Transform.DrawMatrix;
         var own = renderer.material ?? fallback;
         if (renderer.model is { } model)
@@ -284,7 +286,11 @@ public sealed class DrawList
                 renderers.Add(renderer);
                 var world = obj.Transform.WorldMatrix;
                 var own = renderer.material ?? fallback;
-                if (renderer.model is { } model)
+                if (renderer.Shape is { } shape)
+                {
+                    sources.Add(new StaticSource(shape, world, own, renderer.color, OwnUvs: true));
+                }
+                else if (renderer.model is { } model)
                 {
                     foreach (var part in model.Parts)
                         sources.Add(new StaticSource(Primitives.Get(part.Mesh), part.Local * world, part.Material ?? own, Multiply(part.Color, renderer.color)));
