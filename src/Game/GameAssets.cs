@@ -49,6 +49,7 @@ public static class GameAssets
         .Sound("Sheep", AnimalSynth.Sheep, loops: false)
         .Sound("Pig", AnimalSynth.Pig, loops: false)
         .Sound("Hen", AnimalSynth.Hen, loops: false)
+        .Sound("BarnyardLoop", BarnyardSynth.Render, loops: true)
         .Sound("MenuMusic", MusicSynth.Render, loops: true)
         // Icons in white (an Image's colour tints them), the coin in gold, panels and buttons as
         // sliced rounded rectangles, the wheel and pedals in light greys with dark edges so they
