@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoofHaul.Engine.Audio;
 using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
@@ -13,7 +14,8 @@ namespace HoofHaul.Tests.Level;
 /// The idle animals of the four farms, as the shipped levels place them: a minute of play with
 /// the level's farms switched on, and every animal still stands upright on the ground of its own
 /// paddock, clear of the fences and of the others; the grazers stay where they graze and the
-/// walkers keep walking their rounds instead of pushing into something and stalling.
+/// walkers keep walking their rounds instead of pushing into something and stalling. On the
+/// small-animal levels the farms also sound like farms.
 /// </summary>
 [Collection("VehicleTests")]
 public class IdleAnimalTests
@@ -163,5 +165,28 @@ public class IdleAnimalTests
                 Assert.True(Vector3.Distance(start[animal], animal.Transform.Position) < 0.2f, $"{animal.Path} was pushed from {start[animal]} to {animal.Transform.Position}");
         }
         Assert.False(host.Get<GamePlay>(LevelSetup.TruckName)!.LevelFail!.ActiveSelf, "the level failed with no one at the wheel");
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void The_farms_a_level_sounds_loop_the_barnyard_apart_from_each_other_and_the_other_farms_are_quiet(int level)
+    {
+        using var host = Load(level);
+        var farms = host.Scene.FindFirst<PlayUI>()!.AnimalFarms;
+        var sounding = LevelTable.Find(level)!.FarmSoundOn;
+        Assert.Equal(2, sounding.Length);
+
+        host.Frame();
+        var sources = farms.Select(f => f.GetComponent<AudioSource>()!).ToArray();
+        for (int i = 0; i < sources.Length; i++)
+            Assert.True(sources[i].IsPlaying == sounding.Contains(i), $"farm {i} playing: {sources[i].IsPlaying}");
+        foreach (var source in sounding.Select(i => sources[i]))
+        {
+            Assert.Equal("BarnyardLoop", source.clip?.Name);
+            Assert.True(source.loop && source.clip!.Samples!.Loops, $"{source.SceneObject.Path} plays the farm once and falls silent");
+        }
+        // The same loop started in the same frame at the same speed would sound as one farm, twice as loud.
+        Assert.NotEqual(sources[sounding[0]].pitch, sources[sounding[1]].pitch);
     }
 }
