@@ -8,16 +8,21 @@ using HoofHaul.Vehicle;
 
 namespace HoofHaul.Tests.Level;
 
-/// <summary>The level scene as it ships, driven at part throttle through a night level: steady frames make no garbage.</summary>
+/// <summary>
+/// The level scene as it ships, driven at part throttle through a night level and through a rainy
+/// one where two farms sound and the small animals walk: steady frames make no garbage.
+/// </summary>
 [Collection(nameof(AllocationCounting))]
 public class LevelSceneAllocationTests
 {
-    [Fact]
-    public void Steady_play_of_the_shipped_level_scene_allocates_nothing_per_frame()
+    [Theory]
+    [InlineData(5)]
+    [InlineData(2)]
+    public void Steady_play_of_the_shipped_level_scene_allocates_nothing_per_frame(int level)
     {
         SteeringSettings.Reset();
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("Level", 5);
+        prefs.SetInt("Level", level);
         using var host = new HeadlessHost(new RuntimeOptions
         {
             Content = FolderContentSource.Default(),
