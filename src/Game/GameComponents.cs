@@ -26,5 +26,7 @@ public static class GameComponents
         .Register<LoadNewScene>()
         .Register<Button_Sound>()
         .Register<GradientText>()
-        .Register<UI_SlideIn>();
+        .Register<UI_SlideIn>()
+        .Register<ChangeAds>()
+        .Register<CustomInter>();
 }

@@ -155,13 +155,12 @@ internal static class AdPictures
         Vector2 P(float x, float y) => at + new Vector2(x, y) * s;
         // The trailer behind, then the cab; the truck faces left, towards the viewer's side of the road.
         r.Fill(p => BoxFromTo(p, P(40, -34), P(190, 20), 3f * s), new Color(0.55f, 0.56f, 0.6f));
-        // Slatted sides, the animals showing dark between the slats.
+        // Slatted sides, dark between the slats where the animals stand.
         for (int i = 0; i < 3; i++)
         {
             float y = -27 + i * 13;
             r.Fill(p => BoxFromTo(p, P(50, y), P(180, y + 5), 1.5f * s), new Color(0.2f, 0.2f, 0.24f));
         }
-        r.Fill(p => MathF.Min(Circle(p, P(120, -20), 6f * s), Circle(p, P(150, -8), 5f * s)), new Color(0.96f, 0.95f, 0.92f, 0.85f));
         r.Fill(p => BoxFromTo(p, P(-4, -20), P(44, 20), 4f * s), body);
         r.Fill(p => BoxFromTo(p, P(2, -16), P(24, 0), 2f * s), lit ? new Color(0.98f, 0.85f, 0.5f) : new Color(0.6f, 0.8f, 0.95f));
         r.Fill(p => BoxFromTo(p, P(-8, 14), P(196, 24), 2f * s), new Color(0.12f, 0.12f, 0.14f));
