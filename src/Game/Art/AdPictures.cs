@@ -48,6 +48,7 @@ internal static class AdPictures
         Vector2[] beam = [new(170, 226), new(176, 236), new(40, 270), new(0, 270), new(0, 250)];
         r.Fill(p => Polygon(p, beam), new Color(1f, 0.93f, 0.62f, 0.28f));
         Truck(r, new Vector2(180, 198), 1f, new Color(0.72f, 0.13f, 0.1f), lit: true);
+        RoundCorners(r);
     }
 
     /// <summary>The farm walk: the farmer strolling down the lane past the barn on a summer day.</summary>
@@ -79,6 +80,7 @@ internal static class AdPictures
         Fence(r, 176f);
         Cow(r, new Vector2(96, 206));
         Farmer(r, new Vector2(232, 240));
+        RoundCorners(r);
     }
 
     /// <summary>The level shop: a board of level tiles, some open and some locked, and a heap of coins.</summary>
@@ -126,11 +128,15 @@ internal static class AdPictures
         Coin(r, new Vector2(440, 246), 28f);
         Sparkle(r, new Vector2(372, 120), 12f);
         Sparkle(r, new Vector2(450, 150), 8f);
+        RoundCorners(r);
     }
 
     /// <summary>The close button's cross, white on a 128 x 128 grid.</summary>
     public static void Close(SpriteRaster r) =>
         r.Fill(p => MathF.Min(Segment(p, new(36, 36), new(92, 92), 10f), Segment(p, new(92, 36), new(36, 92), 10f)), Color.White);
+
+    // Rounded like the panels the pictures sit on.
+    private static void RoundCorners(SpriteRaster r) => r.Erase(p => -BoxFromTo(p, Vector2.Zero, new(Width, Height), 10f));
 
     private static Color Vertical(float y, float from, float to, Color top, Color bottom) =>
         Color.Lerp(top, bottom, Math.Clamp((y - from) / (to - from), 0f, 1f));
