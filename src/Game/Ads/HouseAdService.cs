@@ -1,6 +1,7 @@
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Services;
+using HoofHaul.Engine.Time;
 
 /// <summary>
 /// The desktop's ad service: no network, no tracking, only the game's own house ads. An
@@ -12,6 +13,8 @@ using HoofHaul.Engine.Services;
 /// <see cref="IsInterstitialReady"/> once, and the question right after a shown ad is always
 /// answered no). Switched off from the command line or by the player's setting, nothing is ever
 /// ready and the rewarded promo fails, as it would with no network.
+///
+/// While an ad is up the game's clock stands still, as it would on a phone with an ad on top.
 ///
 /// Every result is handed over on the main thread inside a frame: a failure at the start of the
 /// next frame, Skipped from the Skip button's click, Finished when the promo has run its time.
@@ -35,6 +38,8 @@ public sealed class HouseAdService : IAdService, IFrameSystem
     private int nextFeature;
     private long closedOnFrame = -1;
     private HouseAdPanel? panel;
+    private bool holdingTime;
+    private float heldTimeScale = 1f;
 
     public HouseAdService(IRuntime runtime, bool switchedOff = false, HouseAdPacing? pacing = null)
     {
@@ -162,6 +167,7 @@ public sealed class HouseAdService : IAdService, IFrameSystem
         // with the old scene; the ad stays on screen in the new one where it left off.
         if (panel is null || panel.IsDestroyed || panel.Scene != runtime.Scenes.Active)
             panel = HouseAdPanel.Create(runtime.Scenes.Active, this);
+        HoldTime();
         if (showing.Kind == HouseAdKind.Rewarded)
         {
             showing.Elapsed += runtime.Time.UnscaledDeltaTime;
@@ -187,10 +193,27 @@ public sealed class HouseAdService : IAdService, IFrameSystem
         panel = HouseAdPanel.Create(runtime.Scenes.Active, this);
     }
 
+    // The game stands still behind an ad, as a phone's does while an ad covers it: the menu's wait
+    // before loading a level, or a level that starts under the ad, must not run on unseen. Whatever
+    // time scale the game asks for meanwhile is kept and given back when the ad closes; a game
+    // that froze itself (a pause panel) stays frozen.
+    private void HoldTime()
+    {
+        var time = runtime.Time;
+        if (time.TimeScale == GameTime.FrozenTimeScale)
+            return;
+        heldTimeScale = time.TimeScale;
+        holdingTime = true;
+        time.TimeScale = GameTime.FrozenTimeScale;
+    }
+
     private void End(AdResult result)
     {
         var showing = Showing!;
         Showing = null;
+        if (holdingTime && runtime.Time.TimeScale == GameTime.FrozenTimeScale)
+            runtime.Time.TimeScale = heldTimeScale;
+        holdingTime = false;
         closedOnFrame = runtime.Time.FrameCount;
         panel?.Remove();
         panel = null;

@@ -1,4 +1,5 @@
 using HoofHaul.Engine.Services;
+using HoofHaul.Engine.Time;
 using HoofHaul.Tests.UI;
 
 namespace HoofHaul.Tests.Ads;
@@ -212,5 +213,74 @@ public class HouseAdServiceTests
         host.Advance(4);
         Assert.Equal([AdResult.Finished], results);
         Assert.Null(host.Panel());
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 1f)]
+    [InlineData(0.5f, 0f, 0.5f)]
+    [InlineData(GameTime.FrozenTimeScale, 0f, GameTime.FrozenTimeScale)]
+    [InlineData(GameTime.FrozenTimeScale, 1f, 1f)]
+    [InlineData(0.5f, 1f, 1f)]
+    public void The_game_stands_still_behind_an_ad_and_gets_the_time_scale_it_last_asked_for_back(float before, float setUnderTheAd, float after)
+    {
+        var (host, ads) = AdHost.Start();
+        using var _ = host;
+        ads.Initialize(GameId);
+        host.Advance(11);
+        host.Time.TimeScale = before;
+        ads.IsInterstitialReady();
+        ads.ShowInterstitial();
+        host.Frame();
+        Assert.Equal(GameTime.FrozenTimeScale, host.Time.TimeScale);
+
+        // Something under the ad sets the clock going (a level scene starting): it is held still too.
+        if (setUnderTheAd > 0f)
+        {
+            host.Time.TimeScale = setUnderTheAd;
+            host.Frame();
+            Assert.Equal(GameTime.FrozenTimeScale, host.Time.TimeScale);
+        }
+
+        host.Tap(AdHost.Close);
+        Assert.Equal(after, host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_wait_in_game_time_started_as_the_ad_comes_up_runs_out_only_after_it_closes()
+    {
+        var (host, ads) = AdHost.Start();
+        using var _ = host;
+        ads.Initialize(GameId);
+        host.Advance(11);
+        ads.IsInterstitialReady();
+        ads.ShowInterstitial();
+        host.Get<UiProbe>("Menu")!.Invoke(nameof(UiProbe.OnPlay), 2f);
+
+        host.Advance(30);
+        Assert.Empty(host.Calls());
+        host.Tap(AdHost.Close);
+        host.Advance(1.9);
+        Assert.Empty(host.Calls());
+        host.Advance(0.2);
+
+        Assert.Equal(["OnPlay"], host.Calls());
+    }
+
+    [Fact]
+    public void A_game_paused_behind_its_own_panel_stays_paused_when_the_ad_closes()
+    {
+        var (host, ads) = AdHost.Start();
+        using var _ = host;
+        ads.Initialize(GameId);
+        host.Advance(11);
+        ads.IsInterstitialReady();
+        ads.ShowInterstitial();
+        // The pause panel's step after the ad: the game freezes itself in the same call.
+        host.Time.TimeScale = GameTime.FrozenTimeScale;
+        host.Advance(1);
+
+        host.Tap(AdHost.Close);
+
+        Assert.Equal(GameTime.FrozenTimeScale, host.Time.TimeScale);
     }
 }
