@@ -20,9 +20,9 @@ internal static class AdPictures
         r.Fill(_ => -1f, p => Vertical(p.Y, 0f, 170f, new Color(0.03f, 0.05f, 0.16f), new Color(0.16f, 0.2f, 0.38f)));
         foreach (var (x, y, size) in Stars())
             r.Fill(p => Circle(p, new(x, y), size), new Color(1f, 0.97f, 0.86f, 0.9f));
-        r.Fill(p => Circle(p, new(392, 52), 26f), new Color(0.99f, 0.96f, 0.82f));
-        r.Fill(p => Circle(p, new(380, 46), 22f), p => Vertical(p.Y, 0f, 170f, new Color(0.03f, 0.05f, 0.16f), new Color(0.16f, 0.2f, 0.38f)));
-        r.Fill(p => Circle(p, new(392, 52), 46f), new Color(0.99f, 0.96f, 0.82f, 0.06f));
+        r.Fill(p => Circle(p, new(318, 58), 26f), new Color(0.99f, 0.96f, 0.82f));
+        r.Fill(p => Circle(p, new(306, 52), 22f), p => Vertical(p.Y, 0f, 170f, new Color(0.03f, 0.05f, 0.16f), new Color(0.16f, 0.2f, 0.38f)));
+        r.Fill(p => Circle(p, new(318, 58), 46f), new Color(0.99f, 0.96f, 0.82f, 0.06f));
 
         Vector2[] farHills = [new(0, 170), new(60, 136), new(150, 150), new(250, 124), new(350, 146), new(480, 120), new(480, 270), new(0, 270)];
         r.Fill(p => Polygon(p, farHills), new Color(0.06f, 0.09f, 0.17f));
