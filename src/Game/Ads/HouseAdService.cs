@@ -85,6 +85,7 @@ public sealed class HouseAdService : IAdService, IFrameSystem
         nextInterstitialAt = Now + Pacing.FirstAfterSeconds;
     }
 
+    /// <summary>Each ad point asks once: the first question after a shown ad is always no, whatever the clock says.</summary>
     public bool IsInterstitialReady()
     {
         if (!CanShow())
