@@ -153,7 +153,7 @@ public sealed class HouseAdService : IAdService, IFrameSystem
             delivering.AddRange(pending);
             pending.Clear();
             foreach (var (callback, result) in delivering)
-                callback(result);
+                Deliver(callback, result);
             delivering.Clear();
         }
 
@@ -218,6 +218,20 @@ public sealed class HouseAdService : IAdService, IFrameSystem
         closedOnFrame = runtime.Time.FrameCount;
         panel?.Remove();
         panel = null;
-        showing.Callback?.Invoke(result);
+        if (showing.Callback is { } callback)
+            Deliver(callback, result);
+    }
+
+    // A result handler is game code like any other: one that throws is logged and the frame goes on.
+    private void Deliver(Action<AdResult> callback, AdResult result)
+    {
+        try
+        {
+            callback(result);
+        }
+        catch (Exception ex)
+        {
+            runtime.Log.Error($"The handler of an ad result ({result}) threw: {ex}");
+        }
     }
 }

@@ -283,4 +283,20 @@ public class HouseAdServiceTests
 
         Assert.Equal(GameTime.FrozenTimeScale, host.Time.TimeScale);
     }
+
+    [Fact]
+    public void A_result_handler_that_throws_is_logged_and_the_game_goes_on()
+    {
+        var (host, ads) = AdHost.Start();
+        using var _ = host;
+        ads.Initialize(GameId);
+        ads.Show(HouseAdService.RewardedPlacement, _ => throw new InvalidOperationException("coins jammed"));
+
+        host.Advance(5.1);
+
+        Assert.Null(ads.Showing);
+        Assert.Contains("coins jammed", host.Warnings());
+        host.Tap(AdHost.Middle);
+        Assert.Equal(["OnPlay"], host.Calls());
+    }
 }
