@@ -67,4 +67,19 @@ public class BuildSettingsTests
         Assert.False(BuildSettings.TryParse(null, "build.json", out _, out var missing));
         Assert.Contains("gameId, moreGamesPage, storePage, privacyPolicyPage", Assert.Single(missing));
     }
+
+    [Fact]
+    public void Loading_a_folder_whose_file_is_bad_or_missing_stops_with_every_problem_in_the_message()
+    {
+        using var folder = new HoofHaul.Tests.Storage.TempFolder();
+        var content = new FolderContentSource(folder.Path);
+        var missing = Assert.Throws<InvalidDataException>(() => BuildSettings.Load(content));
+        Assert.Contains("build.json: missing", missing.Message);
+
+        File.WriteAllText(folder.File("build.json"), Good.Replace("4187235", "41872").Replace("https://games.example/privacy", "http://games.example/privacy"));
+        var bad = Assert.Throws<InvalidDataException>(() => BuildSettings.Load(content));
+
+        Assert.Contains("gameId", bad.Message);
+        Assert.Contains("privacyPolicyPage", bad.Message);
+    }
 }
