@@ -21,6 +21,8 @@ public static class Program
         var screenshotOption = new Option<string?>("--screenshot") { Description = "Save the last frame drawn at this path, as PNG or JPEG by its extension (.png, .jpg, .jpeg)." };
         var headlessOption = new Option<bool>("--headless") { Description = "Run with no window, audio or GPU: same engine, same rules, frames of 1/60 s held to the wall clock." };
         var flatOutOption = new Option<bool>("--flat-out") { Description = "With --headless: run the frames as fast as the machine allows instead of at 60 a second (benchmarks, scripted runs)." };
+        var noAdsOption = new Option<bool>("--no-ads") { Description = "Show no house ads: no interstitial is ever ready and the rewarded promo reports that it cannot play." };
+        var showAdOption = new Option<HouseAdKind?>("--show-ad") { Description = "Open a house ad (Interstitial or Rewarded) over the first scene, to look at it." };
         var levelOption = new Option<string?>("--level") { Description = $"Play level N (1-{SaveKeys.LevelCount}): stores it as the level to play, as the menu's level grid does, and opens the level scene \"{PlayUI.LevelSceneName}\". Not with --scene." };
 
         var root = new RootCommand("Hoof & Haul: drive the livestock truck to the farm, load the animals, deliver them before the clock runs out.")
@@ -32,6 +34,8 @@ public static class Program
             headlessOption,
             flatOutOption,
             levelOption,
+            noAdsOption,
+            showAdOption,
         };
         root.SetAction(result => Run(new LaunchOptions(
             result.GetValue(sceneOption),
@@ -40,7 +44,9 @@ public static class Program
             result.GetValue(screenshotOption),
             result.GetValue(headlessOption),
             result.GetValue(flatOutOption),
-            result.GetValue(levelOption))));
+            result.GetValue(levelOption),
+            result.GetValue(noAdsOption),
+            result.GetValue(showAdOption))));
         return root.Parse(args).Invoke();
     }
 
@@ -73,6 +79,19 @@ public static class Program
             }
             options = options with { Scene = PlayUI.LevelSceneName };
         }
+
+        // A build with a broken settings file stops here, naming the setting, before anything opens.
+        BuildSettings settings;
+        try
+        {
+            settings = BuildSettings.Load(FolderContentSource.Default());
+        }
+        catch (InvalidDataException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+        options = options with { Settings = settings };
 
         LaunchFolders folders;
         try
@@ -131,8 +150,8 @@ public static class Program
 
     private static int RunHeadless(LaunchOptions options, Log log, IPreferenceStore store, Func<bool> quit)
     {
-        using var runtime = CreateRuntime(log, store, new FixedDisplay(), new SystemLinkOpener(log), GameAssets.Catalog(FolderContentSource.Default(), log));
-        if (!OpenFirstScene(runtime, options.Scene))
+        using var runtime = CreateRuntime(log, store, new FixedDisplay(), new SystemLinkOpener(log), GameAssets.Catalog(FolderContentSource.Default(), log), options);
+        if (!OpenFirstScene(runtime, options))
             return 1;
         var loop = new GameLoop(runtime, new HeadlessPlatform(paced: !options.FlatOut), FrameClock.Fixed());
         long frames = RunFrames(loop, options.Frames, quit);
@@ -171,11 +190,11 @@ public static class Program
         var (assets, assetLines, warmup, audioDevice) = loading.GetAwaiter().GetResult();
         foreach (var (level, message) in assetLines.Lines)
             log.Write(level, message);
-        var runtime = CreateRuntime(log, store, display, new SystemLinkOpener(log), assets);
+        var runtime = CreateRuntime(log, store, display, new SystemLinkOpener(log), assets, options);
         using var window = GameWindow.Attach(runtime, display, folders.DataFolderPath, folders.Screenshot, audioDevice);
         try
         {
-            if (!OpenFirstScene(runtime, options.Scene))
+            if (!OpenFirstScene(runtime, options))
                 return 1;
             // With a frame limit every frame counts 1/60 s, so a scripted run looks the same each time.
             var clock = options.Frames is null ? FrameClock.Measured() : FrameClock.Fixed();
@@ -201,19 +220,37 @@ public static class Program
         return frameLimit == 1 ? 1 : 1 + loop.Run(frameLimit - 1, quit);
     }
 
-    private static Runtime CreateRuntime(Log log, IPreferenceStore store, IDisplay display, ILinkOpener links, AssetCatalog assets) => new(new RuntimeOptions
+    private static Runtime CreateRuntime(Log log, IPreferenceStore store, IDisplay display, ILinkOpener links, AssetCatalog assets, LaunchOptions options)
     {
-        Log = log,
-        Prefs = store,
-        Registry = GameComponents.Registry(),
-        Assets = assets,
-        Display = display,
-        Links = links,
-        Random = new SeededRandom(Environment.TickCount),
-    });
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Log = log,
+            Prefs = store,
+            Registry = GameComponents.Registry(),
+            Assets = assets,
+            Display = display,
+            Links = links,
+            Random = new SeededRandom(Environment.TickCount),
+        });
+        runtime.Services.Set(options.Settings!);
+        HouseAdService.Install(runtime, switchedOff: options.NoAds);
+        return runtime;
+    }
 
-    /// <summary>The scene asked for on the command line, or build index 0 when there is none or it cannot be loaded.</summary>
-    private static bool OpenFirstScene(Runtime runtime, string? scene)
+    /// <summary>The scene asked for on the command line, or build index 0 when there is none or it cannot be loaded; and the ad asked for over it.</summary>
+    private static bool OpenFirstScene(Runtime runtime, LaunchOptions options)
+    {
+        if (!OpenScene(runtime, options.Scene))
+            return false;
+        if (options.ShowAd is { } kind && runtime.Services.Get<IAdService>() is HouseAdService ads)
+        {
+            ads.Initialize(options.Settings!.GameId);
+            ads.Preview(kind);
+        }
+        return true;
+    }
+
+    private static bool OpenScene(Runtime runtime, string? scene)
     {
         if (scene is not null)
         {
@@ -225,5 +262,8 @@ public static class Program
         return runtime.Scenes.LoadNow(0);
     }
 
-    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool FlatOut, string? Level);
+    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool FlatOut, string? Level, bool NoAds, HouseAdKind? ShowAd)
+    {
+        public BuildSettings? Settings { get; init; }
+    }
 }

@@ -78,7 +78,12 @@ public static class GameAssets
         .Sprite(Ui("Home", 128, 128, SpriteIcons.Home))
         .Sprite(Ui("Restart", 128, 128, SpriteIcons.Restart))
         .Sprite(Ui("Next", 128, 128, SpriteIcons.Next))
-        .Sprite(Ui("Camera", 128, 128, SpriteIcons.Camera));
+        .Sprite(Ui("Camera", 128, 128, SpriteIcons.Camera))
+        .Sprite(Ui("Close", 128, 128, AdPictures.Close))
+        // The house ads' pictures: one per feature they show off.
+        .Sprite(Ui("AdNightDrive", AdPictures.Width, AdPictures.Height, AdPictures.NightDrive))
+        .Sprite(Ui("AdFarmWalk", AdPictures.Width, AdPictures.Height, AdPictures.FarmWalk))
+        .Sprite(Ui("AdLevelShop", AdPictures.Width, AdPictures.Height, AdPictures.LevelShop));
 
     private static SpriteRecipe Ui(string name, int width, int height, Action<SpriteRaster> draw) =>
         SpriteRaster.Recipe(name, width, height, SpriteDetail, Vector4.Zero, draw);

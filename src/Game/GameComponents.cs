@@ -23,5 +23,10 @@ public static class GameComponents
         .Register<CameraCollision>()
         .Register<WalkerTurning>()
         .Register<WalkerGait>()
-        .Register<LoadNewScene>();
+        .Register<LoadNewScene>()
+        .Register<Button_Sound>()
+        .Register<GradientText>()
+        .Register<UI_SlideIn>()
+        .Register<ChangeAds>()
+        .Register<CustomInter>();
 }

@@ -38,7 +38,8 @@ public sealed class PlayKeys : Component
         bool focused = Runtime.Display.IsFocused;
         bool lostFocus = wasFocused && !focused;
         wasFocused = focused;
-        if (play is null)
+        // The key that closes an ad on top of the panels is the ad's alone.
+        if (play is null || InterstitialStep.Ads(Runtime).IsShowing)
             return;
 
         if (play.IsPlaying)

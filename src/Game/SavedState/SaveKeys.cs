@@ -21,6 +21,11 @@ public static class SaveKeys
     /// <summary>int: index of the next house-ad picture.</summary>
     public const string Ad = "Ad";
 
+    /// <summary>int: <see cref="AdsSwitchedOff"/> when the player has switched the house ads off; ads show otherwise.</summary>
+    public const string AdsOff = "AdsOff";
+
+    public const int AdsSwitchedOff = 1;
+
     /// <summary>int: <see cref="NightModeOn"/> when night mode is on, 0 when off.</summary>
     public const string NightMode = "NightMode";
 
