@@ -112,6 +112,18 @@ public sealed class Autopilot
     {
         if (Phase == AutopilotPhase.Done)
             return;
+        Observe(runtime);
+        // Whoever plays next finds the stick, pedals and keys let go, not held from this level.
+        if (Phase == AutopilotPhase.Done)
+        {
+            Drive(runtime.Input, DriveCommand.Release);
+            runtime.Input.SetKey(PlayKeys.MainButtonKey, false);
+            keyHeld = false;
+        }
+    }
+
+    private void Observe(Runtime runtime)
+    {
         if (Phase == AutopilotPhase.Leaving)
         {
             // Next loads the menu: the level scene going is the end of this level's run. A panel

@@ -24,8 +24,10 @@ public sealed record AutopilotResult(int Level, bool Completed, string? Reason, 
     public string ToJsonLine()
     {
         var c = CultureInfo.InvariantCulture;
+        // Rounded first, so a hair over the limit reads 0.0 rather than -0.0.
+        double margin = Math.Round(Margin, 1) + 0.0;
         string reason = Completed ? "" : $", \"reason\": \"{Escape(Reason ?? "")}\"";
-        return string.Create(c, $"{{\"level\": {Level}, \"result\": \"{(Completed ? "completed" : "failed")}\"{reason}, \"seconds\": {Seconds:0.0}, \"limit\": {Limit}, \"margin\": {Margin:0.0}}}");
+        return string.Create(c, $"{{\"level\": {Level}, \"result\": \"{(Completed ? "completed" : "failed")}\"{reason}, \"seconds\": {Seconds:0.0}, \"limit\": {Limit}, \"margin\": {margin:0.0}}}");
     }
 
     private static string Escape(string text) => text.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("\"", "\\\"", StringComparison.Ordinal);
