@@ -139,7 +139,7 @@ public sealed class Autopilot
         }
         if (play!.IsPlaying || play.LevelEnded)
             Seconds += runtime.Time.FrameDeltaTime;
-        if (CheckEnd())
+        if (CheckEnd(runtime))
             return;
 
         switch (Phase)
@@ -204,7 +204,7 @@ public sealed class Autopilot
     }
 
     /// <summary>True once the level has ended one way or another (and the result is taken).</summary>
-    private bool CheckEnd()
+    private bool CheckEnd(Runtime runtime)
     {
         var p = play!;
         if (p.IsWon)
@@ -220,6 +220,8 @@ public sealed class Autopilot
                 TruckFailure.FailZone => AutopilotResult.FailZone,
                 _ => AutopilotResult.Timeout,
             };
+            if (reason == AutopilotResult.Timeout)
+                SayWhereItWas(runtime, "ran out of time");
             Finish(AutopilotResult.Failure(Level, reason, Seconds, p.TimeLimit));
             return true;
         }
@@ -231,10 +233,30 @@ public sealed class Autopilot
         }
         if (recoveries > BackUpsBeforeRecoverKey + 1)
         {
+            SayWhereItWas(runtime, "is stuck");
             Finish(AutopilotResult.Failure(Level, AutopilotResult.Stuck, Seconds, p.TimeLimit));
             return true;
         }
         return false;
+    }
+
+    /// <summary>For whoever lays out the level: where on which route the truck was when the level was lost.</summary>
+    private void SayWhereItWas(Runtime runtime, string what)
+    {
+        string leg = Phase switch
+        {
+            AutopilotPhase.DrivingToPickUp => AutopilotRoute.ToPickUpName,
+            AutopilotPhase.DrivingToDrop => AutopilotRoute.ToDropName,
+            _ => "",
+        };
+        var at = truck?.Transform.Position ?? Vector3.Zero;
+        string where = leg.Length == 0
+            ? $"while {(Phase == AutopilotPhase.Loading ? "the animals were loading" : "starting")}"
+            : follower.Arrived
+                ? $"stopped on the last point of {leg}, which the level did not take as its zone"
+                : $"{follower.Progress:0} m along {leg} of {follower.Length:0} m, {follower.OffRoute:0.0} m off it";
+        runtime.Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Autopilot: level {Level} {what} at ({at.X:0.0}, {at.Z:0.0}), {where}, after {Seconds:0.0} s."));
     }
 
     private void Finish(AutopilotResult result)

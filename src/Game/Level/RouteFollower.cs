@@ -61,6 +61,9 @@ public sealed class RouteFollower
     /// <summary>Stopped on the last point.</summary>
     public bool Arrived { get; private set; }
 
+    /// <summary>The speed the last update drove for, m/s: the lowest of cruise, the bends and gates ahead and the stop.</summary>
+    public float TargetSpeed { get; private set; }
+
     /// <summary>
     /// A new route, driven from <paramref name="from"/> (where the truck stands) through
     /// <paramref name="route"/>; <paramref name="gates"/> are the places of the farm gates in the level.
@@ -116,6 +119,7 @@ public sealed class RouteFollower
         float speed = forwardSpeed;
         if (Remaining <= StopWithin)
         {
+            TargetSpeed = 0f;
             if (MathF.Abs(speed) < StoppedSpeed)
             {
                 Arrived = true;
@@ -129,6 +133,7 @@ public sealed class RouteFollower
         // A sharp turn still to make here asks for less, as a driver eases off to turn in.
         wanted *= MathF.Max(0.35f, 1f - MathF.Abs(HeadingError(here, forward, speed)) / 1.6f);
         wanted = MathF.Max(wanted, MathF.Min(CreepSpeed, Remaining));
+        TargetSpeed = wanted;
         if (speed < wanted - 0.15f)
             return new DriveCommand(Math.Clamp((wanted - speed) * 0.5f + 0.2f, 0f, 1f), 0f, steer);
         return Brake(speed, wanted, steer);

@@ -9,44 +9,56 @@ namespace HoofHaul.Tests.Level;
 
 /// <summary>
 /// The autopilot over the shipped game, headless, as <c>--autoplay</c> runs it: the shipped scenes
-/// and layouts (or <paramref name="content"/>), a store in memory, the fixed seed and frames of
-/// 1/60 s. Plays the levels through and keeps what it reported and logged.
+/// and layouts (or a test's content), a store in memory, the fixed seed and frames of 1/60 s.
+/// <see cref="Play"/> plays the levels through and keeps what was reported and logged.
 /// </summary>
-public sealed class AutopilotRun
+public sealed class AutopilotRun : IDisposable
 {
-    private AutopilotRun(IReadOnlyList<AutopilotResult> results, MemoryLogSink lines, long frames, IPreferenceStore prefs)
+    private readonly List<AutopilotResult> reported = new();
+
+    private AutopilotRun(int[] levels, IContentSource? content, IPreferenceStore? prefs)
     {
-        Results = results;
-        Lines = lines;
-        Frames = frames;
-        Prefs = prefs;
-    }
-
-    public IReadOnlyList<AutopilotResult> Results { get; }
-
-    public MemoryLogSink Lines { get; }
-
-    public long Frames { get; }
-
-    public IPreferenceStore Prefs { get; }
-
-    public static AutopilotRun Play(int[] levels, IContentSource? content = null, IPreferenceStore? prefs = null, int maxFrames = 60 * 60 * 6)
-    {
-        prefs ??= new MemoryPreferenceStore();
-        var lines = new MemoryLogSink();
-        var reported = new List<AutopilotResult>();
-        using var runtime = new Runtime(new RuntimeOptions
+        Prefs = prefs ?? new MemoryPreferenceStore();
+        Runtime = new Runtime(new RuntimeOptions
         {
             Content = content ?? FolderContentSource.Default(),
             Registry = GameComponents.Registry(),
             Assets = GameContent.Catalog(),
-            Prefs = prefs,
-            Log = new Log(lines),
+            Prefs = Prefs,
+            Log = new Log(Lines),
             Random = new SeededRandom(AutopilotSession.Seed),
         });
-        var session = new AutopilotSession(levels, reported.Add);
-        var loop = new GameLoop(runtime, new AutopilotPlatform(new HeadlessPlatform(), session), FrameClock.Fixed());
-        long frames = loop.Run(maxFrames, () => session.IsFinished);
-        return new AutopilotRun(reported, lines, frames, prefs);
+        Session = new AutopilotSession(levels, reported.Add);
+        Loop = new GameLoop(Runtime, new AutopilotPlatform(new HeadlessPlatform(), Session), FrameClock.Fixed());
     }
+
+    public Runtime Runtime { get; }
+
+    public AutopilotSession Session { get; }
+
+    public GameLoop Loop { get; }
+
+    /// <summary>The results as the session reported them, in order.</summary>
+    public IReadOnlyList<AutopilotResult> Results => reported;
+
+    public MemoryLogSink Lines { get; } = new();
+
+    public long Frames { get; private set; }
+
+    public IPreferenceStore Prefs { get; }
+
+    /// <summary>Set up, nothing run yet; the caller steps it and disposes it.</summary>
+    public static AutopilotRun Start(int[] levels, IContentSource? content = null, IPreferenceStore? prefs = null) => new(levels, content, prefs);
+
+    public static AutopilotRun Play(int[] levels, IContentSource? content = null, IPreferenceStore? prefs = null, int maxFrames = 60 * 60 * 6)
+    {
+        using var run = new AutopilotRun(levels, content, prefs);
+        run.Step(maxFrames);
+        return run;
+    }
+
+    /// <summary>Up to <paramref name="frames"/> frames, fewer once every level is played.</summary>
+    public void Step(int frames) => Frames += Loop.Run(frames, () => Session.IsFinished);
+
+    public void Dispose() => Runtime.Dispose();
 }

@@ -49,6 +49,18 @@ public class AutopilotTests
         Assert.Contains(run.Lines.Lines, l => l.Message.Contains("'Level1Things' has no 'RouteToPickUp'", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("route into the north wall", "is stuck at", "along RouteToPickUp")]
+    [InlineData("one animal short of the load", "ran out of time at", "while the animals were loading")]
+    public void A_lost_level_tells_the_layout_where_the_truck_was(string fixture, string what, string where)
+    {
+        var run = AutopilotRun.Play([1], Level1(fixture));
+
+        var line = Assert.Single(run.Lines.Lines, l => l.Message.StartsWith("Autopilot: level 1", StringComparison.Ordinal));
+        Assert.Contains(what, line.Message);
+        Assert.Contains(where, line.Message);
+    }
+
     [Fact]
     public void Each_level_of_a_session_starts_from_a_fresh_load_and_plays_the_same_way()
     {
