@@ -141,7 +141,8 @@ public static class Program
             quit = true;
         });
 
-        var session = autoplay is null ? null : new AutopilotSession(autoplay, r => Console.Out.WriteLine(r.ToJsonLine()), panelWaitFrames: options.Headless ? 0 : 90);
+        var reports = autoplay is not null && !options.Headless ? ReportOutput.SetAside() : Console.Out;
+        var session = autoplay is null ? null : new AutopilotSession(autoplay, r => reports.WriteLine(r.ToJsonLine()), panelWaitFrames: options.Headless ? 0 : 90);
         if (options.Headless)
         {
             if (options.Screenshot is not null)
@@ -237,7 +238,7 @@ public static class Program
     {
         double simulated = frames * FrameClock.DefaultFrameSeconds;
         log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Autoplay: {session.Results.Count(r => r.Completed)} of {session.Results.Count} levels completed; {simulated:0.0} s of play in {wallSeconds:0.0} s ({simulated / Math.Max(wallSeconds, 1e-3):0}x real time)."));
+            $"Autoplay: {session.Results.Count(r => r.Completed)} of {session.Results.Count} levels completed; {simulated:0.0} s of play in {wallSeconds:0.0} s ({simulated / Math.Max(wallSeconds, 1e-3):0.0}x real time)."));
         return session.IsFinished && session.Results.All(r => r.Completed) ? 0 : 1;
     }
 
