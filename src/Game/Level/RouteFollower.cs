@@ -47,7 +47,7 @@ public sealed class RouteFollower
     private float[] gatesAlong = [];
     private int segment;
 
-    /// <summary>Metres driven along the route, measured where the truck stands now.</summary>
+    /// <summary>Metres along the route to where the truck stands now.</summary>
     public float Progress { get; private set; }
 
     /// <summary>Metres left to the last point; negative once past it.</summary>
@@ -108,13 +108,15 @@ public sealed class RouteFollower
         if (points.Length < 2)
             return DriveCommand.Release;
         var here = Flat(position);
-        // Only forward along the route, a few segments at a time, so a route that passes near
-        // itself is never mistaken for its later part.
-        var (s, side) = Project(here, segment, Math.Min(segment + 3, points.Length - 1));
-        Progress = MathF.Max(Progress, s);
+        // Only a few legs around the one it is on, so a route that passes near itself is never
+        // mistaken for its later part; backwards too, since the truck may have backed up.
+        var (s, side) = Project(here, Math.Max(0, segment - 2), Math.Min(segment + 3, points.Length - 1));
+        Progress = s;
         OffRoute = side;
         while (segment < points.Length - 2 && Progress >= along[segment + 1])
             segment++;
+        while (segment > 0 && Progress < along[segment])
+            segment--;
 
         float speed = forwardSpeed;
         if (Remaining <= StopWithin)
