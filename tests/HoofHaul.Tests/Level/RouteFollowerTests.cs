@@ -76,4 +76,18 @@ public class RouteFollowerTests
         Assert.Equal(DriveCommand.Release, stopped);
         Assert.True(follower.Arrived);
     }
+
+    [Fact]
+    public void Backed_up_short_of_the_last_point_it_drives_on_to_it()
+    {
+        var follower = new RouteFollower();
+        follower.Start(Vector3.Zero, [new Vector3(0, 0, 20), new Vector3(0, 0, 50)], []);
+        follower.Update(new Vector3(0, 0, 49.5f), North, 0.1f);
+
+        var command = follower.Update(new Vector3(0, 0, 38f), North, 0f);
+
+        Assert.Equal(12f, follower.Remaining, 0.01f);
+        Assert.False(follower.Arrived);
+        Assert.True(command.Throttle > 0f, $"{command}");
+    }
 }
