@@ -1,0 +1,84 @@
+using System.Numerics;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.Storage;
+using HoofHaul.Tests.Support;
+using HoofHaul.Vehicle;
+using Xunit.Abstractions;
+
+namespace HoofHaul.Tests.Level;
+
+/// <summary>
+/// Every layout as it ships, driven by a player's inputs along its own route hints: from the
+/// level's start to the pick-up bay, wait for the load, on to the drop bay. A level passes when it
+/// completes with a quarter of its time to spare, without an animal or a fail zone ever being touched.
+/// </summary>
+[Collection("VehicleTests")]
+public class LayoutRouteTests(ITestOutputHelper output)
+{
+    // One level of every row; the rows that repeat a set-up (12, 14, 16 to 19) play the same route.
+    public static TheoryData<int, string, int> Levels => new()
+    {
+        { 2, "Level2Things", 6 },
+        { 3, "Level3Things", 3 },
+        { 13, "Level3Things", 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_route_hints_of_a_layout_drive_its_level_to_completion_with_time_to_spare(int level, string layout, int load)
+    {
+        SteeringSettings.Reset();
+        GamePlay.LoadedAnimals = 0;
+        GamePlay.IsAllAnimalsLoaded = false;
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Level", level);
+        var lines = new MemoryLogSink();
+        using var host = new HeadlessHost(new RuntimeOptions
+        {
+            Content = FolderContentSource.Default(),
+            Registry = GameComponents.Registry(),
+            Assets = GameContent.Catalog(),
+            Prefs = prefs,
+            Log = new Log(lines),
+        });
+        Assert.True(host.Start("GamePlay"));
+        var play = host.Get<PlayUI>("GameController")!;
+        int limit = play.time;
+        var toPickUp = Hints(host, $"{layout}/RouteToPickUp");
+        var toDrop = Hints(host, $"{layout}/RouteToDrop");
+        var pickUp = host.Scene.FindWithTag(GamePlay.PickUpTag)!.Transform.Position;
+        var dropZone = host.Scene.FindWithTag(GamePlay.DropTag)!.Transform.Position;
+        Assert.True(Flat(toPickUp[^1] - pickUp) < 0.5f, $"the way to the pick-up ends at {toPickUp[^1]}, the bay is at {pickUp}");
+        Assert.True(Flat(toDrop[^1] - dropZone) < 0.5f, $"the way to the drop ends at {toDrop[^1]}, the bay is at {dropZone}");
+
+        bool Failed() => host.Find("Canvas/LevelFail") is { ActiveInHierarchy: true } || host.Find("Canvas/LevelFailPanel") is { ActiveInHierarchy: true };
+        var driver = new RouteDriver(host);
+        Assert.True(driver.Follow(toPickUp, cruise: 10f, stopWithin: 3f, maxFrames: 60 * limit,
+            until: () => Failed() || host.Find("Truck/TruckBody/AnimalViewCam") is { ActiveInHierarchy: true }), $"never parked for loading; truck at {driver.Position}");
+        Assert.False(Failed(), $"failed on the way to the pick-up at {driver.Position}");
+
+        Assert.True(driver.Wait(60 * 60, () => Failed() || GamePlay.IsAllAnimalsLoaded), $"{GamePlay.LoadedAnimals} of {load} animals aboard after 60 s");
+        Assert.False(Failed(), "failed while loading");
+        Assert.Equal(load, GamePlay.LoadedAnimals);
+
+        Assert.True(driver.Follow(toDrop, cruise: 10f, stopWithin: 3f, maxFrames: 60 * limit,
+            until: () => Failed() || host.Find("Canvas/LevelComplete") is { ActiveInHierarchy: true }), $"never completed; truck at {driver.Position}");
+        Assert.False(Failed(), $"failed on the way to the drop at {driver.Position}");
+        output.WriteLine($"level {level}: completed with {play.time} of {limit} s left");
+        Assert.True(play.time >= limit / 4, $"completed with {play.time} of {limit} s left");
+        Assert.DoesNotContain(lines.Lines, l => l.Level >= LogLevel.Error && !l.Message.Contains("Idle", StringComparison.Ordinal));
+    }
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    private static Vector3[] Hints(HeadlessHost host, string path)
+    {
+        var list = host.Find(path) ?? throw new InvalidOperationException($"no route hints '{path}'");
+        var points = list.Transform.Children.Select(c => c.Position).ToArray();
+        Assert.True(points.Length >= 2, $"{path} holds {points.Length} points");
+        return points;
+    }
+}
