@@ -23,7 +23,16 @@ public class LayoutRouteTests(ITestOutputHelper output)
     {
         { 2, "Level2Things", 6 },
         { 3, "Level3Things", 3 },
+        { 4, "Level4Things", 6 },
+        { 6, "Level5Things", 3 },
+        { 7, "Level6Things", 3 },
+        { 8, "Level7Things", 3 },
+        { 9, "Level8Things", 3 },
+        { 10, "Level4Things", 6 },
+        { 11, "Level9Things", 3 },
         { 13, "Level3Things", 3 },
+        { 15, "Level10Things", 3 },
+        { 20, "Level11Things", 3 },
     };
 
     [Theory]
@@ -69,7 +78,8 @@ public class LayoutRouteTests(ITestOutputHelper output)
         Assert.False(Failed(), $"failed on the way to the drop at {driver.Position}");
         output.WriteLine($"level {level}: completed with {play.time} of {limit} s left");
         Assert.True(play.time >= limit / 4, $"completed with {play.time} of {limit} s left");
-        Assert.DoesNotContain(lines.Lines, l => l.Level >= LogLevel.Error && !l.Message.Contains("Idle", StringComparison.Ordinal));
+        var faults = lines.Lines.Where(l => l.Level >= LogLevel.Error && !l.Message.Contains("Idle", StringComparison.Ordinal)).Select(l => l.Message).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
