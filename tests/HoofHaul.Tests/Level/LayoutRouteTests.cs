@@ -36,24 +36,37 @@ public class LayoutRouteTests(ITestOutputHelper output)
     };
 
     [Theory]
+    [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)]
+    [InlineData(11)] [InlineData(12)] [InlineData(13)] [InlineData(14)] [InlineData(15)] [InlineData(16)] [InlineData(17)]
+    [InlineData(18)] [InlineData(19)] [InlineData(20)]
+    public void Each_level_leaves_one_pick_up_bay_one_drop_bay_and_a_full_load_of_waiting_animals_whose_walks_end_in_the_trailer(int level)
+    {
+        using var host = Start(level, new MemoryLogSink());
+
+        Assert.Single(host.Scene.FindAllWithTag(GamePlay.PickUpTag));
+        Assert.Single(host.Scene.FindAllWithTag(GamePlay.DropTag));
+        Assert.NotEmpty(host.Scene.FindAllWithTag(GamePlay.FailTag));
+        var load = host.Scene.FindAllWithTag(GamePlay.LoadTag);
+        Assert.Equal(LevelTable.FullLoad(level), load.Length);
+        var trailerBody = host.Find(AnimalMoveToTruck.TrailerBodyName)!.Transform;
+        Assert.All(load, animal =>
+        {
+            var walker = animal.GetComponent<AnimalMoveToTruck>()!;
+            Assert.False(walker.Enabled);
+            Assert.True(walker.Speed > 0f, $"{animal.Path} has no walking speed");
+            Assert.True(walker.WayPoints.Length >= 3 && walker.WayPoints.All(w => w is not null), $"{animal.Path} has a gap in its walk");
+            Assert.All(walker.WayPoints[^3..], w => Assert.True(w.IsChildOf(trailerBody), $"{animal.Path} ends its walk at {w.SceneObject.Path}, outside the trailer"));
+        });
+        // Two animals bound for one stand would ride in one another.
+        Assert.Equal(load.Length, load.Select(a => a.GetComponent<AnimalMoveToTruck>()!.WayPoints[^1]).Distinct().Count());
+    }
+
+    [Theory]
     [MemberData(nameof(Levels))]
     public void The_route_hints_of_a_layout_drive_its_level_to_completion_with_time_to_spare(int level, string layout, int load)
     {
-        SteeringSettings.Reset();
-        GamePlay.LoadedAnimals = 0;
-        GamePlay.IsAllAnimalsLoaded = false;
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("Level", level);
         var lines = new MemoryLogSink();
-        using var host = new HeadlessHost(new RuntimeOptions
-        {
-            Content = FolderContentSource.Default(),
-            Registry = GameComponents.Registry(),
-            Assets = GameContent.Catalog(),
-            Prefs = prefs,
-            Log = new Log(lines),
-        });
-        Assert.True(host.Start("GamePlay"));
+        using var host = Start(level, lines);
         var play = host.Get<PlayUI>("GameController")!;
         int limit = play.time;
         var toPickUp = Hints(host, $"{layout}/RouteToPickUp");
@@ -72,6 +85,7 @@ public class LayoutRouteTests(ITestOutputHelper output)
         Assert.True(driver.Wait(60 * 60, () => Failed() || GamePlay.IsAllAnimalsLoaded), $"{GamePlay.LoadedAnimals} of {load} animals aboard after 60 s");
         Assert.False(Failed(), "failed while loading");
         Assert.Equal(load, GamePlay.LoadedAnimals);
+        AssertStandApartInTheTrailer(host);
 
         Assert.True(driver.Follow(toDrop, cruise: 10f, stopWithin: 3f, maxFrames: 60 * limit,
             until: () => Failed() || host.Find("Canvas/LevelComplete") is { ActiveInHierarchy: true }), $"never completed; truck at {driver.Position}");
@@ -80,6 +94,49 @@ public class LayoutRouteTests(ITestOutputHelper output)
         Assert.True(play.time >= limit / 4, $"completed with {play.time} of {limit} s left");
         var faults = lines.Lines.Where(l => l.Level >= LogLevel.Error && !l.Message.Contains("Idle", StringComparison.Ordinal)).Select(l => l.Message).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// Each animal rides in the trailer, on its floor, inside its walls, and no two animals stand
+    /// in one another: their lengths along the trailer, where they share a side, do not overlap.
+    /// </summary>
+    private static void AssertStandApartInTheTrailer(HeadlessHost host)
+    {
+        var trailerBody = host.Find(AnimalMoveToTruck.TrailerBodyName)!.Transform;
+        var stands = new List<(string Name, float X, float Back, float Front)>();
+        foreach (var animal in host.Scene.FindAllWithTag(GamePlay.LoadTag))
+        {
+            Assert.Same(trailerBody, animal.Transform.Parent);
+            var p = animal.Transform.LocalPosition;
+            var box = animal.GetComponent<HoofHaul.Engine.Physics.BoxCollider>()!;
+            float scale = animal.Transform.LocalScale.Z;
+            float middle = p.Z + box.center.Z * scale, half = box.size.Z * scale / 2;
+            Assert.True(MathF.Abs(p.X) < 0.8f && p.Y > 1.3f && p.Y < 1.7f, $"{animal.Name} stands at {p}");
+            Assert.True(middle - half > -5.1f && middle + half < 5.1f, $"{animal.Name} reaches from {middle - half:0.00} to {middle + half:0.00} along a trailer 10 m long");
+            stands.Add((animal.Name, p.X, middle - half, middle + half));
+        }
+        foreach (var a in stands)
+            foreach (var b in stands.Where(b => b.Name != a.Name && MathF.Abs(b.X - a.X) < 0.8f))
+                Assert.True(a.Front - b.Back < 0.3f || b.Front - a.Back < 0.3f, $"{a.Name} and {b.Name} stand in one another");
+    }
+
+    private static HeadlessHost Start(int level, MemoryLogSink lines)
+    {
+        SteeringSettings.Reset();
+        GamePlay.LoadedAnimals = 0;
+        GamePlay.IsAllAnimalsLoaded = false;
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Level", level);
+        var host = new HeadlessHost(new RuntimeOptions
+        {
+            Content = FolderContentSource.Default(),
+            Registry = GameComponents.Registry(),
+            Assets = GameContent.Catalog(),
+            Prefs = prefs,
+            Log = new Log(lines),
+        });
+        Assert.True(host.Start("GamePlay"));
+        return host;
     }
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
