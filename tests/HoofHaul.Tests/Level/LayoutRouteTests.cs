@@ -76,6 +76,9 @@ public class LayoutRouteTests(ITestOutputHelper output)
         Assert.True(Flat(toPickUp[^1] - pickUp) < 0.5f, $"the way to the pick-up ends at {toPickUp[^1]}, the bay is at {pickUp}");
         Assert.True(Flat(toDrop[^1] - dropZone) < 0.5f, $"the way to the drop ends at {toDrop[^1]}, the bay is at {dropZone}");
 
+        // Cones are knocked flying by a touch: any that moved mark a route too close to its props.
+        var loose = host.Find(layout)!.Transform.Children.Select(c => c.SceneObject)
+            .Where(o => o.GetComponent<HoofHaul.Engine.Physics.Rigidbody>() is not null).Select(o => (o.Name, o.Transform, Start: o.Transform.Position)).ToList();
         bool Failed() => host.Find("Canvas/LevelFail") is { ActiveInHierarchy: true } || host.Find("Canvas/LevelFailPanel") is { ActiveInHierarchy: true };
         var driver = new RouteDriver(host);
         Assert.True(driver.Follow(toPickUp, cruise: 10f, stopWithin: 3f, maxFrames: 60 * limit,
@@ -90,6 +93,8 @@ public class LayoutRouteTests(ITestOutputHelper output)
         Assert.True(driver.Follow(toDrop, cruise: 10f, stopWithin: 3f, maxFrames: 60 * limit,
             until: () => Failed() || host.Find("Canvas/LevelComplete") is { ActiveInHierarchy: true }), $"never completed; truck at {driver.Position}");
         Assert.False(Failed(), $"failed on the way to the drop at {driver.Position}");
+        foreach (var (name, transform, start) in loose)
+            Assert.True(Vector3.Distance(start, transform.Position) < 0.3f, $"{name} was knocked from {start} to {transform.Position}");
         output.WriteLine($"level {level}: completed with {play.time} of {limit} s left");
         Assert.True(play.time >= limit / 4, $"completed with {play.time} of {limit} s left");
         var faults = lines.Lines.Where(l => l.Level >= LogLevel.Error && !l.Message.Contains("Idle", StringComparison.Ordinal)).Select(l => l.Message).ToList();
