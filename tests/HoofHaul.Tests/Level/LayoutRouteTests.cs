@@ -80,6 +80,12 @@ public class LayoutRouteTests(ITestOutputHelper output)
         var loose = host.Find(layout)!.Transform.Children.Select(c => c.SceneObject)
             .Where(o => o.GetComponent<HoofHaul.Engine.Physics.Rigidbody>() is not null).Select(o => (o.Name, o.Transform, Start: o.Transform.Position)).ToList();
         bool Failed() => host.Find("Canvas/LevelFail") is { ActiveInHierarchy: true } || host.Find("Canvas/LevelFailPanel") is { ActiveInHierarchy: true };
+        // The rig has to fit where the level puts it: a trailer that starts inside a wall is
+        // shoved aside and sits across the truck's path.
+        host.Frames(60);
+        var truckForward = host.Find("Truck")!.Transform.Forward;
+        var trailerForward = host.Find("Trailer")!.Transform.Forward;
+        Assert.True(Vector3.Dot(truckForward, trailerForward) > 0.98f, $"the trailer starts at an angle to the truck: {truckForward} and {trailerForward}");
         var driver = new RouteDriver(host);
         Assert.True(driver.Follow(toPickUp, cruise: 10f, stopWithin: 3f, maxFrames: 60 * limit,
             until: () => Failed() || host.Find("Truck/TruckBody/AnimalViewCam") is { ActiveInHierarchy: true }), $"never parked for loading; truck at {driver.Position}");
