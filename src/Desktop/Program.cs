@@ -132,6 +132,7 @@ public static class Program
     private static int RunHeadless(LaunchOptions options, Log log, IPreferenceStore store, Func<bool> quit)
     {
         using var runtime = CreateRuntime(log, store, new FixedDisplay(), new SystemLinkOpener(log), GameAssets.Catalog(FolderContentSource.Default(), log));
+        new GameSettings(store).Apply(runtime);
         if (!OpenFirstScene(runtime, options.Scene))
             return 1;
         var loop = new GameLoop(runtime, new HeadlessPlatform(paced: !options.FlatOut), FrameClock.Fixed());
@@ -173,6 +174,8 @@ public static class Program
             log.Write(level, message);
         var runtime = CreateRuntime(log, store, display, new SystemLinkOpener(log), assets);
         using var window = GameWindow.Attach(runtime, display, folders.DataFolderPath, folders.Screenshot, audioDevice);
+        // The player's settings, before the first frame: the window takes its switches at the start of it.
+        new GameSettings(store).Apply(runtime);
         try
         {
             if (!OpenFirstScene(runtime, options.Scene))

@@ -16,12 +16,18 @@ public static class GameComponents
         .Register<StartParameters>()
         .Register<RedLightFlicker>()
         .Register<BlueLightFlicker>()
-        .Register<LoadSceneButton>()
         .Register<CameraHintStarter>()
         .Register<OrbitCam>()
         .Register<CharacterMovement>()
         .Register<CameraCollision>()
         .Register<WalkerTurning>()
         .Register<WalkerGait>()
-        .Register<LoadNewScene>();
+        .Register<LoadNewScene>()
+        .Register<Adsintialization>()
+        .Register<Loading>()
+        .Register<ProgressFill>()
+        .Register<MainMenu>()
+        .Register<MenuKeys>()
+        .Register<LevelSelect>()
+        .Register<SettingsMenu>();
 }
