@@ -168,6 +168,13 @@ public sealed class LevelSelect : Component
 
     public void enablefalseVideoNotAvailableAfter() => VideoNotAvailablePenal?.SetActive(false);
 
+    /// <summary>Back to the menu: the desktop screen's way out, since it has no phone's back button.</summary>
+    public void OnMenu()
+    {
+        Time.TimeScale = 1f;
+        Scenes.Load(Adsintialization.MenuSceneIndex);
+    }
+
     public void HideNow()
     {
     }

@@ -53,6 +53,8 @@ public sealed class SettingsMenu : Component
 
     public void ToggleSpeedUnit() => Change(s => s.SpeedInMph = !s.SpeedInMph);
 
+    public void Open() => SceneObject.SetActive(true);
+
     public void Close() => SceneObject.SetActive(false);
 
     private void Change(Action<GameSettings> change)
