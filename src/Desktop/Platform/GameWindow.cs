@@ -91,7 +91,7 @@ public sealed class GameWindow : IPlatform, IDisposable
     {
         if (Raylib.WindowShouldClose() || display.CloseRequested)
             return false;
-        HandleWindowKeys();
+        HandleWindowKeys(runtime);
         ApplyDisplaySwitches();
         display.Refresh();
         input.Poll(runtime.Input);
@@ -123,11 +123,15 @@ public sealed class GameWindow : IPlatform, IDisposable
         Raylib.CloseWindow();
     }
 
-    private void HandleWindowKeys()
+    private void HandleWindowKeys(Runtime runtime)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
             display.Fullscreen = !display.Fullscreen;
+            // The key is the settings' fullscreen switch too: the next launch and the settings panel agree with it.
+            new GameSettings(runtime.Prefs).Fullscreen = display.Fullscreen;
+        }
     }
 
     /// <summary>What the game (the settings screen, the keys above) asked of the window since the last frame.</summary>

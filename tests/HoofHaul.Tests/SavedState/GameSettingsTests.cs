@@ -166,7 +166,7 @@ public class GameSettingsTests
     }
 
     [Fact]
-    public void The_level_pause_panel_opens_the_same_settings_and_closing_them_leaves_the_game_paused()
+    public void The_level_pause_panel_opens_the_same_settings_and_closing_them_by_button_or_escape_leaves_the_game_paused()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Level", 3);
@@ -182,6 +182,13 @@ public class GameSettingsTests
 
         Assert.False(game.IsShown("Canvas/PausePanel/SettingsPanel"));
         Assert.True(game.Get<PlayUI>("GameController").IsPaused);
+
+        game.Click("Canvas/PausePanel/Window/SettingsButton");
+        game.Press(PlayKeys.PauseKey);
+        Assert.False(game.IsShown("Canvas/PausePanel/SettingsPanel"));
+        Assert.True(game.Get<PlayUI>("GameController").IsPaused);
+        game.Press(PlayKeys.PauseKey);
+        Assert.False(game.Get<PlayUI>("GameController").IsPaused);
         new GameSettings(new MemoryPreferenceStore()).Apply(game.Host.Runtime);
     }
 }
