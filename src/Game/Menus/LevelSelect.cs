@@ -53,6 +53,13 @@ public sealed class LevelSelect : Component
                 text.text = BestTimeText(k);
         }
         nightMode?.SetWithoutNotify(progress.NightMode);
+        if (Locks.Count != levelValues.Count)
+            Log.Warning($"LevelSelect on '{SceneObject.Path}' has {Locks.Count} locks and {levelValues.Count} prices; entries without both are ignored.");
+        for (int k = 0; k < levelValues.Count; k++)
+        {
+            if (levelValues[k] < 0)
+                Log.Warning($"LevelSelect on '{SceneObject.Path}': levelValues[{k}] is {levelValues[k]}; a price below 0 counts as 0.");
+        }
     }
 
     /// <summary>
@@ -74,13 +81,13 @@ public sealed class LevelSelect : Component
             Invoke(nameof(LoadnextScene), LoadDelaySeconds);
             return;
         }
-        if (progress.TotalCoins < levelValues[k])
+        if (progress.TotalCoins < Price(k))
         {
             Shop?.SetActive(true);
             return;
         }
         Locks[k]?.SetActive(false);
-        progress.TotalCoins -= levelValues[k];
+        progress.TotalCoins -= Price(k);
         ShowBalance(progress.TotalCoins);
         progress.MarkOpenedWithCoins(k);
         progress.Level = k;
@@ -98,14 +105,14 @@ public sealed class LevelSelect : Component
             progress.LevelId = k;
             LevelSelectMenu?.SetActive(false);
         }
-        else if (progress.TotalCoins < levelValues[k])
+        else if (progress.TotalCoins < Price(k))
         {
             Shop?.SetActive(true);
         }
         else
         {
             Locks[k]?.SetActive(false);
-            progress.TotalCoins -= levelValues[k];
+            progress.TotalCoins -= Price(k);
             Log.Info("men pagal");
             progress.MarkOpenedWithCoins(k);
             progress.LevelId = k;
@@ -141,7 +148,8 @@ public sealed class LevelSelect : Component
                 Shop?.SetActive(false);
                 VideoNotAvailablePenal?.SetActive(false);
                 var progress = new SavedProgress(Prefs);
-                progress.TotalCoins += VideoReward;
+                // A balance at the top of the int range stays there rather than wrapping to a debt.
+                progress.TotalCoins = (int)Math.Min((long)progress.TotalCoins + VideoReward, int.MaxValue);
                 ShowBalance(progress.TotalCoins);
                 PlayUI.IsNextLevelButtonClicked = true;
                 Invoke(nameof(HideNow), 1f);
@@ -196,6 +204,9 @@ public sealed class LevelSelect : Component
         int total = (int)Math.Min(minutes * 60f + seconds, 99 * 60 + 59);
         return string.Create(CultureInfo.InvariantCulture, $"{total / 60}:{total % 60:00}");
     }
+
+    // A negative price in the scene would pay the player for opening a level.
+    private int Price(int k) => Math.Max(0, levelValues[k]);
 
     private bool IsEntry(int k) => k >= 0 && k < Locks.Count && k < levelValues.Count;
 

@@ -209,6 +209,21 @@ public class LevelSelectTests
     }
 
     [Fact]
+    public void A_negative_price_in_the_scene_opens_for_nothing_and_a_video_never_wraps_a_full_balance()
+    {
+        using var game = Shop(p => p.SetInt("TotalCoins", int.MaxValue - 50));
+        game.Ads.VideoResult = AdResult.Finished;
+        Screen(game).levelValues[5] = -500;
+
+        Screen(game).SelectLevel(6);
+        Assert.Equal(3, game.Prefs.GetInt("Level5"));
+        Assert.Equal(int.MaxValue - 50, game.Prefs.GetInt("TotalCoins"));
+
+        Screen(game).AdVidShow();
+        Assert.Equal(int.MaxValue, game.Prefs.GetInt("TotalCoins"));
+    }
+
+    [Fact]
     public void The_night_switch_is_stored_as_it_stands_at_the_end_of_the_frame_it_changed_in()
     {
         using var game = Shop();
