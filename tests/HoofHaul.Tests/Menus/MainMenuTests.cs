@@ -58,6 +58,24 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void A_grid_opened_by_the_next_level_flag_has_its_levels_unlocked_and_pressable()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetString("LevelTwoUnlock", "T");
+        using var game = new MenuHost(prefs);
+        PlayUI.IsNextLevelButtonClicked = true;
+        game.Open("Menu");
+        Assert.True(game.IsShown("Canvas/LevelsPanel"));
+        Assert.False(game.IsShown($"{Grid}/Level2/LockImage"));
+
+        game.Click($"{Grid}/Level2");
+
+        Assert.True(game.IsShown("Canvas/LoadingPanel"));
+        Assert.Equal(2, game.Prefs.GetInt("Level"));
+        Assert.Equal("", game.Problems());
+    }
+
+    [Fact]
     public void Only_the_level_whose_key_is_set_opens_and_a_press_on_a_locked_one_does_nothing()
     {
         using var game = Menu(p => p.SetString("LevelFiveUnlock", "T"));
