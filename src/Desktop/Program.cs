@@ -176,6 +176,7 @@ public static class Program
     private static int RunHeadless(LaunchOptions options, Log log, IPreferenceStore store, AutopilotSession? session, Func<bool> quit)
     {
         using var runtime = CreateRuntime(log, store, new FixedDisplay(), new SystemLinkOpener(log), GameAssets.Catalog(FolderContentSource.Default(), log), options, session);
+        new GameSettings(store).Apply(runtime);
         if (session is null && !OpenFirstScene(runtime, options))
             return 1;
         // The autopilot never waits for the wall clock: its levels run as fast as they can.
@@ -220,6 +221,8 @@ public static class Program
             log.Write(level, message);
         var runtime = CreateRuntime(log, store, display, new SystemLinkOpener(log), assets, options, session);
         using var window = GameWindow.Attach(runtime, display, folders.DataFolderPath, folders.Screenshot, audioDevice);
+        // The player's settings, before the first frame: the window takes its switches at the start of it.
+        new GameSettings(store).Apply(runtime);
         try
         {
             if (session is null && !OpenFirstScene(runtime, options))

@@ -16,7 +16,6 @@ public static class GameComponents
         .Register<StartParameters>()
         .Register<RedLightFlicker>()
         .Register<BlueLightFlicker>()
-        .Register<LoadSceneButton>()
         .Register<CameraHintStarter>()
         .Register<OrbitCam>()
         .Register<CharacterMovement>()
@@ -28,5 +27,12 @@ public static class GameComponents
         .Register<GradientText>()
         .Register<UI_SlideIn>()
         .Register<ChangeAds>()
-        .Register<CustomInter>();
+        .Register<CustomInter>()
+        .Register<Adsintialization>()
+        .Register<Loading>()
+        .Register<ProgressFill>()
+        .Register<MainMenu>()
+        .Register<MenuKeys>()
+        .Register<LevelSelect>()
+        .Register<SettingsMenu>();
 }

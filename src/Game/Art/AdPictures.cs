@@ -131,10 +131,6 @@ internal static class AdPictures
         RoundCorners(r);
     }
 
-    /// <summary>The close button's cross, white on a 128 x 128 grid.</summary>
-    public static void Close(SpriteRaster r) =>
-        r.Fill(p => MathF.Min(Segment(p, new(36, 36), new(92, 92), 10f), Segment(p, new(92, 36), new(36, 92), 10f)), Color.White);
-
     // Rounded like the panels the pictures sit on.
     private static void RoundCorners(SpriteRaster r) => r.Erase(p => -BoxFromTo(p, Vector2.Zero, new(Width, Height), 10f));
 

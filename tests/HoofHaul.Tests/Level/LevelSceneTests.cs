@@ -216,21 +216,6 @@ public class LevelSceneTests
         Assert.All(animals, a => Assert.Same(trailerBody, a.Transform.Parent));
     }
 
-    [Theory]
-    [InlineData(null, 1)]
-    [InlineData(7, 7)]
-    public void The_stand_in_menu_plays_the_stored_level_or_level_one_on_a_first_run(int? stored, int played)
-    {
-        using var host = Load(stored, "MainMenu");
-        Assert.Equal(1, host.Scene.BuildIndex);
-
-        host.Get<LoadSceneButton>("Canvas")!.Load();
-        host.Frame();
-
-        Assert.Equal(PlayUI.LevelSceneName, host.Scene.Name);
-        Assert.Equal(played, new SavedProgress(host.Prefs).Level);
-    }
-
     /// <summary>Puts the rig where a driver would stop it: the truck on the marker, the trailer straight behind on its hitch.</summary>
     private static void Park(Transform truck, Transform trailer, Vector3 position, Quaternion rotation)
     {
