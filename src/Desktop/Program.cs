@@ -4,6 +4,7 @@ using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Services;
 using HoofHaul.Engine.Storage;
@@ -25,6 +26,10 @@ public static class Program
         var showAdOption = new Option<HouseAdKind?>("--show-ad") { Description = "Open a house ad (Interstitial or Rewarded) over the first scene, to look at it." };
         var levelOption = new Option<string?>("--level") { Description = $"Play level N (1-{SaveKeys.LevelCount}): stores it as the level to play, as the menu's level grid does, and opens the level scene \"{PlayUI.LevelSceneName}\". Not with --scene." };
         var autoplayOption = new Option<string?>("--autoplay") { HelpName = "N|all", Description = $"The autopilot plays level N (1-{SaveKeys.LevelCount}) or all of them in order, by a player's inputs along each layout's route hints, and prints one JSON line per level on standard output (the log goes to standard error). It plays on a throwaway store in memory, so the saved progress is untouched. Headless it runs as fast as the machine allows; the exit code is 0 when every level was completed, 1 otherwise. Not with --scene or --level." };
+        var lookOption = new Option<string?>("--look") { Description = "Play the level being started in this look (clear, rain, snow, fog or night) instead of its own; the saved level stays as it is." };
+        lookOption.AcceptOnlyFromAmong("clear", "rain", "snow", "fog", "night");
+        var noShadowsOption = new Option<bool>("--no-shadows") { Description = "Draw without sun shadows (faster on a weak GPU)." };
+        var noMsaaOption = new Option<bool>("--no-msaa") { Description = "Draw without multisampled edge smoothing (faster on a weak GPU)." };
 
         var root = new RootCommand("Hoof & Haul: drive the livestock truck to the farm, load the animals, deliver them before the clock runs out.")
         {
@@ -38,6 +43,9 @@ public static class Program
             noAdsOption,
             showAdOption,
             autoplayOption,
+            lookOption,
+            noShadowsOption,
+            noMsaaOption,
         };
         root.SetAction(result => Run(new LaunchOptions(
             result.GetValue(sceneOption),
@@ -49,7 +57,10 @@ public static class Program
             result.GetValue(levelOption),
             result.GetValue(noAdsOption),
             result.GetValue(showAdOption),
-            result.GetValue(autoplayOption))));
+            result.GetValue(autoplayOption),
+            result.GetValue(lookOption),
+            result.GetValue(noShadowsOption),
+            result.GetValue(noMsaaOption))));
         return root.Parse(args).Invoke();
     }
 
@@ -111,6 +122,9 @@ public static class Program
             }
             autoplay = levels;
         }
+
+        if (options.Look is { } look)
+            LevelSetup.LookOverride = Enum.Parse<LevelLook>(look, ignoreCase: true);
 
         LaunchFolders folders;
         try
@@ -210,7 +224,7 @@ public static class Program
             var warmup = AssetWarmup.Start(catalog, cache);
             return (catalog, lines, warmup, audio: AudioDevice.OpenInBackground(catalog));
         });
-        var display = GameWindow.OpenWindow();
+        var display = GameWindow.OpenWindow(multisampling: !options.NoMsaa);
         if (display is null)
         {
             log.Error("No display to open a window on; run with --headless to play without one.");
@@ -223,6 +237,13 @@ public static class Program
         using var window = GameWindow.Attach(runtime, display, folders.DataFolderPath, folders.Screenshot, audioDevice);
         // The player's settings, before the first frame: the window takes its switches at the start of it.
         new GameSettings(store).Apply(runtime);
+        // The command line overrules the saved choice for this run only; the window's buffer is what it is.
+        if (runtime.Services.Get<RenderQuality>() is { } quality)
+        {
+            if (options.NoShadows)
+                quality.Shadows = false;
+            quality.Multisampling = display.Multisampled;
+        }
         try
         {
             if (session is null && !OpenFirstScene(runtime, options))
@@ -308,7 +329,7 @@ public static class Program
         return runtime.Scenes.LoadNow(0);
     }
 
-    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool FlatOut, string? Level, bool NoAds, HouseAdKind? ShowAd, string? Autoplay)
+    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool FlatOut, string? Level, bool NoAds, HouseAdKind? ShowAd, string? Autoplay, string? Look, bool NoShadows, bool NoMsaa)
     {
         public BuildSettings? Settings { get; init; }
     }

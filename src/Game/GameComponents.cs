@@ -16,6 +16,7 @@ public static class GameComponents
         .Register<StartParameters>()
         .Register<RedLightFlicker>()
         .Register<BlueLightFlicker>()
+        .Register<Precipitation>()
         .Register<CameraHintStarter>()
         .Register<OrbitCam>()
         .Register<CharacterMovement>()

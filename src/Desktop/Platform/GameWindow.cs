@@ -40,18 +40,24 @@ public sealed class GameWindow : IPlatform, IDisposable
         audio = new RaylibAudio(runtime, audioDevice);
     }
 
-    /// <summary>Opens the window. Must come before the runtime is built, which needs the display.</summary>
-    public static RaylibDisplay? OpenWindow()
+    /// <summary>
+    /// Opens the window. Must come before the runtime is built, which needs the display. Multisampling
+    /// is a property of the window's buffer, so it is chosen here, once, and a change waits for a new launch.
+    /// </summary>
+    public static RaylibDisplay? OpenWindow(bool multisampling = true)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (multisampling)
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
             return null;
         Raylib.SetWindowMinSize(320, 180);
         // Escape is the game's pause and back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var display = new RaylibDisplay();
+        var display = new RaylibDisplay { Multisampled = multisampling };
         display.Refresh();
         DrawLoadingFrame();
         return display;
@@ -106,9 +112,9 @@ public sealed class GameWindow : IPlatform, IDisposable
         sceneRenderer.Draw(scene);
         uiRenderer.Draw(scene);
         if (Raylib.IsKeyPressed(KeyboardKey.F2))
-            ScreenCapture.Save(Path.Combine(screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), runtime.Log);
+            ScreenCapture.Save(Path.Combine(screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), runtime.Log, display.Multisampled);
         if (lastFrame && finalScreenshot is not null)
-            FinalScreenshotSaved = ScreenCapture.Save(finalScreenshot, runtime.Log);
+            FinalScreenshotSaved = ScreenCapture.Save(finalScreenshot, runtime.Log, display.Multisampled);
         Raylib.EndDrawing();
     }
 

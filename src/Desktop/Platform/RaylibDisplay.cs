@@ -28,6 +28,9 @@ public sealed class RaylibDisplay : IDisplay
 
     public void RequestClose() => CloseRequested = true;
 
+    /// <summary>Whether the window was opened with a multisampled back buffer; fixed for its life.</summary>
+    public bool Multisampled { get; init; }
+
     /// <summary>Taken once per frame, so the whole frame sees one size and one focus.</summary>
     public void Refresh()
     {
