@@ -26,6 +26,8 @@ public sealed class GameWindow : IPlatform, IDisposable
     private readonly RaylibAudio audio;
     private int windowedWidth = DefaultWidth;
     private int windowedHeight = DefaultHeight;
+    private bool vsyncShown = true;
+    private int frameCapShown;
     private bool disposed;
 
     private GameWindow(Runtime runtime, RaylibDisplay display, string screenshotFolder, string? finalScreenshot, Task<AudioDevice> audioDevice)
@@ -93,9 +95,10 @@ public sealed class GameWindow : IPlatform, IDisposable
 
     public bool BeginFrame(Runtime runtime)
     {
-        if (Raylib.WindowShouldClose())
+        if (Raylib.WindowShouldClose() || display.CloseRequested)
             return false;
-        HandleWindowKeys();
+        HandleWindowKeys(runtime);
+        ApplyDisplaySwitches();
         display.Refresh();
         input.Poll(runtime.Input);
         return true;
@@ -126,11 +129,36 @@ public sealed class GameWindow : IPlatform, IDisposable
         Raylib.CloseWindow();
     }
 
-    private void HandleWindowKeys()
+    private void HandleWindowKeys(Runtime runtime)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            display.Fullscreen = !display.Fullscreen;
+            // The key is the settings' fullscreen switch too: the next launch and the settings panel agree with it.
+            new GameSettings(runtime.Prefs).Fullscreen = display.Fullscreen;
+        }
+    }
+
+    /// <summary>What the game (the settings screen, the keys above) asked of the window since the last frame.</summary>
+    private void ApplyDisplaySwitches()
+    {
+        if (display.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             ToggleFullscreen();
+        if (display.VSync != vsyncShown)
+        {
+            vsyncShown = display.VSync;
+            if (vsyncShown)
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        int cap = Math.Max(0, display.FrameCap);
+        if (cap != frameCapShown)
+        {
+            frameCapShown = cap;
+            Raylib.SetTargetFPS(cap);
+        }
     }
 
     private void ToggleFullscreen()
