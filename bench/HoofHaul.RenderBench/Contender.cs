@@ -46,6 +46,13 @@ internal sealed class Contender : IDisposable
         return new Contender(label, runtime, renderer, renderer.Draw, () => renderer.DrawCalls);
     }
 
+    /// <summary>A runtime already holding its scene, drawn by our renderer.</summary>
+    public static Contender Level(string label, Runtime runtime)
+    {
+        var renderer = new SceneRenderer(runtime);
+        return new Contender(label, runtime, renderer, renderer.Draw, () => renderer.DrawCalls);
+    }
+
     /// <summary>Runs frames: the game step untimed, the drawing (up to and with the buffer swap) timed.</summary>
     public void Run(int frames, bool record)
     {

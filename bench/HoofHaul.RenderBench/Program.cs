@@ -10,6 +10,10 @@
 // is reported as unstable with its figures, and no ratio is printed against it.
 // Options: --frames N (measured frames per run, default 240).
 //
+// The level scene in its five looks, with and without shadows, in a multisampled window as the game
+// opens it (--no-msaa for a plain one), as ratios to the clear look without shadows:
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/HoofHaul.RenderBench -- --looks
+//
 // Snapshots of the farm scene in each weather look, as PNG files in a folder:
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/HoofHaul.RenderBench -- --shots /tmp/shots
 using System.Diagnostics;
@@ -29,21 +33,31 @@ public static class Program
     {
         int frames = 240;
         string? shots = null;
+        bool looks = false;
+        bool msaa = true;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length)
                 frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--shots" && i + 1 < args.Length)
                 shots = args[++i];
+            else if (args[i] == "--looks")
+                looks = true;
+            else if (args[i] == "--no-msaa")
+                msaa = false;
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (looks && msaa)
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "Hoof & Haul render bench");
         Raylib.SetTargetFPS(0);
         try
         {
             if (shots is not null)
                 Snapshots.Take(shots);
+            else if (looks)
+                LevelLooks.Run(frames, WarmUpFrames, Rounds);
             else
                 Benchmark(frames);
         }

@@ -72,6 +72,15 @@ internal sealed class ShadowMap : IDisposable
     /// </summary>
     public void Fit(Vector3 eye, Vector3 forward, Vector3 sunDirection)
     {
+        var (view, projection) = Lay(eye, forward, sunDirection);
+        View = view;
+        Projection = projection;
+        Frustum = Frustum.FromViewProjection(WorldToMap);
+    }
+
+    /// <summary>The light's view and projection for the map laid as <see cref="Fit"/> lays it.</summary>
+    public static (Matrix4x4 View, Matrix4x4 Projection) Lay(Vector3 eye, Vector3 forward, Vector3 sunDirection)
+    {
         var sun = sunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(sunDirection) : -Vector3.UnitY;
         var flat = new Vector3(forward.X, 0f, forward.Z);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
@@ -83,13 +92,13 @@ internal sealed class ShadowMap : IDisposable
         float texel = TexelMetres;
         float x = MathF.Round(c.X / texel) * texel;
         float y = MathF.Round(c.Y / texel) * texel;
-        View = turn * Matrix4x4.CreateTranslation(-x, -y, -(c.Z - Depth * 0.5f));
-        Projection = new Matrix4x4(
+        var view = turn * Matrix4x4.CreateTranslation(-x, -y, -(c.Z - Depth * 0.5f));
+        var projection = new Matrix4x4(
             1f / HalfExtent, 0f, 0f, 0f,
             0f, 1f / HalfExtent, 0f, 0f,
             0f, 0f, 2f / Depth, 0f,
             0f, 0f, -1f, 1f);
-        Frustum = Frustum.FromViewProjection(WorldToMap);
+        return (view, projection);
     }
 
     public void Dispose()

@@ -86,6 +86,17 @@ public sealed class ArcStrip : Component
             for (int face = 0; face < 8; face += 2)
                 Quad(rows[i, face], rows[i + 1, face], rows[i + 1, face + 1], rows[i, face + 1]);
         }
+        // The two ends, so the slab is closed like the box it replaces.
+        for (int end = 0; end <= 1; end++)
+        {
+            float bearing = Angles.ToRadians(startAngle + angle * end);
+            var outward = new Vector3(MathF.Sin(bearing), 0f, MathF.Cos(bearing));
+            var along = Vector3.Normalize(Vector3.Cross(up, outward)) * right * (end == 0 ? -1f : 1f);
+            Quad(Vertex(outward * inner + up * top, along, new Vector2(0f, 0f)),
+                Vertex(outward * outer + up * top, along, new Vector2(width, 0f)),
+                Vertex(outward * outer + up * bottom, along, new Vector2(width, thickness)),
+                Vertex(outward * inner + up * bottom, along, new Vector2(0f, thickness)));
+        }
         return b.Build();
 
         int Vertex(Vector3 position, Vector3 normal, Vector2 uv)

@@ -1,0 +1,77 @@
+using System.Globalization;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Storage;
+
+namespace HoofHaul.RenderBench;
+
+/// <summary>
+/// The shipped level scene in each of its five looks, with and without sun shadows, every figure as
+/// a ratio to the clear look without shadows. Level 6 is played (a clear level with no instructions
+/// panel, so the clock runs and the rain and snow fall) and its look replaced, as --look does.
+/// </summary>
+internal static class LevelLooks
+{
+    private const int Level = 6;
+
+    public static void Run(int frames, int warmUp, int rounds)
+    {
+        var contenders = new List<(string Look, bool Shadows, Contender Contender)>();
+        try
+        {
+            foreach (var look in new[] { LevelLook.Clear, LevelLook.Rain, LevelLook.Snow, LevelLook.Fog, LevelLook.Night })
+            {
+                foreach (bool shadows in new[] { false, true })
+                {
+                    string label = $"{look.ToString().ToLowerInvariant()}{(shadows ? " + shadows" : "")}";
+                    contenders.Add((label, shadows, Contender.Level(label, Open(look, shadows))));
+                }
+            }
+            foreach (var (_, _, c) in contenders)
+                c.Run(warmUp, record: false);
+            int perRound = Math.Max(frames / rounds, 1);
+            for (int round = 0; round < rounds; round++)
+            {
+                foreach (var (_, _, c) in contenders)
+                    c.Run(perRound, record: true);
+            }
+            var stats = contenders.Select(c => c.Contender.Stats("level")).ToList();
+            var baseline = stats[0];
+            Console.WriteLine();
+            Console.WriteLine($"{"look",-18} {"mean ms",8} {"median",8} {"p95",8} {"spread",7} {"draws",6} {"B/frame",8} {"vs clear",9}");
+            foreach (var s in stats)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{s.Renderer,-18} {s.MeanMs,8:F2} {s.MedianMs,8:F2} {s.P95Ms,8:F2} {s.Spread,6:F2}x {s.DrawCalls,6} {s.BytesPerFrame,8:F1} {s.MedianMs / baseline.MedianMs,8:F2}x"));
+            }
+        }
+        finally
+        {
+            foreach (var (_, _, c) in contenders)
+                c.Dispose();
+            LevelSetup.LookOverride = null;
+        }
+    }
+
+    private static Runtime Open(LevelLook look, bool shadows)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(SaveKeys.Level, Level);
+        var log = new Log(new ConsoleLogSink());
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Content = FolderContentSource.Default(),
+            Registry = GameComponents.Registry(),
+            Assets = GameAssets.Catalog(FolderContentSource.Default(), log),
+            Prefs = prefs,
+            Log = log,
+        });
+        runtime.Services.Get<RenderQuality>()!.Shadows = shadows;
+        LevelSetup.LookOverride = look;
+        if (!runtime.Scenes.LoadNow(PlayUI.LevelSceneName))
+            throw new InvalidOperationException("the level scene did not load");
+        return runtime;
+    }
+}
