@@ -20,6 +20,7 @@ internal sealed class Contender : IDisposable
     private readonly List<int> roundEnds = new(64);
     private readonly Stopwatch clock = new();
     private long bytes;
+    private long drawBytes;
 
     private Contender(string label, Runtime runtime, IDisposable renderer, Action<Scene> draw, Func<int> drawCalls)
     {
@@ -61,12 +62,16 @@ internal sealed class Contender : IDisposable
         {
             runtime.RunFrame(1.0 / 60.0);
             clock.Restart();
+            long drawStart = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.SkyBlue);
             draw(runtime.ActiveScene);
             Raylib.EndDrawing();
             if (record)
+            {
                 times.Add(clock.Elapsed.TotalMilliseconds);
+                drawBytes += GC.GetAllocatedBytesForCurrentThread() - drawStart;
+            }
         }
         if (record)
         {
@@ -74,6 +79,9 @@ internal sealed class Contender : IDisposable
             roundEnds.Add(times.Count);
         }
     }
+
+    /// <summary>Bytes the drawing itself allocated per recorded frame, the game step left out.</summary>
+    public double DrawBytesPerFrame => times.Count == 0 ? 0 : drawBytes / (double)times.Count;
 
     public FrameStats Stats(string @case) => FrameStats.From(@case, Label, [.. times], [.. roundEnds], drawCalls(), bytes);
 

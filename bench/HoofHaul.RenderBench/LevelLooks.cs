@@ -37,14 +37,15 @@ internal static class LevelLooks
                 foreach (var (_, _, c) in contenders)
                     c.Run(perRound, record: true);
             }
-            var stats = contenders.Select(c => c.Contender.Stats("level")).ToList();
-            var baseline = stats[0];
+            var stats = contenders.Select(c => (Stats: c.Contender.Stats("level"), Draw: c.Contender.DrawBytesPerFrame)).ToList();
+            var baseline = stats[0].Stats;
             Console.WriteLine();
-            Console.WriteLine($"{"look",-18} {"mean ms",8} {"median",8} {"p95",8} {"spread",7} {"draws",6} {"B/frame",8} {"vs clear",9}");
-            foreach (var s in stats)
+            // B/frame counts the whole process (the game step too), B/draw only the drawing.
+            Console.WriteLine($"{"look",-18} {"mean ms",8} {"median",8} {"p95",8} {"spread",7} {"draws",6} {"B/frame",8} {"B/draw",7} {"vs clear",9}");
+            foreach (var (s, drawn) in stats)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{s.Renderer,-18} {s.MeanMs,8:F2} {s.MedianMs,8:F2} {s.P95Ms,8:F2} {s.Spread,6:F2}x {s.DrawCalls,6} {s.BytesPerFrame,8:F1} {s.MedianMs / baseline.MedianMs,8:F2}x"));
+                    $"{s.Renderer,-18} {s.MeanMs,8:F2} {s.MedianMs,8:F2} {s.P95Ms,8:F2} {s.Spread,6:F2}x {s.DrawCalls,6} {s.BytesPerFrame,8:F1} {drawn,7:F1} {s.MedianMs / baseline.MedianMs,8:F2}x"));
             }
         }
         finally
