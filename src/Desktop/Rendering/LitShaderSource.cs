@@ -251,8 +251,9 @@ internal static class LitShaderSource
             }
             if (fogOn == 1)
                 col = mix(fogColor, col, smoothstep(-0.02, 0.35, h));
-            // Lightning lights the clouds from within: brightest above, least at the ground.
-            col = mix(col, vec3(0.93, 0.95, 1.0), skyFlash * 0.85 * smoothstep(-0.1, 0.3, h));
+            // Lightning lights the clouds from within: the whole sky down to the horizon, which is
+            // all of it the driving camera sees; the ground below stays as it is.
+            col = mix(col, vec3(0.93, 0.95, 1.0), skyFlash * 0.85 * smoothstep(-0.15, 0.12, h));
             return col;
         }
 
