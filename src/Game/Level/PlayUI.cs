@@ -168,11 +168,7 @@ public sealed partial class PlayUI : Component
     }
 
     /// <summary>Opens this game's store page, a setting of the build.</summary>
-    public void OnRateUsClick()
-    {
-        if (BuildSettings.Of(Runtime) is { } settings)
-            Runtime.Links.Open(settings.StorePage);
-    }
+    public void OnRateUsClick() => Runtime.Links.Open(BuildSettings.Of(Runtime).StorePage);
 
     protected override void OnCreate()
     {

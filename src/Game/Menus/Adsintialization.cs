@@ -11,7 +11,7 @@ public sealed class Adsintialization : Component
 
     protected override void OnStart()
     {
-        InterstitialStep.Ads(Runtime).Initialize(StoreLinks.GameId);
+        InterstitialStep.Ads(Runtime).Initialize(BuildSettings.Of(Runtime).GameId);
         Invoke(nameof(Loading), SplashSeconds);
     }
 

@@ -158,17 +158,17 @@ public sealed class MainMenu : Component
         new SavedProgress(Prefs).Sound = turnOn ? SoundSetting.On : SoundSetting.Muted;
     }
 
-    public void OnMoreGamesClick() => Runtime.Links.Open(StoreLinks.MoreGames);
+    public void OnMoreGamesClick() => Runtime.Links.Open(BuildSettings.Of(Runtime).MoreGamesPage);
 
-    public void OnYoutubeGamesClick() => Runtime.Links.Open(StoreLinks.MoreGames);
+    public void OnYoutubeGamesClick() => Runtime.Links.Open(BuildSettings.Of(Runtime).MoreGamesPage);
 
-    public void OnFacebookGamesClick() => Runtime.Links.Open(StoreLinks.MoreGames);
+    public void OnFacebookGamesClick() => Runtime.Links.Open(BuildSettings.Of(Runtime).MoreGamesPage);
 
-    public void OnTwitterGamesClick() => Runtime.Links.Open(StoreLinks.MoreGames);
+    public void OnTwitterGamesClick() => Runtime.Links.Open(BuildSettings.Of(Runtime).MoreGamesPage);
 
-    public void OnRateUsClick() => Runtime.Links.Open(StoreLinks.StorePage);
+    public void OnRateUsClick() => Runtime.Links.Open(BuildSettings.Of(Runtime).StorePage);
 
-    public void OnPrivacyClick() => Runtime.Links.Open(StoreLinks.PrivacyPolicy);
+    public void OnPrivacyClick() => Runtime.Links.Open(BuildSettings.Of(Runtime).PrivacyPolicyPage);
 
     /// <summary>Bound on buttons for their click; the click itself is the shared "Button_Sound" object's.</summary>
     public void ButtonSoundEffectPlay()

@@ -173,11 +173,18 @@ public class MainMenuTests
     }
 
     [Theory]
-    [InlineData("RateButton", StoreLinks.StorePage)]
-    [InlineData("MoreGamesButton", StoreLinks.MoreGames)]
-    [InlineData("PrivacyButton", StoreLinks.PrivacyPolicy)]
-    public void Each_link_button_opens_its_page_and_changes_nothing_else(string button, string page)
+    [InlineData("RateButton", BuildSettings.StorePageKey)]
+    [InlineData("MoreGamesButton", BuildSettings.MoreGamesPageKey)]
+    [InlineData("PrivacyButton", BuildSettings.PrivacyPolicyPageKey)]
+    public void Each_link_button_opens_its_page_and_changes_nothing_else(string button, string setting)
     {
+        var settings = BuildSettings.Shipped;
+        string page = setting switch
+        {
+            BuildSettings.StorePageKey => settings.StorePage,
+            BuildSettings.MoreGamesPageKey => settings.MoreGamesPage,
+            _ => settings.PrivacyPolicyPage,
+        };
         using var game = Menu();
 
         game.Click($"Canvas/MainMenuPanel/{button}");

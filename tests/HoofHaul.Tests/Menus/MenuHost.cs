@@ -2,6 +2,7 @@ using System.Numerics;
 using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Services;
 using HoofHaul.Engine.Storage;
 using HoofHaul.Engine.UI;
@@ -68,6 +69,9 @@ internal sealed class MenuHost : IDisposable
     public void Click(string path)
     {
         var target = Host.Find(path) ?? throw new InvalidOperationException($"'{path}' is not shown in {SceneName}");
+        // A player clicks what has come to rest: a panel sliding in is waited for.
+        for (int i = 0; i < 300 && IsSliding(target); i++)
+            Host.Frame();
         var rect = target.GetComponent<RectTransform>()!;
         Span<Vector2> corners = stackalloc Vector2[4];
         rect.GetCanvasCorners(corners);
@@ -77,6 +81,16 @@ internal sealed class MenuHost : IDisposable
         Host.Frame();
         Host.Input.SetPointer(0, pixel, false);
         Host.Frame();
+    }
+
+    private static bool IsSliding(SceneObject target)
+    {
+        for (var t = target.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<UI_SlideIn>() is { IsActiveAndEnabled: true, IsSettled: false })
+                return true;
+        }
+        return false;
     }
 
     public void Press(string key)

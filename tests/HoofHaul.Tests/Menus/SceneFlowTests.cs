@@ -18,8 +18,8 @@ public class SceneFlowTests
 
         game.Wait(3.96);
         Assert.Equal("Splash", game.SceneName);
-        Assert.Equal([StoreLinks.GameId], game.Ads.Initialized);
-        Assert.Matches("^[0-9]{7}$", StoreLinks.GameId);
+        Assert.Equal([BuildSettings.Shipped.GameId], game.Ads.Initialized);
+        Assert.Matches("^[0-9]{7}$", BuildSettings.Shipped.GameId);
 
         game.Wait(0.06);
         Assert.Equal(("Menu", 1), (game.SceneName, game.Host.Scene.BuildIndex));
