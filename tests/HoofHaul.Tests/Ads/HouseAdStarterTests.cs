@@ -1,0 +1,63 @@
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Storage;
+using HoofHaul.Tests.Support;
+
+namespace HoofHaul.Tests.Ads;
+
+/// <summary>The shipped menu scene with the house-ad service running, as the splash leaves it.</summary>
+[Collection("VehicleTests")]
+public class HouseAdStarterTests
+{
+    private static HeadlessHost Menu(bool started = true, bool switchedOff = false, int adsOff = 0)
+    {
+        PlayUI.IsNextLevelButtonClicked = false;
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(SaveKeys.AdsOff, adsOff);
+        var host = new HeadlessHost(new RuntimeOptions
+        {
+            Content = FolderContentSource.Default(),
+            Registry = GameComponents.Registry(),
+            Assets = GameContent.Catalog(),
+            Prefs = prefs,
+            Log = new Log(),
+        }, 0.02);
+        var ads = HouseAdService.Install(host.Runtime, switchedOff);
+        if (started)
+            ads.Initialize(BuildSettings.Shipped.GameId);
+        Assert.True(host.Start("Menu"));
+        host.Frame();
+        return host;
+    }
+
+    private static bool PanelUp(HeadlessHost host) => host.Find("Canvas/HouseAd") is { ActiveInHierarchy: true };
+
+    [Fact]
+    public void The_house_ad_greets_the_first_menu_of_a_launch_only()
+    {
+        HouseAdStarter.ShownThisLaunch = false;
+        using (var first = Menu())
+        {
+            Assert.True(PanelUp(first));
+            Assert.Equal(1, first.Prefs.GetInt(SaveKeys.Ad));
+            Assert.Equal("", first.Warnings());
+        }
+
+        using var again = Menu();
+        Assert.False(PanelUp(again));
+    }
+
+    [Theory]
+    [InlineData("not started", false, false, 0)]
+    [InlineData("--no-ads", true, true, 0)]
+    [InlineData("the player's switch", true, false, SaveKeys.AdsSwitchedOff)]
+    public void No_house_ad_comes_up_with_the_ads_off_or_not_running(string why, bool started, bool switchedOff, int adsOff)
+    {
+        HouseAdStarter.ShownThisLaunch = false;
+        using var host = Menu(started, switchedOff, adsOff);
+
+        Assert.False(PanelUp(host), why);
+        Assert.False(HouseAdStarter.ShownThisLaunch);
+    }
+}
