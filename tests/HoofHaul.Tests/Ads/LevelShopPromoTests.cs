@@ -1,0 +1,63 @@
+using HoofHaul.Engine.Storage;
+using HoofHaul.Tests.Menus;
+
+namespace HoofHaul.Tests.Ads;
+
+/// <summary>The shipped level shop with the house ads behind its video button, as the desktop game runs it.</summary>
+[Collection("VehicleTests")]
+public class LevelShopPromoTests
+{
+    private const string Grid = "Canvas/LevelSelectMenu/Window/Grid";
+
+    private static (MenuHost Game, HouseAdService Ads) Shop(bool switchedOff = false)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(SaveKeys.TotalCoins, 40);
+        var game = new MenuHost(prefs);
+        var ads = HouseAdService.Install(game.Host.Runtime, switchedOff);
+        ads.Initialize(BuildSettings.Shipped.GameId);
+        game.Open("LevelShop");
+        game.Click($"{Grid}/Level3");
+        return (game, ads);
+    }
+
+    [Fact]
+    public void A_promo_watched_to_its_end_pays_100_coins_and_a_skipped_one_nothing()
+    {
+        var (game, ads) = Shop();
+        using var _ = game;
+
+        game.Click("Canvas/Shop/Window/WatchButton");
+        Assert.NotNull(ads.Showing);
+        game.Wait(2);
+        Assert.Equal(40, game.Prefs.GetInt(SaveKeys.TotalCoins));
+        game.Wait(3.1);
+
+        Assert.Null(ads.Showing);
+        Assert.Equal(140, game.Prefs.GetInt(SaveKeys.TotalCoins));
+        Assert.False(game.IsShown("Canvas/Shop"));
+
+        game.Get<LevelSelect>("LevelController").Shop!.SetActive(true);
+        game.Click("Canvas/Shop/Window/WatchButton");
+        game.Wait(1);
+        game.Click("HouseAd/Card/SkipButton");
+        game.Wait(6);
+        Assert.Null(ads.Showing);
+        Assert.Equal(140, game.Prefs.GetInt(SaveKeys.TotalCoins));
+        Assert.True(game.IsShown("Canvas/Shop"));
+    }
+
+    [Fact]
+    public void With_the_ads_switched_off_the_video_button_shows_the_not_available_panel()
+    {
+        var (game, ads) = Shop(switchedOff: true);
+        using var _ = game;
+
+        game.Click("Canvas/Shop/Window/WatchButton");
+        game.Wait(0.1);
+
+        Assert.Null(ads.Showing);
+        Assert.True(game.IsShown("Canvas/VideoNotAvailablePenal"));
+        Assert.Equal(40, game.Prefs.GetInt(SaveKeys.TotalCoins));
+    }
+}
