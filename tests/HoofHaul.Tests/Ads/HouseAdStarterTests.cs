@@ -60,4 +60,33 @@ public class HouseAdStarterTests
         Assert.False(PanelUp(host), why);
         Assert.False(HouseAdStarter.ShownThisLaunch);
     }
+
+    [Fact]
+    public void Escape_puts_away_the_house_ad_or_the_ad_on_top_and_asks_nothing_else()
+    {
+        HouseAdStarter.ShownThisLaunch = false;
+        using var host = Menu();
+        Assert.True(PanelUp(host));
+
+        Press(host, MenuKeys.BackKey);
+        Assert.False(PanelUp(host));
+        Assert.False(host.Find("Canvas/QuitPanel") is { ActiveInHierarchy: true });
+
+        var ads = (HouseAdService)InterstitialStep.Ads(host.Runtime);
+        ads.Preview(HouseAdKind.Interstitial);
+        Press(host, MenuKeys.BackKey);
+        Assert.Null(ads.Showing);
+        Assert.False(host.Find("Canvas/QuitPanel") is { ActiveInHierarchy: true });
+
+        Press(host, MenuKeys.BackKey);
+        Assert.True(host.Find("Canvas/QuitPanel") is { ActiveInHierarchy: true });
+    }
+
+    private static void Press(HeadlessHost host, string key)
+    {
+        host.Input.SetKey(key, true);
+        host.Frame();
+        host.Input.SetKey(key, false);
+        host.Frame();
+    }
 }
