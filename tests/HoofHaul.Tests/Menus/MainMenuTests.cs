@@ -242,6 +242,20 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void Escape_is_the_ad_s_alone_while_one_is_up()
+    {
+        using var game = Menu();
+        game.Ads.Showing = true;
+
+        game.Press(MenuKeys.BackKey);
+        Assert.False(game.IsShown("Canvas/QuitPanel"));
+
+        game.Ads.Showing = false;
+        game.Press(MenuKeys.BackKey);
+        Assert.True(game.IsShown("Canvas/QuitPanel"));
+    }
+
+    [Fact]
     public void Quit_asks_first_stay_keeps_the_game_and_quit_ends_the_loop()
     {
         using var game = Menu();
