@@ -291,6 +291,20 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void The_main_panel_shows_the_balance_each_time_it_opens()
+    {
+        using var game = Menu(p => p.SetInt("TotalCoins", 350));
+        var amount = game.Get<Text>("Canvas/MainMenuPanel/Coins/Amount");
+        Assert.Equal("350", amount.text);
+
+        game.Click("Canvas/MainMenuPanel/PlayButton");
+        game.Prefs.SetInt("TotalCoins", 475);
+        game.Click("Canvas/LevelsPanel/BackButton");
+
+        Assert.Equal("475", amount.text);
+    }
+
+    [Fact]
     public void Creation_puts_time_volume_and_the_screen_into_their_menu_state()
     {
         var prefs = new MemoryPreferenceStore();
