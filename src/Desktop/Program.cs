@@ -95,15 +95,17 @@ public static class Program
         }
 
         // A build with a broken settings file stops here, naming the setting, before anything opens.
+        BuildSettings settings;
         try
         {
-            _ = BuildSettings.Shipped;
+            settings = BuildSettings.Load(FolderContentSource.Default());
         }
         catch (InvalidDataException ex)
         {
             Console.Error.WriteLine(ex.Message);
             return 1;
         }
+        options = options with { Settings = settings };
 
         int[]? autoplay = null;
         if (options.Autoplay is { } autoplayText)
@@ -296,6 +298,7 @@ public static class Program
             // The autopilot's runs play the same each time, so a failure can be watched again.
             Random = new SeededRandom(session is null ? Environment.TickCount : AutopilotSession.Seed),
         });
+        runtime.Services.Set(options.Settings!);
         // An ad that opens in the middle of an autopilot run would make it play differently each time.
         HouseAdService.Install(runtime, switchedOff: options.NoAds || session is not null);
         return runtime;
@@ -308,7 +311,7 @@ public static class Program
             return false;
         if (options.ShowAd is { } kind && runtime.Services.Get<IAdService>() is HouseAdService ads)
         {
-            ads.Initialize(BuildSettings.Shipped.GameId);
+            ads.Initialize(options.Settings!.GameId);
             ads.Preview(kind);
         }
         return true;
@@ -326,5 +329,8 @@ public static class Program
         return runtime.Scenes.LoadNow(0);
     }
 
-    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool FlatOut, string? Level, bool NoAds, HouseAdKind? ShowAd, string? Autoplay, string? Look, bool NoShadows, bool NoMsaa);
+    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool FlatOut, string? Level, bool NoAds, HouseAdKind? ShowAd, string? Autoplay, string? Look, bool NoShadows, bool NoMsaa)
+    {
+        public BuildSettings? Settings { get; init; }
+    }
 }

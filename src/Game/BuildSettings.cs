@@ -7,7 +7,7 @@ using HoofHaul.Engine.Services;
 /// The settings of a build, from assets/build.json: the ad service's game identifier and the three
 /// pages the game links to. They are read once at start-up and checked whole, so a build with a
 /// mistyped setting stops at once with the setting's name, rather than failing the first time a
-/// player presses a link.
+/// player presses a link. The runtime keeps them as a service for whatever needs them.
 /// </summary>
 public sealed class BuildSettings
 {
@@ -39,17 +39,14 @@ public sealed class BuildSettings
 
     public string PrivacyPolicyPage { get; }
 
-    private static readonly Lazy<BuildSettings> ShippedSettings = new(() => Load(FolderContentSource.Default()));
-
-    /// <summary>
-    /// The settings shipped beside the program, read on first use; the program reads them first
-    /// thing at start-up, so a broken file stops it there. Throws <see cref="InvalidDataException"/>
-    /// naming every bad setting.
-    /// </summary>
-    public static BuildSettings Shipped => ShippedSettings.Value;
-
-    /// <summary>The settings a runtime was given (a test's own), or the shipped ones.</summary>
-    public static BuildSettings Of(IRuntime runtime) => runtime.Services.Get<BuildSettings>() ?? Shipped;
+    /// <summary>The settings the program installed in the runtime; null, and a warning, when it installed none.</summary>
+    public static BuildSettings? Of(IRuntime runtime)
+    {
+        var settings = runtime.Services.Get<BuildSettings>();
+        if (settings is null)
+            runtime.Log.Warning($"No build settings in this runtime ({FileName} was not loaded): the link is not opened.");
+        return settings;
+    }
 
     /// <summary>Whether a text is a game identifier: exactly seven of the digits 0 to 9.</summary>
     public static bool IsGameId(string? text)

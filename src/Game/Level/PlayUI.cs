@@ -168,7 +168,11 @@ public sealed partial class PlayUI : Component
     }
 
     /// <summary>Opens this game's store page, a setting of the build.</summary>
-    public void OnRateUsClick() => Runtime.Links.Open(BuildSettings.Of(Runtime).StorePage);
+    public void OnRateUsClick()
+    {
+        if (BuildSettings.Of(Runtime) is { } settings)
+            Runtime.Links.Open(settings.StorePage);
+    }
 
     protected override void OnCreate()
     {

@@ -45,9 +45,6 @@ public sealed class UI_SlideIn : Component
     /// <summary>Where the panel is now in its slide.</summary>
     public Vector2 Current => startingPosition;
 
-    /// <summary>Whether the panel has come to rest (within half a unit of where it is heading).</summary>
-    public bool IsSettled => Vector2.Distance(startingPosition, anchoredPosition) < 0.5f;
-
     public void OpenWindow()
     {
         if (rectObject is null)

@@ -25,7 +25,7 @@ public class HouseAdStarterTests
         }, 0.02);
         var ads = HouseAdService.Install(host.Runtime, switchedOff);
         if (started)
-            ads.Initialize(BuildSettings.Shipped.GameId);
+            ads.Initialize(BuildSettings.Load(FolderContentSource.Default()).GameId);
         Assert.True(host.Start("Menu"));
         host.Frame();
         return host;

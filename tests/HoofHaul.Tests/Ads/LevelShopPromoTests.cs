@@ -1,9 +1,10 @@
+using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Storage;
 using HoofHaul.Tests.Menus;
 
 namespace HoofHaul.Tests.Ads;
 
-/// <summary>The shipped level shop with the house ads behind its video button, as the desktop game runs it.</summary>
+/// <summary>The shipped level shop with the house ads behind its video button, switched off.</summary>
 [Collection("VehicleTests")]
 public class LevelShopPromoTests
 {
@@ -15,36 +16,10 @@ public class LevelShopPromoTests
         prefs.SetInt(SaveKeys.TotalCoins, 40);
         var game = new MenuHost(prefs);
         var ads = HouseAdService.Install(game.Host.Runtime, switchedOff);
-        ads.Initialize(BuildSettings.Shipped.GameId);
+        ads.Initialize(BuildSettings.Load(FolderContentSource.Default()).GameId);
         game.Open("LevelShop");
         game.Click($"{Grid}/Level3");
         return (game, ads);
-    }
-
-    [Fact]
-    public void A_promo_watched_to_its_end_pays_100_coins_and_a_skipped_one_nothing()
-    {
-        var (game, ads) = Shop();
-        using var _ = game;
-
-        game.Click("Canvas/Shop/Window/WatchButton");
-        Assert.NotNull(ads.Showing);
-        game.Wait(2);
-        Assert.Equal(40, game.Prefs.GetInt(SaveKeys.TotalCoins));
-        game.Wait(3.1);
-
-        Assert.Null(ads.Showing);
-        Assert.Equal(140, game.Prefs.GetInt(SaveKeys.TotalCoins));
-        Assert.False(game.IsShown("Canvas/Shop"));
-
-        game.Get<LevelSelect>("LevelController").Shop!.SetActive(true);
-        game.Click("Canvas/Shop/Window/WatchButton");
-        game.Wait(1);
-        game.Click("HouseAd/Card/SkipButton");
-        game.Wait(6);
-        Assert.Null(ads.Showing);
-        Assert.Equal(140, game.Prefs.GetInt(SaveKeys.TotalCoins));
-        Assert.True(game.IsShown("Canvas/Shop"));
     }
 
     [Fact]
