@@ -109,26 +109,30 @@ public class LayoutRouteTests(ITestOutputHelper output)
 
     /// <summary>
     /// Each animal rides in the trailer, on its floor, inside its walls, and no two animals stand
-    /// in one another: their lengths along the trailer, where they share a side, do not overlap.
+    /// in one another: seen from above, no two of their boxes overlap.
     /// </summary>
     private static void AssertStandApartInTheTrailer(HeadlessHost host)
     {
         var trailerBody = host.Find(AnimalMoveToTruck.TrailerBodyName)!.Transform;
-        var stands = new List<(string Name, float X, float Back, float Front)>();
+        var stands = new List<(string Name, float Left, float Right, float Back, float Front)>();
         foreach (var animal in host.Scene.FindAllWithTag(GamePlay.LoadTag))
         {
             Assert.Same(trailerBody, animal.Transform.Parent);
             var p = animal.Transform.LocalPosition;
             var box = animal.GetComponent<HoofHaul.Engine.Physics.BoxCollider>()!;
-            float scale = animal.Transform.LocalScale.Z;
-            float middle = p.Z + box.center.Z * scale, half = box.size.Z * scale / 2;
-            Assert.True(MathF.Abs(p.X) < 0.8f && p.Y > 1.3f && p.Y < 1.7f, $"{animal.Name} stands at {p}");
+            var scale = animal.Transform.LocalScale;
+            float middle = p.Z + box.center.Z * scale.Z, half = box.size.Z * scale.Z / 2, side = box.size.X * scale.X / 2;
+            Assert.True(MathF.Abs(p.X) + side < 1.25f && p.Y > 1.3f && p.Y < 1.7f, $"{animal.Name} stands at {p}");
             Assert.True(middle - half > -5.1f && middle + half < 5.1f, $"{animal.Name} reaches from {middle - half:0.00} to {middle + half:0.00} along a trailer 10 m long");
-            stands.Add((animal.Name, p.X, middle - half, middle + half));
+            stands.Add((animal.Name, p.X - side, p.X + side, middle - half, middle + half));
         }
         foreach (var a in stands)
-            foreach (var b in stands.Where(b => b.Name != a.Name && MathF.Abs(b.X - a.X) < 0.8f))
-                Assert.True(a.Front - b.Back < 0.3f || b.Front - a.Back < 0.3f, $"{a.Name} and {b.Name} stand in one another");
+            foreach (var b in stands.Where(b => string.CompareOrdinal(b.Name, a.Name) > 0))
+            {
+                float across = MathF.Min(a.Right, b.Right) - MathF.Max(a.Left, b.Left);
+                float along = MathF.Min(a.Front, b.Front) - MathF.Max(a.Back, b.Back);
+                Assert.False(across > 0.1f && along > 0.3f, $"{a.Name} and {b.Name} stand in one another ({across:0.00} m across, {along:0.00} m along)");
+            }
     }
 
     private static HeadlessHost Start(int level, MemoryLogSink lines)
