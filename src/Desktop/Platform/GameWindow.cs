@@ -26,6 +26,8 @@ public sealed class GameWindow : IPlatform, IDisposable
     private readonly RaylibAudio audio;
     private int windowedWidth = DefaultWidth;
     private int windowedHeight = DefaultHeight;
+    private bool vsyncShown = true;
+    private int frameCapShown;
     private bool disposed;
 
     private GameWindow(Runtime runtime, RaylibDisplay display, string screenshotFolder, string? finalScreenshot, Task<AudioDevice> audioDevice)
@@ -38,18 +40,24 @@ public sealed class GameWindow : IPlatform, IDisposable
         audio = new RaylibAudio(runtime, audioDevice);
     }
 
-    /// <summary>Opens the window. Must come before the runtime is built, which needs the display.</summary>
-    public static RaylibDisplay? OpenWindow()
+    /// <summary>
+    /// Opens the window. Must come before the runtime is built, which needs the display. Multisampling
+    /// is a property of the window's buffer, so it is chosen here, once, and a change waits for a new launch.
+    /// </summary>
+    public static RaylibDisplay? OpenWindow(bool multisampling = true)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (multisampling)
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
             return null;
         Raylib.SetWindowMinSize(320, 180);
         // Escape is the game's pause and back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var display = new RaylibDisplay();
+        var display = new RaylibDisplay { Multisampled = multisampling };
         display.Refresh();
         DrawLoadingFrame();
         return display;
@@ -87,9 +95,10 @@ public sealed class GameWindow : IPlatform, IDisposable
 
     public bool BeginFrame(Runtime runtime)
     {
-        if (Raylib.WindowShouldClose())
+        if (Raylib.WindowShouldClose() || display.CloseRequested)
             return false;
-        HandleWindowKeys();
+        HandleWindowKeys(runtime);
+        ApplyDisplaySwitches();
         display.Refresh();
         input.Poll(runtime.Input);
         return true;
@@ -103,9 +112,9 @@ public sealed class GameWindow : IPlatform, IDisposable
         sceneRenderer.Draw(scene);
         uiRenderer.Draw(scene);
         if (Raylib.IsKeyPressed(KeyboardKey.F2))
-            ScreenCapture.Save(Path.Combine(screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), runtime.Log);
+            ScreenCapture.Save(Path.Combine(screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), runtime.Log, display.Multisampled);
         if (lastFrame && finalScreenshot is not null)
-            FinalScreenshotSaved = ScreenCapture.Save(finalScreenshot, runtime.Log);
+            FinalScreenshotSaved = ScreenCapture.Save(finalScreenshot, runtime.Log, display.Multisampled);
         Raylib.EndDrawing();
     }
 
@@ -120,11 +129,36 @@ public sealed class GameWindow : IPlatform, IDisposable
         Raylib.CloseWindow();
     }
 
-    private void HandleWindowKeys()
+    private void HandleWindowKeys(Runtime runtime)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            display.Fullscreen = !display.Fullscreen;
+            // The key is the settings' fullscreen switch too: the next launch and the settings panel agree with it.
+            new GameSettings(runtime.Prefs).Fullscreen = display.Fullscreen;
+        }
+    }
+
+    /// <summary>What the game (the settings screen, the keys above) asked of the window since the last frame.</summary>
+    private void ApplyDisplaySwitches()
+    {
+        if (display.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             ToggleFullscreen();
+        if (display.VSync != vsyncShown)
+        {
+            vsyncShown = display.VSync;
+            if (vsyncShown)
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        int cap = Math.Max(0, display.FrameCap);
+        if (cap != frameCapShown)
+        {
+            frameCapShown = cap;
+            Raylib.SetTargetFPS(cap);
+        }
     }
 
     private void ToggleFullscreen()

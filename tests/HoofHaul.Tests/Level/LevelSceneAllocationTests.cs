@@ -10,7 +10,8 @@ namespace HoofHaul.Tests.Level;
 
 /// <summary>
 /// The level scene as it ships, driven at part throttle: steady frames make no garbage, in the
-/// night level and in layouts with loose cones, flashing lamps and a hill.
+/// night level, in a rainy one where two farms sound and the small animals walk, and in layouts
+/// with loose cones, flashing lamps and a hill.
 /// </summary>
 [Collection(nameof(AllocationCounting))]
 public class LevelSceneAllocationTests
