@@ -24,6 +24,7 @@ public class LayoutRouteTests(ITestOutputHelper output)
         { 2, "Level2Things", 6 },
         { 3, "Level3Things", 3 },
         { 4, "Level4Things", 6 },
+        { 5, "Level1Things", 3 },
         { 6, "Level5Things", 3 },
         { 7, "Level6Things", 3 },
         { 8, "Level7Things", 3 },
@@ -103,7 +104,7 @@ public class LayoutRouteTests(ITestOutputHelper output)
             Assert.True(Vector3.Distance(start, transform.Position) < 0.3f, $"{name} was knocked from {start} to {transform.Position}");
         output.WriteLine($"level {level}: completed with {play.time} of {limit} s left");
         Assert.True(play.time >= limit / 4, $"completed with {play.time} of {limit} s left");
-        var faults = lines.Lines.Where(l => l.Level >= LogLevel.Error && !l.Message.Contains("Idle", StringComparison.Ordinal)).Select(l => l.Message).ToList();
+        var faults = lines.Lines.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
