@@ -108,6 +108,25 @@ public class LayoutRouteTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void The_hill_road_of_level_8_carries_the_rig_over_its_crest_rather_than_through_it()
+    {
+        using var host = Start(8, new MemoryLogSink());
+        var driver = new RouteDriver(host);
+        var trailer = host.Find("Trailer")!.Transform;
+        float truckTop = 0f, trailerTop = 0f;
+        // Along the hints until the truck has come down the far side of the hill.
+        Assert.True(driver.Follow(Hints(host, "Level7Things/RouteToPickUp"), cruise: 10f, stopWithin: 3f, maxFrames: 60 * 120, until: () =>
+        {
+            truckTop = MathF.Max(truckTop, driver.Position.Y);
+            trailerTop = MathF.Max(trailerTop, trailer.Position.Y);
+            return driver.Position.X > 90f && driver.Position.Z < -60f;
+        }), $"never got past the hill; truck at {driver.Position}");
+
+        Assert.True(truckTop > 1.8f && trailerTop > 1.8f, $"the crest is 2 m up, the truck rose {truckTop:0.00} m and the trailer {trailerTop:0.00} m");
+        Assert.True(driver.Position.Y < 0.3f, $"the truck is still {driver.Position.Y:0.00} m up past the hill");
+    }
+
     /// <summary>
     /// Each animal rides in the trailer, on its floor, inside its walls, and no two animals stand
     /// in one another: seen from above, no two of their boxes overlap.
