@@ -207,7 +207,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             var t = light.Transform;
             var p = t.Position;
-            float strength = Math.Clamp(light.intensity / 3f, 0f, 1f);
+            // Full at an ordinary lamp's intensity; a flicker towards 0 fades it out.
+            float strength = Math.Clamp(light.intensity / 1.5f, 0f, 1f);
             if (light.type == LightType.Spot)
             {
                 var toEye = eye - p;
