@@ -13,6 +13,8 @@ public class AutopilotTests
 {
     [Theory]
     [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(8)]
     public void A_shipped_level_is_completed_with_a_quarter_of_its_time_to_spare(int level)
     {
         var run = AutopilotRun.Play([level]);
