@@ -75,12 +75,11 @@ public sealed class Autopilot
     /// <summary>The level's own seconds since its countdown started.</summary>
     public double Seconds { get; private set; }
 
-    /// <summary>How often the truck was backed up or recovered.</summary>
-    public int Recoveries => recoveries;
-
     public void BeforeFrame(Runtime runtime)
     {
         var input = runtime.Input;
+        // A press is held for one frame and let go for the next, so each one reads as a new press.
+        bool letGo = keyHeld;
         if (keyHeld)
         {
             input.SetKey(PlayKeys.MainButtonKey, false);
@@ -89,7 +88,7 @@ public sealed class Autopilot
         switch (Phase)
         {
             case AutopilotPhase.Starting:
-                if (play is not null && play.IsShowingInstructions)
+                if (!letGo && play is not null && play.IsShowingInstructions)
                     Press(input);
                 Drive(input, DriveCommand.Release);
                 break;
