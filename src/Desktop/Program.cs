@@ -281,7 +281,7 @@ public static class Program
     {
         double simulated = frames * FrameClock.DefaultFrameSeconds;
         log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Autoplay: {session.Results.Count(r => r.Completed)} of {session.Results.Count} levels completed; {simulated:0.0} s of play in {wallSeconds:0.0} s ({simulated / Math.Max(wallSeconds, 1e-3):0.0}x real time)."));
+            $"Autoplay: {session.Results.Count(r => r.Completed)} of {session.Results.Count} levels completed; {simulated:0.0} s of play in {wallSeconds:0.0} s ({simulated / Math.Max(wallSeconds, 1e-3):0.0}x real time), {session.LoadSeconds:0.0} s of it loading the level scene."));
         return session.IsFinished && session.Results.All(r => r.Completed) ? 0 : 1;
     }
 

@@ -35,6 +35,9 @@ public sealed class AutopilotSession
     /// <summary>Every level has been played and its result reported.</summary>
     public bool IsFinished => next >= levels.Length && current is null;
 
+    /// <summary>Wall-clock seconds spent loading the level scene, a cost of each level that does not grow with its length.</summary>
+    public double LoadSeconds { get; private set; }
+
     /// <summary>The pilot of the level being played now, if any.</summary>
     public Autopilot? Current => current;
 
@@ -66,7 +69,10 @@ public sealed class AutopilotSession
     {
         new SavedProgress(runtime.Prefs).Level = level;
         current = new Autopilot(level, panelWaitFrames);
-        if (!runtime.Scenes.LoadNow(PlayUI.LevelSceneName))
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool loaded = runtime.Scenes.LoadNow(PlayUI.LevelSceneName);
+        LoadSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        if (!loaded)
             runtime.Log.Error($"Autopilot: the level scene \"{PlayUI.LevelSceneName}\" cannot be loaded for level {level}.");
     }
 }
