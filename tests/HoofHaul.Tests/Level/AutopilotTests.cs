@@ -31,6 +31,7 @@ public class AutopilotTests
     [InlineData("cow on the road", AutopilotResult.Animal)]
     [InlineData("route into the north wall", AutopilotResult.Stuck)]
     [InlineData("one animal short of the load", AutopilotResult.Timeout)]
+    [InlineData("instructions no key answers", AutopilotResult.Stuck)]
     public void A_level_that_cannot_be_won_fails_with_its_reason(string fixture, string reason)
     {
         var run = AutopilotRun.Play([1], Level1(fixture));
@@ -54,6 +55,7 @@ public class AutopilotTests
     [Theory]
     [InlineData("route into the north wall", "is stuck at", "along RouteToPickUp")]
     [InlineData("one animal short of the load", "ran out of time at", "while the animals were loading")]
+    [InlineData("instructions no key answers", "stood still", "the instructions never went")]
     public void A_lost_level_tells_the_layout_where_the_truck_was(string fixture, string what, string where)
     {
         var run = AutopilotRun.Play([1], Level1(fixture));
@@ -109,6 +111,12 @@ public class AutopilotTests
                 var animals = group["children"]!.AsArray();
                 animals.Remove(Child(animals, "Cow"));
                 return content.Scene("GamePlay", scene.ToJsonString());
+            case "instructions no key answers":
+                // Return presses nothing: the level's clock never starts, and the pilot must not wait for ever.
+                var level = JsonNode.Parse(ShippedContentWith.ShippedScene("GamePlay"))!;
+                var controller = Child(level["objects"]!.AsArray(), "GameController")["components"]!.AsArray();
+                controller.Remove(controller.First(c => c!["type"]!.GetValue<string>() == nameof(PlayKeys)));
+                return content.Scene("GamePlay", level.ToJsonString());
             default:
                 throw new ArgumentOutOfRangeException(nameof(fixture), fixture, null);
         }
