@@ -29,11 +29,13 @@ public static class GameComponents
         .Register<UI_SlideIn>()
         .Register<ChangeAds>()
         .Register<CustomInter>()
+        .Register<HouseAdStarter>()
         .Register<Adsintialization>()
         .Register<Loading>()
         .Register<ProgressFill>()
         .Register<MainMenu>()
         .Register<MenuKeys>()
         .Register<LevelSelect>()
-        .Register<SettingsMenu>();
+        .Register<SettingsMenu>()
+        .Register<CoinsText>();
 }
