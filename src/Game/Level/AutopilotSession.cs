@@ -1,3 +1,4 @@
+using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
 
 /// <summary>
@@ -68,6 +69,10 @@ public sealed class AutopilotSession
     private void StartLevel(Runtime runtime, int level)
     {
         new SavedProgress(runtime.Prefs).Level = level;
+        // Each level draws the same numbers whatever was played before it, so a level that fails
+        // in a run of all of them fails the same way when played on its own.
+        if (runtime.Random is SeededRandom seeded)
+            seeded.Reseed(Seed);
         current = new Autopilot(level, panelWaitFrames);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         bool loaded = runtime.Scenes.LoadNow(PlayUI.LevelSceneName);

@@ -77,6 +77,15 @@ public class AutopilotTests
     }
 
     [Fact]
+    public void A_level_plays_the_same_in_a_session_as_on_its_own()
+    {
+        var alone = AutopilotRun.Play([17]);
+        var after = AutopilotRun.Play([7, 17]);
+
+        Assert.Equal(alone.Results[0].ToJsonLine(), after.Results[1].ToJsonLine());
+    }
+
+    [Fact]
     public void A_failure_plays_out_the_same_way_every_time()
     {
         var first = AutopilotRun.Play([1], Level1("route into the north wall"));
