@@ -14,8 +14,8 @@ namespace HoofHaul.Desktop;
 /// of every graphic, with its per-vertex colours (so mesh effects show), the graphic's tint, and
 /// its element's scale and turn. Canvas units go to window pixels by the canvas's scale, with y
 /// flipped (canvas y runs up from the bottom edge), which is the mapping the event system uses for
-/// the mouse. Built after the window is open; it uploads the generated sprites, loads a system
-/// font and installs that font's metrics in the runtime.
+/// the mouse. Built after the window is open; it uploads the generated sprites and the font's
+/// atlas and installs that font's metrics in the runtime.
 /// </summary>
 public sealed unsafe class UiRenderer : IDisposable
 {
@@ -27,7 +27,8 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly Texture2D white;
     private bool disposed;
 
-    public UiRenderer(Runtime runtime)
+    /// <param name="systemFont">The system font prepared during the start-up (its metrics may already be in use); found here when null.</param>
+    public UiRenderer(Runtime runtime, UiFont? systemFont = null)
     {
         this.runtime = runtime;
         // Drawing the pictures is plain CPU work and can go wide; only the upload needs this thread.
@@ -38,7 +39,7 @@ public sealed unsafe class UiRenderer : IDisposable
         // Plain colour fills need a white picture even in a catalog that names none.
         if (!textures.TryGetValue("White", out white))
             textures["White"] = white = Upload(new Sprite("White"));
-        font = UiFont.Load(runtime.Log);
+        font = UiFont.ForWindow(systemFont, runtime.Log);
         runtime.Services.Set<IFontMetrics>(font);
     }
 
