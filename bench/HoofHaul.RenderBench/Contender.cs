@@ -39,6 +39,13 @@ internal sealed class Contender : IDisposable
         return new Contender(label, runtime, loop, loop.Draw, () => loop.DrawCalls);
     }
 
+    /// <summary>Clears and presents only: what a frame costs before anything is drawn in it.</summary>
+    public static Contender Empty(string label, string json)
+    {
+        var runtime = BenchScenes.Open("Bench", json);
+        return new Contender(label, runtime, new Nothing(), static _ => { }, static () => 0);
+    }
+
     public static Contender Ours(string label, string json)
     {
         var runtime = BenchScenes.Open("Bench", json);
@@ -74,5 +81,12 @@ internal sealed class Contender : IDisposable
     {
         renderer.Dispose();
         runtime.Dispose();
+    }
+
+    private sealed class Nothing : IDisposable
+    {
+        public void Dispose()
+        {
+        }
     }
 }
