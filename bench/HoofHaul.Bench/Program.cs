@@ -16,6 +16,11 @@ public static class Program
             PhysicsRatioReport.Run();
             return;
         }
+        if (args.Length > 0 && args[0] == "--autoplay")
+        {
+            AutoplayReport.Run(args[1..]);
+            return;
+        }
         if (args.Length > 0 && args[0] == "--warmup")
         {
             WarmupReport.Run(args.Length > 1 ? args[1] : null);

@@ -4,6 +4,7 @@ using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Services;
 using HoofHaul.Engine.Storage;
@@ -23,7 +24,14 @@ public static class Program
         var screenshotOption = new Option<string?>("--screenshot") { Description = "Save the last frame drawn at this path, as PNG or JPEG by its extension (.png, .jpg, .jpeg)." };
         var headlessOption = new Option<bool>("--headless") { Description = "Run with no window, audio or GPU: same engine, same rules, frames of 1/60 s held to the wall clock." };
         var flatOutOption = new Option<bool>("--flat-out") { Description = "With --headless: run the frames as fast as the machine allows instead of at 60 a second (benchmarks, scripted runs)." };
+        var noAdsOption = new Option<bool>("--no-ads") { Description = "Show no house ads: no interstitial is ever ready and the rewarded promo reports that it cannot play." };
+        var showAdOption = new Option<HouseAdKind?>("--show-ad") { Description = "Open a house ad (Interstitial or Rewarded) over the first scene, to look at it." };
         var levelOption = new Option<string?>("--level") { Description = $"Play level N (1-{SaveKeys.LevelCount}): stores it as the level to play, as the menu's level grid does, and opens the level scene \"{PlayUI.LevelSceneName}\". Not with --scene." };
+        var autoplayOption = new Option<string?>("--autoplay") { HelpName = "N|all", Description = $"The autopilot plays level N (1-{SaveKeys.LevelCount}) or all of them in order, by a player's inputs along each layout's route hints, and prints one JSON line per level on standard output (the log goes to standard error). It plays on a throwaway store in memory, so the saved progress is untouched. Headless it runs as fast as the machine allows; the exit code is 0 when every level was completed, 1 otherwise. Not with --scene or --level." };
+        var lookOption = new Option<string?>("--look") { Description = "Play the level being started in this look (clear, rain, snow, fog or night) instead of its own; the saved level stays as it is." };
+        lookOption.AcceptOnlyFromAmong("clear", "rain", "snow", "fog", "night");
+        var noShadowsOption = new Option<bool>("--no-shadows") { Description = "Draw without sun shadows (faster on a weak GPU)." };
+        var noMsaaOption = new Option<bool>("--no-msaa") { Description = "Draw without multisampled edge smoothing (faster on a weak GPU)." };
 
         var root = new RootCommand("Hoof & Haul: drive the livestock truck to the farm, load the animals, deliver them before the clock runs out.")
         {
@@ -34,6 +42,12 @@ public static class Program
             headlessOption,
             flatOutOption,
             levelOption,
+            noAdsOption,
+            showAdOption,
+            autoplayOption,
+            lookOption,
+            noShadowsOption,
+            noMsaaOption,
         };
         root.SetAction(result => Run(new LaunchOptions(
             result.GetValue(sceneOption),
@@ -42,7 +56,13 @@ public static class Program
             result.GetValue(screenshotOption),
             result.GetValue(headlessOption),
             result.GetValue(flatOutOption),
-            result.GetValue(levelOption))));
+            result.GetValue(levelOption),
+            result.GetValue(noAdsOption),
+            result.GetValue(showAdOption),
+            result.GetValue(autoplayOption),
+            result.GetValue(lookOption),
+            result.GetValue(noShadowsOption),
+            result.GetValue(noMsaaOption))));
         return root.Parse(args).Invoke();
     }
 
@@ -76,6 +96,38 @@ public static class Program
             options = options with { Scene = PlayUI.LevelSceneName };
         }
 
+        // A build with a broken settings file stops here, naming the setting, before anything opens.
+        BuildSettings settings;
+        try
+        {
+            settings = BuildSettings.Load(FolderContentSource.Default());
+        }
+        catch (InvalidDataException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+        options = options with { Settings = settings };
+
+        int[]? autoplay = null;
+        if (options.Autoplay is { } autoplayText)
+        {
+            if (!AutoplayArgument.TryParse(autoplayText, out var levels, out string autoplayProblem))
+            {
+                Console.Error.WriteLine(autoplayProblem);
+                return 2;
+            }
+            if (options.Scene is not null)
+            {
+                Console.Error.WriteLine("--autoplay opens the level scene itself; leave out --scene and --level.");
+                return 2;
+            }
+            autoplay = levels;
+        }
+
+        if (options.Look is { } look)
+            LevelSetup.LookOverride = Enum.Parse<LevelLook>(look, ignoreCase: true);
+
         LaunchFolders folders;
         try
         {
@@ -99,10 +151,14 @@ public static class Program
         // A data folder we cannot write the log into is no reason to refuse to play: say so once and
         // keep the log on the console. The save file gets its own, louder handling in the store.
         using var fileLog = FileLogSink.TryOpen(DataFolder.LogPath(dataFolder), out string logFailure);
-        var log = fileLog is null ? new Log(new ConsoleLogSink()) : new Log(new ConsoleLogSink(), fileLog);
+        // With autoplay, standard output carries its reports and nothing else.
+        var console = new ConsoleLogSink(allToStandardError: autoplay is not null);
+        var log = fileLog is null ? new Log(console) : new Log(console, fileLog);
         if (fileLog is null)
             log.Warning($"{logFailure.TrimEnd('.')}; logging to the console only.");
-        using var store = new FilePreferenceStore(DataFolder.PreferencesPath(dataFolder), log);
+        // The autopilot wins and loses levels: it does so on a throwaway store, never the player's.
+        using var saveFile = autoplay is null ? new FilePreferenceStore(DataFolder.PreferencesPath(dataFolder), log) : null;
+        IPreferenceStore store = saveFile is null ? new MemoryPreferenceStore() : saveFile;
         // The level scene sets itself up for the level stored here, whoever stored it.
         if (level > 0)
             new SavedProgress(store).Level = level;
@@ -120,30 +176,36 @@ public static class Program
             quit = true;
         });
 
+        var reports = autoplay is not null && !options.Headless ? ReportOutput.SetAside() : Console.Out;
+        var session = autoplay is null ? null : new AutopilotSession(autoplay, r => reports.WriteLine(r.ToJsonLine()), panelWaitFrames: options.Headless ? 0 : 90);
         if (options.Headless)
         {
             if (options.Screenshot is not null)
                 log.Warning("--screenshot needs a window; no picture is taken with --headless.");
-            return RunHeadless(options, log, store, () => quit);
+            return RunHeadless(options, log, store, session, () => quit);
         }
         if (options.FlatOut)
             log.Warning("--flat-out only applies with --headless; the window keeps time with the display.");
-        return RunWindowed(options, log, store, folders, () => quit);
+        return RunWindowed(options, log, store, folders, session, () => quit);
     }
 
-    private static int RunHeadless(LaunchOptions options, Log log, IPreferenceStore store, Func<bool> quit)
+    private static int RunHeadless(LaunchOptions options, Log log, IPreferenceStore store, AutopilotSession? session, Func<bool> quit)
     {
-        using var runtime = CreateRuntime(log, store, new FixedDisplay(), new SystemLinkOpener(log), GameAssets.Catalog(FolderContentSource.Default(), log));
-        if (!OpenFirstScene(runtime, options.Scene))
+        using var runtime = CreateRuntime(log, store, new FixedDisplay(), new SystemLinkOpener(log), GameAssets.Catalog(FolderContentSource.Default(), log), options, session);
+        new GameSettings(store).Apply(runtime);
+        if (session is null && !OpenFirstScene(runtime, options))
             return 1;
         LaunchClock.Mark("scene loaded");
-        var loop = new GameLoop(runtime, new HeadlessPlatform(paced: !options.FlatOut), FrameClock.Fixed());
-        long frames = RunFrames(loop, options.Frames, quit);
+        // The autopilot never waits for the wall clock: its levels run as fast as they can.
+        IPlatform platform = new HeadlessPlatform(paced: !options.FlatOut && session is null);
+        var loop = new GameLoop(runtime, session is null ? platform : new AutopilotPlatform(platform, session), FrameClock.Fixed());
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        long frames = RunFrames(loop, options.Frames, () => quit() || session?.IsFinished == true);
         log.Info($"Quit after {frames} frames.");
-        return 0;
+        return session is null ? 0 : AutoplayExit(session, log, frames, wall.Elapsed.TotalSeconds);
     }
 
-    private static int RunWindowed(LaunchOptions options, Log log, IPreferenceStore store, LaunchFolders folders, Func<bool> quit)
+    private static int RunWindowed(LaunchOptions options, Log log, IPreferenceStore store, LaunchFolders folders, AutopilotSession? session, Func<bool> quit)
     {
         // Without a display the window library crashes the process instead of failing: ask first.
         if (!DisplayProbe.IsAvailable(out string why))
@@ -159,8 +221,8 @@ public static class Program
         // nothing meanwhile, so the log has one writer at a time.
         UiFont.StartPreparing();
         var cache = new PictureCache(Path.Combine(folders.DataFolderPath, "cache"));
-        var display = new RaylibDisplay();
-        var loading = Task.Run(() => LoadWhileTheWindowOpens(options.Scene, log, store, display, cache));
+        var display = new RaylibDisplay { Multisampled = !options.NoMsaa };
+        var loading = Task.Run(() => LoadWhileTheWindowOpens(options, session, log, store, display, cache));
         bool opened = GameWindow.OpenWindow(display);
         LaunchClock.Mark("window open");
         if (!opened)
@@ -177,12 +239,16 @@ public static class Program
         try
         {
             // Without a system font the scene waited for the window, whose built-in font lays out its text.
-            if (!(sceneOpened ?? OpenFirstScene(runtime, options.Scene)))
+            if (session is null && !(sceneOpened ?? OpenFirstScene(runtime, options)))
                 return 1;
-            // With a frame limit every frame counts 1/60 s, so a scripted run looks the same each time.
-            var clock = options.Frames is null ? FrameClock.Measured() : FrameClock.Fixed();
-            long frames = RunFrames(new GameLoop(runtime, window, clock), options.Frames, quit);
+            // With a frame limit or the autopilot every frame counts 1/60 s, so a scripted run looks the same each time.
+            var clock = options.Frames is null && session is null ? FrameClock.Measured() : FrameClock.Fixed();
+            var wall = System.Diagnostics.Stopwatch.StartNew();
+            long frames = RunFrames(new GameLoop(runtime, session is null ? window : new AutopilotPlatform(window, session), clock), options.Frames,
+                () => quit() || session?.IsFinished == true);
             log.Info($"Quit after {frames} frames.");
+            if (session is not null)
+                return AutoplayExit(session, log, frames, wall.Elapsed.TotalSeconds) | (window.FinalScreenshotSaved ? 0 : 1);
             return window.FinalScreenshotSaved ? 0 : 1;
         }
         finally
@@ -199,19 +265,32 @@ public static class Program
     /// audio device, the runtime and, once the system font's metrics are known, the first scene
     /// (null: not tried, since there is no system font and the scene waits for the window's own).
     /// </summary>
-    private static WindowedLoad LoadWhileTheWindowOpens(string? scene, Log log, IPreferenceStore store, RaylibDisplay display, PictureCache cache)
+    private static WindowedLoad LoadWhileTheWindowOpens(LaunchOptions options, AutopilotSession? session, Log log, IPreferenceStore store, RaylibDisplay display, PictureCache cache)
     {
         var catalog = GameAssets.Catalog(FolderContentSource.Default(), log);
         var warmup = AssetWarmup.Start(catalog, cache);
         var audio = AudioDevice.OpenInBackground(catalog);
-        var runtime = CreateRuntime(log, store, display, new SystemLinkOpener(log), catalog);
+        var runtime = CreateRuntime(log, store, display, new SystemLinkOpener(log), catalog, options, session);
+        // The player's settings, before the first frame: the window takes its switches at the start of it.
+        new GameSettings(store).Apply(runtime);
+        // The command line overrules the saved choice for this run only; the window's buffer is what it is.
+        if (runtime.Services.Get<RenderQuality>() is { } quality)
+        {
+            if (options.NoShadows)
+                quality.Shadows = false;
+            quality.Multisampling = display.Multisampled;
+        }
         var font = UiFont.TakeSystemFont();
         bool? sceneOpened = null;
         if (font is not null)
         {
             runtime.Services.Set<IFontMetrics>(font);
-            sceneOpened = OpenFirstScene(runtime, scene);
-            LaunchClock.Mark("scene loaded");
+            // The autopilot loads its own levels.
+            if (session is null)
+            {
+                sceneOpened = OpenFirstScene(runtime, options);
+                LaunchClock.Mark("scene loaded");
+            }
         }
         return new WindowedLoad(runtime, warmup, audio, font, sceneOpened);
     }
@@ -225,19 +304,48 @@ public static class Program
         return frameLimit == 1 ? 1 : 1 + loop.Run(frameLimit - 1, quit);
     }
 
-    private static Runtime CreateRuntime(Log log, IPreferenceStore store, IDisplay display, ILinkOpener links, AssetCatalog assets) => new(new RuntimeOptions
+    /// <summary>Says how fast the autopilot ran against the game's own clock; 0 when it completed every level it was given.</summary>
+    private static int AutoplayExit(AutopilotSession session, Log log, long frames, double wallSeconds)
     {
-        Log = log,
-        Prefs = store,
-        Registry = GameComponents.Registry(),
-        Assets = assets,
-        Display = display,
-        Links = links,
-        Random = new SeededRandom(Environment.TickCount),
-    });
+        double simulated = frames * FrameClock.DefaultFrameSeconds;
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Autoplay: {session.Results.Count(r => r.Completed)} of {session.Results.Count} levels completed; {simulated:0.0} s of play in {wallSeconds:0.0} s ({simulated / Math.Max(wallSeconds, 1e-3):0.0}x real time)."));
+        return session.IsFinished && session.Results.All(r => r.Completed) ? 0 : 1;
+    }
 
-    /// <summary>The scene asked for on the command line, or build index 0 when there is none or it cannot be loaded.</summary>
-    private static bool OpenFirstScene(Runtime runtime, string? scene)
+    private static Runtime CreateRuntime(Log log, IPreferenceStore store, IDisplay display, ILinkOpener links, AssetCatalog assets, LaunchOptions options, AutopilotSession? session)
+    {
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Log = log,
+            Prefs = store,
+            Registry = GameComponents.Registry(),
+            Assets = assets,
+            Display = display,
+            Links = links,
+            // The autopilot's runs play the same each time, so a failure can be watched again.
+            Random = new SeededRandom(session is null ? Environment.TickCount : AutopilotSession.Seed),
+        });
+        runtime.Services.Set(options.Settings!);
+        // An ad that opens in the middle of an autopilot run would make it play differently each time.
+        HouseAdService.Install(runtime, switchedOff: options.NoAds || session is not null);
+        return runtime;
+    }
+
+    /// <summary>The scene asked for on the command line, or build index 0 when there is none or it cannot be loaded; and the ad asked for over it.</summary>
+    private static bool OpenFirstScene(Runtime runtime, LaunchOptions options)
+    {
+        if (!OpenScene(runtime, options.Scene))
+            return false;
+        if (options.ShowAd is { } kind && runtime.Services.Get<IAdService>() is HouseAdService ads)
+        {
+            ads.Initialize(options.Settings!.GameId);
+            ads.Preview(kind);
+        }
+        return true;
+    }
+
+    private static bool OpenScene(Runtime runtime, string? scene)
     {
         if (scene is not null)
         {
@@ -255,5 +363,8 @@ public static class Program
             Runtime.Assets.All<Engine.Assets.Texture>().All(t => t.IsPainted) && Runtime.Assets.All<Engine.Assets.Sprite>().All(s => s.IsPainted);
     }
 
-    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool FlatOut, string? Level);
+    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool FlatOut, string? Level, bool NoAds, HouseAdKind? ShowAd, string? Autoplay, string? Look, bool NoShadows, bool NoMsaa)
+    {
+        public BuildSettings? Settings { get; init; }
+    }
 }

@@ -49,6 +49,7 @@ public static class GameAssets
         .Sound("Sheep", AnimalSynth.Sheep, loops: false)
         .Sound("Pig", AnimalSynth.Pig, loops: false)
         .Sound("Hen", AnimalSynth.Hen, loops: false)
+        .Sound("BarnyardLoop", BarnyardSynth.Render, loops: true)
         .Sound("MenuMusic", MusicSynth.Render, loops: true)
         // Icons in white (an Image's colour tints them), the coin in gold, panels and buttons as
         // sliced rounded rectangles, the wheel and pedals in light greys with dark edges so they
@@ -77,7 +78,24 @@ public static class GameAssets
         .Sprite(Ui("Home", 128, 128, SpriteIcons.Home))
         .Sprite(Ui("Restart", 128, 128, SpriteIcons.Restart))
         .Sprite(Ui("Next", 128, 128, SpriteIcons.Next))
-        .Sprite(Ui("Camera", 128, 128, SpriteIcons.Camera));
+        .Sprite(Ui("Camera", 128, 128, SpriteIcons.Camera))
+        // The house ads' pictures: one per feature they show off.
+        .Sprite(Ui("AdNightDrive", AdPictures.Width, AdPictures.Height, AdPictures.NightDrive))
+        .Sprite(Ui("AdFarmWalk", AdPictures.Width, AdPictures.Height, AdPictures.FarmWalk))
+        .Sprite(Ui("AdLevelShop", AdPictures.Width, AdPictures.Height, AdPictures.LevelShop))
+        .Sprite(Ui("Logo", 320, 200, SpriteLogo.Logo))
+        .Sprite(Ui("Gear", 128, 128, MenuIcons.Gear))
+        .Sprite(Ui("Power", 128, 128, MenuIcons.Power))
+        .Sprite(Ui("Star", 128, 128, MenuIcons.Star))
+        .Sprite(Ui("Shield", 128, 128, MenuIcons.Shield))
+        .Sprite(Ui("Games", 128, 128, MenuIcons.Games))
+        .Sprite(Ui("Cart", 128, 128, MenuIcons.Cart))
+        .Sprite(Ui("Video", 128, 128, MenuIcons.Video))
+        .Sprite(Ui("Moon", 128, 128, MenuIcons.Moon))
+        .Sprite(Ui("Walk", 128, 128, MenuIcons.Walk))
+        .Sprite(Ui("Close", 128, 128, MenuIcons.Close))
+        .Sprite(Ui("Minus", 128, 128, MenuIcons.Minus))
+        .Sprite(Ui("Plus", 128, 128, MenuIcons.Plus));
 
     private static SpriteRecipe Ui(string name, int width, int height, Action<SpriteRaster> draw) =>
         SpriteRaster.Recipe(name, width, height, SpriteDetail, Vector4.Zero, draw);

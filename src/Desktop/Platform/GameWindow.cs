@@ -26,6 +26,8 @@ public sealed class GameWindow : IPlatform, IDisposable
     private readonly RaylibAudio audio;
     private int windowedWidth = DefaultWidth;
     private int windowedHeight = DefaultHeight;
+    private bool vsyncShown = true;
+    private int frameCapShown;
     private bool disposed;
 
     private GameWindow(Runtime runtime, RaylibDisplay display, string screenshotFolder, string? finalScreenshot, UiFont? systemFont, Task<AudioDevice> audioDevice)
@@ -41,12 +43,17 @@ public sealed class GameWindow : IPlatform, IDisposable
     /// <summary>
     /// Opens the window and makes its GL context this thread's, which is then the thread that
     /// draws; false when it could not be opened. <paramref name="display"/> (made before, so the
-    /// runtime can be built while the window opens) is brought up to the window's size.
+    /// runtime can be built while the window opens) says whether to multisample, a property of the
+    /// window's buffer chosen here, once (a change waits for a new launch), and is brought up to
+    /// the window's size.
     /// </summary>
     public static bool OpenWindow(RaylibDisplay display)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (display.Multisampled)
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
             return false;
@@ -91,9 +98,10 @@ public sealed class GameWindow : IPlatform, IDisposable
 
     public bool BeginFrame(Runtime runtime)
     {
-        if (Raylib.WindowShouldClose())
+        if (Raylib.WindowShouldClose() || display.CloseRequested)
             return false;
-        HandleWindowKeys();
+        HandleWindowKeys(runtime);
+        ApplyDisplaySwitches();
         display.Refresh();
         audio.AttachWhenReady();
         input.Poll(runtime.Input);
@@ -108,9 +116,9 @@ public sealed class GameWindow : IPlatform, IDisposable
         sceneRenderer.Draw(scene);
         uiRenderer.Draw(scene);
         if (Raylib.IsKeyPressed(KeyboardKey.F2))
-            ScreenCapture.Save(Path.Combine(screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), runtime.Log);
+            ScreenCapture.Save(Path.Combine(screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), runtime.Log, display.Multisampled);
         if (lastFrame && finalScreenshot is not null)
-            FinalScreenshotSaved = ScreenCapture.Save(finalScreenshot, runtime.Log);
+            FinalScreenshotSaved = ScreenCapture.Save(finalScreenshot, runtime.Log, display.Multisampled);
         Raylib.EndDrawing();
     }
 
@@ -125,11 +133,36 @@ public sealed class GameWindow : IPlatform, IDisposable
         Raylib.CloseWindow();
     }
 
-    private void HandleWindowKeys()
+    private void HandleWindowKeys(Runtime runtime)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            display.Fullscreen = !display.Fullscreen;
+            // The key is the settings' fullscreen switch too: the next launch and the settings panel agree with it.
+            new GameSettings(runtime.Prefs).Fullscreen = display.Fullscreen;
+        }
+    }
+
+    /// <summary>What the game (the settings screen, the keys above) asked of the window since the last frame.</summary>
+    private void ApplyDisplaySwitches()
+    {
+        if (display.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             ToggleFullscreen();
+        if (display.VSync != vsyncShown)
+        {
+            vsyncShown = display.VSync;
+            if (vsyncShown)
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        int cap = Math.Max(0, display.FrameCap);
+        if (cap != frameCapShown)
+        {
+            frameCapShown = cap;
+            Raylib.SetTargetFPS(cap);
+        }
     }
 
     private void ToggleFullscreen()

@@ -3,7 +3,11 @@ using Raylib_cs;
 
 namespace HoofHaul.Desktop;
 
-/// <summary>The window as the game sees it. The desktop has no screen-sleep timer of its own to hold off.</summary>
+/// <summary>
+/// The window as the game sees it. The desktop has no screen-sleep timer of its own to hold off.
+/// The switches (fullscreen, vsync, frame cap) are wishes that the window takes up at the start of
+/// the next frame, so the game may set them from anywhere in a frame.
+/// </summary>
 public sealed class RaylibDisplay : IDisplay
 {
     public int Width { get; private set; } = 1280;
@@ -13,6 +17,19 @@ public sealed class RaylibDisplay : IDisplay
     public bool NeverSleep { get; set; }
 
     public bool IsFocused { get; private set; } = true;
+
+    public bool Fullscreen { get; set; }
+
+    public bool VSync { get; set; } = true;
+
+    public int FrameCap { get; set; }
+
+    public bool CloseRequested { get; private set; }
+
+    public void RequestClose() => CloseRequested = true;
+
+    /// <summary>Whether the window was opened with a multisampled back buffer; fixed for its life.</summary>
+    public bool Multisampled { get; init; }
 
     /// <summary>Taken once per frame, so the whole frame sees one size and one focus.</summary>
     public void Refresh()

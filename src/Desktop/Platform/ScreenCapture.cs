@@ -56,8 +56,12 @@ public static class ScreenCapture
         return true;
     }
 
-    /// <summary>Saves the frame drawn so far; false (and an error in the log) when it could not be written.</summary>
-    public static bool Save(string path, Log log)
+    /// <summary>
+    /// Saves the frame drawn so far; false (and an error in the log) when it could not be written.
+    /// A multisampled window's buffer reads back as its samples before they are resolved (hard,
+    /// jagged edges), so it is first resolved into a plain target and read from there.
+    /// </summary>
+    public static bool Save(string path, Log log, bool multisampled = false)
     {
         if (!TryAccept(path, out string full, out string problem))
         {
@@ -66,7 +70,7 @@ public static class ScreenCapture
         }
 
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = multisampled ? ResolvedScreen() : Raylib.LoadImageFromScreen();
         try
         {
             if (Raylib.ExportImage(image, full))
@@ -82,6 +86,38 @@ public static class ScreenCapture
             Raylib.UnloadImage(image);
         }
     }
+
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+
+    private static Image ResolvedScreen()
+    {
+        int width = Raylib.GetRenderWidth();
+        int height = Raylib.GetRenderHeight();
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
+            NativeBlit(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            // GL's rows run bottom-up; the window's alpha is whatever blending left there, not coverage.
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            return image;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    /// <summary>raylib's own blit; its binding in Raylib-cs lost the parameters.</summary>
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern void NativeBlit(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     private static bool IsSupported(string extension)
     {

@@ -17,14 +17,21 @@ internal sealed unsafe class LitShader : IDisposable
     public const int ModeSurface = 0;
     public const int ModeTerrain = 1;
     public const int ModeSky = 2;
+    public const int ModeDepth = 3;
+
+    /// <summary>The texture unit (and raylib material map) the shadow map rides on.</summary>
+    public const int ShadowMapSlot = (int)MaterialMapIndex.Occlusion;
 
     private readonly int mode, layerCount, smoothness, emission, uvMode, tiling, uvOffset;
     private readonly int viewPos, sunDirection, sunColor, ambientColor, fogOn, fogColor, fogStart, fogEnd;
     private readonly int lightCount, lightPosition, lightColor, lightDirection;
-    private readonly int skyZenith, skyHorizon, skyGround, skyClouds, skyStars, skySun;
+    private readonly int skyZenith, skyHorizon, skyGround, skyClouds, skyStars, skySun, skyFlash;
+    private readonly int shadowOn, lightVP, shadowMap, shadowTexel, shadowTexelMetres, shadowDepthMetres;
     private readonly Vector4[] positions = new Vector4[LitShaderSource.MaxLights];
     private readonly Vector4[] colors = new Vector4[LitShaderSource.MaxLights];
     private readonly Vector4[] directions = new Vector4[LitShaderSource.MaxLights];
+    private static readonly Vector3 MoonLight = new(0.5f, 0.6f, 0.85f);
+
     private int lastMode = -1, lastLayers = -1, lastUvMode = -1;
     private float lastSmoothness = -1f, lastEmission = -1f;
     private Vector2 lastTiling = new(float.NaN), lastOffset = new(float.NaN);
@@ -42,6 +49,7 @@ internal sealed unsafe class LitShader : IDisposable
             Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "texture1");
             Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(Shader, "texture2");
             Shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Raylib.GetShaderLocation(Shader, "texture3");
+            Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Raylib.GetShaderLocation(Shader, "shadowMap");
         }
         mode = Loc("mode");
         layerCount = Loc("layerCount");
@@ -68,6 +76,13 @@ internal sealed unsafe class LitShader : IDisposable
         skyClouds = Loc("skyClouds");
         skyStars = Loc("skyStars");
         skySun = Loc("skySun");
+        skyFlash = Loc("skyFlash");
+        shadowOn = Loc("shadowOn");
+        lightVP = Loc("lightVP");
+        shadowMap = Loc("shadowMap");
+        shadowTexel = Loc("shadowTexel");
+        shadowTexelMetres = Loc("shadowTexelMetres");
+        shadowDepthMetres = Loc("shadowDepthMetres");
     }
 
     public Shader Shader { get; }
@@ -85,16 +100,21 @@ internal sealed unsafe class LitShader : IDisposable
         {
             var forward = sun.Transform.Forward;
             Vec3(sunDirection, forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : -Vector3.UnitY);
-            Vec3(sunColor, RaylibColors.Rgb(sun.color, Math.Max(sun.intensity, 0f)));
+            var light = RaylibColors.Rgb(sun.color, Math.Max(sun.intensity, 0f));
+            // Under a starry sky the sun stands for the moon, whose light is cold and weak.
+            if (settings.sky?.sky is { Stars: > 0f })
+                light *= MoonLight;
+            Vec3(sunColor, light);
         }
         else
         {
             Vec3(sunDirection, -Vector3.UnitY);
             Vec3(sunColor, Vector3.Zero);
         }
-        Vec3(ambientColor, RaylibColors.Rgb(settings.ambientColor, Math.Max(settings.ambientIntensity, 0f)));
+        Vec3(ambientColor, RaylibColors.Rgb(settings.ambientColor, Math.Max(settings.ambientIntensity, 0f) * SkyLight(settings.sky?.sky)));
         Int(fogOn, settings.fog ? 1 : 0);
-        Vec3(fogColor, RaylibColors.Rgb(settings.fogColor));
+        // Haze is lit by the same sky: at night it is dark, not a pale wall.
+        Vec3(fogColor, RaylibColors.Rgb(settings.fogColor, SkyLight(settings.sky?.sky)));
         Float(fogStart, settings.fogStart);
         Float(fogEnd, settings.fogEnd);
 
@@ -130,14 +150,45 @@ internal sealed unsafe class LitShader : IDisposable
         Int(Shader.Locs[(int)ShaderLocationIndex.MapAlbedo], 0);
     }
 
-    public void SetSky(SkyLook look, bool sunVisible)
+    /// <summary>
+    /// The sun's shadow for the frame: off, or the map's world-to-clip matrix (raylib's layout) and
+    /// its scale. The map itself is bound on <see cref="ShadowMapSlot"/> by whoever draws.
+    /// </summary>
+    public void SetShadow(bool on, in Matrix4x4 worldToMap, float texel, float texelMetres, float depthMetres)
     {
+        Int(shadowOn, on ? 1 : 0);
+        if (!on)
+            return;
+        Raylib.SetShaderValueMatrix(Shader, lightVP, worldToMap);
+        Int(shadowMap, ShadowMapSlot);
+        Float(shadowTexel, texel);
+        Float(shadowTexelMetres, texelMetres);
+        Float(shadowDepthMetres, depthMetres);
+    }
+
+    public void SetSky(SkyLook look, bool sunVisible, float flash)
+    {
+        Float(skyFlash, Math.Clamp(flash, 0f, 1f));
         Vec3(skyZenith, RaylibColors.Rgb(look.Zenith));
         Vec3(skyHorizon, RaylibColors.Rgb(look.Horizon));
         Vec3(skyGround, RaylibColors.Rgb(look.Ground));
         Float(skyClouds, Math.Clamp(look.Clouds, 0f, 1f));
         Float(skyStars, Math.Clamp(look.Stars, 0f, 1f));
         Float(skySun, look.SunDisc && sunVisible ? 1f : 0f);
+    }
+
+    /// <summary>
+    /// How much of the ambient light the sky lets through: a day sky all of it, a dark one (night)
+    /// as little as a quarter, by how bright its horizon is, so the scene darkens with the sky
+    /// instead of glowing under a black one. The fog's colour is dimmed the same way.
+    /// </summary>
+    public static float SkyLight(SkyLook? look)
+    {
+        if (look is null)
+            return 1f;
+        var h = RaylibColors.Rgb(look.Horizon);
+        float luminance = 0.2126f * h.X + 0.7152f * h.Y + 0.0722f * h.Z;
+        return Math.Clamp(luminance / 0.5f, 0.25f, 1f);
     }
 
     public void SetMode(int value)

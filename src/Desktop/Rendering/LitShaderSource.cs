@@ -143,6 +143,16 @@ internal static class LitShaderSource
         uniform float skyClouds;
         uniform float skyStars;
         uniform float skySun;
+        uniform float skyFlash;
+
+        uniform int shadowOn;
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
+        // One texel of the map, in map units and in metres on the ground.
+        uniform float shadowTexel;
+        uniform float shadowTexelMetres;
+        // Metres of the light's depth range per unit of stored depth.
+        uniform float shadowDepthMetres;
 
         out vec4 finalColor;
 
@@ -177,6 +187,26 @@ internal static class LitShaderSource
             return sum;
         }
 
+        // How much sunlight reaches this point: 1 in the open, near 0 behind a caster. The point is
+        // pushed off its surface along the normal by about a texel so that a face never shadows
+        // itself, and four taps soften the edge; past the map's rim the sun simply shines.
+        float sunShadow(vec3 n)
+        {
+            vec4 p = lightVP * vec4(fragPosition + n * shadowTexelMetres * 1.5, 1.0);
+            vec3 q = p.xyz / p.w * 0.5 + 0.5;
+            if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0)
+                return 1.0;
+            float bias = 0.04 / shadowDepthMetres;
+            float lit = 0.0;
+            lit += step(q.z - bias, texture(shadowMap, q.xy + vec2(-0.5, -0.5) * shadowTexel).r);
+            lit += step(q.z - bias, texture(shadowMap, q.xy + vec2(0.5, -0.5) * shadowTexel).r);
+            lit += step(q.z - bias, texture(shadowMap, q.xy + vec2(-0.5, 0.5) * shadowTexel).r);
+            lit += step(q.z - bias, texture(shadowMap, q.xy + vec2(0.5, 0.5) * shadowTexel).r);
+            vec2 rim = min(q.xy, 1.0 - q.xy);
+            float fade = smoothstep(0.0, 0.08, min(rim.x, rim.y));
+            return mix(1.0, lit * 0.25, fade);
+        }
+
         vec3 skyColor(vec3 d)
         {
             float h = d.y;
@@ -192,7 +222,18 @@ internal static class LitShaderSource
                 if (star > 0.985)
                     col += vec3(0.9, 0.92, 1.0) * point * (star - 0.985) * 60.0 * skyStars * smoothstep(0.02, 0.25, h);
             }
-            if (skySun > 0.0)
+            if (skySun > 0.0 && skyStars > 0.0)
+            {
+                // A starry sky's sun is the moon: a crisp pale disc with a faint halo, hung low on
+                // the light's own bearing so it is in view from the road rather than overhead.
+                vec3 m = normalize(vec3(-sunDirection.x, 0.0, -sunDirection.z) + vec3(0.0, 0.42, 0.0));
+                float c = dot(d, m);
+                float disc = smoothstep(0.99955, 0.99975, c);
+                float spots = 0.85 + 0.15 * noise(d * 900.0);
+                col = mix(col, vec3(0.93, 0.94, 0.86) * spots, disc * skySun);
+                col += vec3(0.35, 0.4, 0.5) * pow(max(c, 0.0), 300.0) * 0.5 * skySun;
+            }
+            else if (skySun > 0.0)
             {
                 float s = max(dot(d, -sunDirection), 0.0);
                 col += sunColor * (pow(s, 900.0) * 6.0 + pow(s, 10.0) * 0.18) * skySun;
@@ -210,11 +251,19 @@ internal static class LitShaderSource
             }
             if (fogOn == 1)
                 col = mix(fogColor, col, smoothstep(-0.02, 0.35, h));
+            // Lightning lights the clouds from within: brightest above, least at the ground.
+            col = mix(col, vec3(0.93, 0.95, 1.0), skyFlash * 0.85 * smoothstep(-0.1, 0.3, h));
             return col;
         }
 
         void main()
         {
+            if (mode == 3)
+            {
+                // The shadow pass keeps only the depth.
+                finalColor = vec4(1.0);
+                return;
+            }
         #ifndef INSTANCED
             if (mode == 2)
             {
@@ -233,7 +282,13 @@ internal static class LitShaderSource
                 if (layerCount < 4) { w.r += w.a; w.a = 0.0; }
                 if (layerCount < 3) { w.r += w.b; w.b = 0.0; }
                 if (layerCount < 2) { w.r += w.g; w.g = 0.0; }
-                albedo = texture(texture0, fragTexCoord).rgb * w.r;
+                // The first layer (the grass that covers most of the land) is read at two
+                // unrelated scales and turns, and shaded by a broad noise, so its tiling never lines
+                // up into a visible grid across a field.
+                vec2 across = mat2(0.8, -0.6, 0.6, 0.8) * fragTexCoord * 0.29 + vec2(0.37, 0.61);
+                vec3 ground = mix(texture(texture0, fragTexCoord).rgb, texture(texture0, across).rgb, 0.45);
+                ground *= 0.84 + 0.32 * noise(vec3(fragPosition.xz * 0.035, 0.5));
+                albedo = ground * w.r;
                 if (w.g > 0.0) albedo += texture(texture1, fragTexCoord).rgb * w.g;
                 if (w.b > 0.0) albedo += texture(texture2, fragTexCoord).rgb * w.b;
                 if (w.a > 0.0) albedo += texture(texture3, fragTexCoord).rgb * w.a;
@@ -253,6 +308,8 @@ internal static class LitShaderSource
             float specular = smoothness * 0.55;
 
             float ndl = max(dot(n, -sunDirection), 0.0);
+            if (shadowOn == 1 && ndl > 0.0)
+                ndl *= sunShadow(n);
             vec3 light = ambientColor * (0.7 + 0.3 * n.y) + sunColor * ndl;
             vec3 highlight = vec3(0.0);
             if (specular > 0.0 && ndl > 0.0)

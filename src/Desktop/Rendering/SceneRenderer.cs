@@ -33,6 +33,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader shader;
     private readonly LitShader instancedShader;
     private readonly InstanceBuffer instances = new();
+    private readonly ShadowMap shadowMap;
+    private readonly RenderQuality? quality;
+    private readonly Texture2D glow;
     private readonly GpuTextures textures;
     private readonly Mesh[] primitives = new Mesh[Primitives.Count];
     private readonly RlMaterial material;
@@ -41,6 +44,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<Terrain, (Mesh Mesh, int Version)> terrainMeshes = new();
     private Scene? scene;
     private int uploadedBatchVersion = -1;
+    private bool instancesFilled;
     private bool disposed;
 
     public SceneRenderer(Runtime runtime)
@@ -57,6 +61,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         textures.UploadLater(runtime.Assets.All<Engine.Assets.Texture>());
         for (int i = 0; i < primitives.Length; i++)
             primitives[i] = GpuMesh.Upload(Primitives.Get((PrimitiveMesh)i));
+        shadowMap = new ShadowMap();
+        if (!shadowMap.IsValid)
+            runtime.Log.Warning("The GPU gave no depth target for the sun's shadows; drawing without them.");
+        quality = runtime.Services.Get<RenderQuality>();
+        var halo = Raylib.GenImageGradientRadial(64, 64, 0f, RlColor.White, RlColor.Blank);
+        glow = Raylib.LoadTextureFromImage(halo);
+        Raylib.UnloadImage(halo);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         list = new DrawList(runtime.Assets.Get<EngineMaterial>(DrawList.FallbackMaterialName));
@@ -97,20 +108,151 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (camera is null)
             return;
 
+        instancesFilled = false;
+        bool shadows = ShadowsWanted();
+        if (shadows)
+            DrawShadowCasters();
+
         BeginMirrored3D();
         shader.SetFrame(list, settings);
         instancedShader.SetFrame(list, settings);
+        var worldToMap = Matrix4x4.Transpose(shadowMap.WorldToMap);
+        shader.SetShadow(shadows, worldToMap, 1f / ShadowMap.Size, ShadowMap.TexelMetres, ShadowMap.Depth);
+        instancedShader.SetShadow(shadows, worldToMap, 1f / ShadowMap.Size, ShadowMap.TexelMetres, ShadowMap.Depth);
+        material.Maps[LitShader.ShadowMapSlot].Texture = shadows ? shadowMap.DepthTexture : default;
         if (sky is not null)
-            DrawSky(sky, camera);
+            DrawSky(sky, camera, settings.SkyFlash);
         DrawTerrains();
         DrawBatches();
         if (shader.IsValid && instancedShader.IsValid)
             DrawRuns();
         else
             DrawItems();
+        DrawWeather(camera);
+        DrawGlows(camera);
+        material.Maps[LitShader.ShadowMapSlot].Texture = default;
         EndMirrored3D();
         textures.UploadOneLater();
     }
+
+    /// <summary>Shadows when the player wants them, the shaders and the GPU can make them, and a sun shines.</summary>
+    private bool ShadowsWanted() =>
+        (quality?.Shadows ?? true) && shadowMap.IsValid && shader.IsValid && instancedShader.IsValid
+        && list.Sun is { intensity: > 0f };
+
+    /// <summary>
+    /// The sun's view of what casts shadows, depth only: the static world as the same batches the
+    /// main pass draws and the moving shapes as the same instanced runs, so the pass costs a
+    /// handful of calls. The terrain is left out: it only receives, and rolling ground shadowing
+    /// itself would be acne for nothing. Faces are not culled, so thin planes cast too.
+    /// </summary>
+    private void DrawShadowCasters()
+    {
+        var camera = list.Camera!;
+        shadowMap.Fit(list.CameraPosition, camera.Transform.Forward, list.Sun!.Transform.Forward);
+        // The map must not be bound for reading while it is being written.
+        material.Maps[LitShader.ShadowMapSlot].Texture = default;
+        Raylib.BeginTextureMode(shadowMap.Target);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(shadowMap.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(shadowMap.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(false, false, false, false);
+
+        shader.SetMode(LitShader.ModeDepth);
+        var frustum = shadowMap.Frustum;
+        var batches = list.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            if (frustum.Intersects(batches[i].Bounds))
+                Submit(batchMeshes[i], Matrix4x4.Identity);
+        }
+
+        var runs = list.Runs;
+        if (runs.Length > 0)
+        {
+            instances.Fill(list.Items);
+            instancesFilled = true;
+            instancedShader.SetMode(LitShader.ModeDepth);
+            instancedShader.BeginInstances(Matrix4x4.Transpose(shadowMap.WorldToMap));
+            Rlgl.EnableShader(instancedShader.Shader.Id);
+            for (int i = 0; i < runs.Length; i++)
+            {
+                ref readonly var run = ref runs[i];
+                instances.Draw(primitives[(int)run.Mesh], run.First, run.Count);
+                DrawCalls++;
+            }
+            Rlgl.DisableShader();
+        }
+
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// The glow round each lit lamp that has a halo: a soft disc facing the eye, added to what is
+    /// behind it and hidden by what stands in front, all lamps in one call.
+    /// </summary>
+    private void DrawGlows(Engine.Rendering.Camera camera)
+    {
+        var lights = list.Lights;
+        var view = camera.Transform;
+        var eye = list.CameraPosition;
+        bool begun = false;
+        for (int i = 0; i < lights.Length; i++)
+        {
+            var light = lights[i];
+            if (light.halo <= 0f || light.intensity <= 0f)
+                continue;
+            var t = light.Transform;
+            var p = t.Position;
+            float strength = Math.Clamp(light.intensity / 3f, 0f, 1f);
+            if (light.type == LightType.Spot)
+            {
+                var toEye = eye - p;
+                float facing = toEye.LengthSquared() > 1e-6f ? Vector3.Dot(Vector3.Normalize(toEye), Vector3.Normalize(t.Forward)) : 1f;
+                strength *= 0.35f + 0.65f * Math.Clamp(facing, 0f, 1f);
+            }
+            if (strength <= 0.01f)
+                continue;
+            if (!begun)
+            {
+                begun = true;
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginBlendMode(BlendMode.Additive);
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+                Rlgl.SetTexture(glow.Id);
+                Rlgl.Begin(DrawMode.Quads);
+            }
+            float size = light.halo * (0.6f + 0.4f * strength);
+            var right = view.Right * size;
+            var up = view.Up * size;
+            var c = RaylibColors.Rgb(light.color);
+            Rlgl.Color4ub(Byte(c.X * 255f), Byte(c.Y * 255f), Byte(c.Z * 255f), Byte(strength * 255f));
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex3f(p.X - right.X - up.X, p.Y - right.Y - up.Y, p.Z - right.Z - up.Z);
+            Rlgl.TexCoord2f(1f, 0f);
+            Rlgl.Vertex3f(p.X + right.X - up.X, p.Y + right.Y - up.Y, p.Z + right.Z - up.Z);
+            Rlgl.TexCoord2f(1f, 1f);
+            Rlgl.Vertex3f(p.X + right.X + up.X, p.Y + right.Y + up.Y, p.Z + right.Z + up.Z);
+            Rlgl.TexCoord2f(0f, 1f);
+            Rlgl.Vertex3f(p.X - right.X + up.X, p.Y - right.Y + up.Y, p.Z - right.Z + up.Z);
+        }
+        if (!begun)
+            return;
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        DrawCalls++;
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndBlendMode();
+    }
+
+    private static byte Byte(float value) => (byte)Math.Clamp(value, 0f, 255f);
 
     public void Dispose()
     {
@@ -122,6 +264,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadMesh(mesh);
         textures.Dispose();
         instances.Dispose();
+        shadowMap.Dispose();
+        Raylib.UnloadTexture(glow);
         // The maps array is ours; the shader and textures in it are released on their own.
         Raylib.MemFree(material.Maps);
         shader.Dispose();
@@ -147,11 +291,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawSky(SkyLook look, Engine.Rendering.Camera camera)
+    private void DrawSky(SkyLook look, Engine.Rendering.Camera camera, float flash)
     {
         var sun = list.Sun;
         shader.SetMode(LitShader.ModeSky);
-        shader.SetSky(look, sun is not null && sun.intensity > 0f);
+        shader.SetSky(look, sun is not null && sun.intensity > 0f, flash);
         material.Maps[0].Texture = textures.White;
         material.Maps[0].Color = RlColor.White;
         var (near, far) = camera.ClipPlanes;
@@ -216,9 +360,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         var runs = list.Runs;
         if (runs.Length == 0)
             return;
-        instances.Fill(list.Items);
+        if (!instancesFilled)
+            instances.Fill(list.Items);
         instancedShader.SetMode(LitShader.ModeSurface);
         instancedShader.BeginInstances(RaylibView.ViewProjection(list));
+        var shadow = material.Maps[LitShader.ShadowMapSlot].Texture;
+        if (shadow.Id != 0)
+        {
+            Rlgl.ActiveTextureSlot(LitShader.ShadowMapSlot);
+            Rlgl.EnableTexture(shadow.Id);
+        }
         Rlgl.ActiveTextureSlot(0);
         for (int i = 0; i < runs.Length; i++)
         {
@@ -231,7 +382,46 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawCalls++;
         }
         Rlgl.DisableTexture();
+        if (shadow.Id != 0)
+        {
+            Rlgl.ActiveTextureSlot(LitShader.ShadowMapSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
         Rlgl.DisableShader();
+    }
+
+    /// <summary>
+    /// The falling rain and snow, each in one call of raylib's batch: the quads the weather wrote
+    /// round the eye, see-through, written to no depth so drops never hide each other.
+    /// </summary>
+    private void DrawWeather(Engine.Rendering.Camera camera)
+    {
+        var falling = Precipitation.Falling;
+        if (falling.Count == 0)
+            return;
+        var view = camera.Transform;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (int w = 0; w < falling.Count; w++)
+        {
+            var weather = falling[w];
+            weather.Build(list.CameraPosition, view.Right, view.Up);
+            var quads = weather.Quads;
+            Rlgl.Begin(DrawMode.Quads);
+            if (weather.snow)
+                Rlgl.Color4ub(245, 248, 255, 230);
+            else
+                Rlgl.Color4ub(200, 210, 230, 120);
+            for (int i = 0; i < quads.Length; i++)
+                Rlgl.Vertex3f(quads[i].X, quads[i].Y, quads[i].Z);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            DrawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>One call per shape, for when the instanced shader is not to be had.</summary>

@@ -5,8 +5,9 @@ namespace HoofHaul.Engine.Audio;
 /// <summary>
 /// The game's mixer: three groups, "Master" over "Music" and "Effects", each with a volume
 /// parameter of the same name in decibels (0 = as made, −80 = silent). Sources name their group
-/// in <see cref="AudioSource.output"/>. The settings screen switches music with
-/// <c>SetFloat("Music", 0)</c> / <c>SetFloat("Music", -80)</c>.
+/// in <see cref="AudioSource.output"/>. The menu's music switch sets
+/// <c>SetFloat("Music", 0)</c> / <c>SetFloat("Music", -80)</c>; the player's volumes per group
+/// are a second factor (<see cref="SetLevel"/>).
 /// </summary>
 public sealed class AudioMixer
 {
@@ -25,6 +26,7 @@ public sealed class AudioMixer
     private static readonly string[] groupNames = [Master, Music, Effects];
 
     private readonly float[] decibels = new float[groupNames.Length];
+    private readonly float[] levels = [1f, 1f, 1f];
     private readonly float[] gains = [1f, 1f, 1f];
     private readonly Log log;
 
@@ -53,9 +55,38 @@ public sealed class AudioMixer
         if (clamped == decibels[group])
             return true;
         decibels[group] = clamped;
-        gains[group] = ToLinear(clamped);
+        gains[group] = ToLinear(clamped) * levels[group];
         Version++;
         return true;
+    }
+
+    /// <summary>
+    /// The player's volume for a group, 0..1 (clamped; a non-number is refused), on top of its
+    /// decibel parameter: a settings slider and the game's own switches of the same group never
+    /// overwrite each other. False, with a log line, for an unknown name.
+    /// </summary>
+    public bool SetLevel(string name, float level)
+    {
+        int group = GroupIndex(name);
+        if (group < 0 || float.IsNaN(level))
+        {
+            log.Warning($"Audio mixer: cannot set the level of '{name}' to {level}.");
+            return false;
+        }
+        float clamped = Math.Clamp(level, 0f, 1f);
+        if (clamped == levels[group])
+            return true;
+        levels[group] = clamped;
+        gains[group] = ToLinear(decibels[group]) * clamped;
+        Version++;
+        return true;
+    }
+
+    /// <summary>The player's volume of a group, 0..1; 1 for an unknown name.</summary>
+    public float GetLevel(string name)
+    {
+        int group = GroupIndex(name);
+        return group < 0 ? 1f : levels[group];
     }
 
     public bool GetFloat(string name, out float value)

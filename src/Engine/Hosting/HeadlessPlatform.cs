@@ -4,7 +4,8 @@ namespace HoofHaul.Engine.Hosting;
 
 /// <summary>
 /// No window, audio device or GPU: frames run as fast as the machine allows, or, paced, each is
-/// held to its length on the wall clock (a headless run that should keep real time).
+/// held to its length on the wall clock (a headless run that should keep real time). It is done
+/// once the game asks its display to close.
 /// </summary>
 public sealed class HeadlessPlatform : IPlatform
 {
@@ -28,6 +29,8 @@ public sealed class HeadlessPlatform : IPlatform
 
     public bool BeginFrame(Runtime runtime)
     {
+        if (runtime.Display.CloseRequested)
+            return false;
         if (paced && deadline < 0)
             deadline = timestamp();
         return true;

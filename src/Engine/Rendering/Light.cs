@@ -24,4 +24,11 @@ public sealed class Light : Component
 
     /// <summary>Full opening angle of a spot light's cone, in degrees.</summary>
     public float spotAngle = 30f;
+
+    /// <summary>
+    /// Radius in metres of the glow drawn round the lamp itself (0: none), so a lamp reads as lit
+    /// even where it lights nothing; it brightens and dims with the intensity, and a spot light's
+    /// glow is strongest seen from in front.
+    /// </summary>
+    public float halo;
 }

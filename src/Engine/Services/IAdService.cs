@@ -17,4 +17,10 @@ public interface IAdService
 
     /// <summary>Shows a named placement (a rewarded video) and reports how it ended, exactly once.</summary>
     void Show(string placement, Action<AdResult> onResult);
+
+    /// <summary>
+    /// Whether an ad covers the game now (including the frame in which it was closed): the game's
+    /// own keys stand aside meanwhile, so the key that closes an ad does not also resume a level.
+    /// </summary>
+    bool IsShowing => false;
 }

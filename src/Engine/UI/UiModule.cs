@@ -13,7 +13,8 @@ public sealed class UiModule : IEngineModule
         .Register<Button>()
         .Register<Toggle>()
         .Register<Gradient>()
-        .Register<Shadow>();
+        .Register<Shadow>()
+        .Register<ShownEvents>();
 
     /// <summary>
     /// The event system, as a frame system and as a service for canvases and game code; and the

@@ -50,6 +50,9 @@ public sealed class GamePlay : Component, ITriggerStayHandler, ITriggerEnterHand
     /// <summary>Set when this component has shown a result panel; it shows no other after that.</summary>
     public bool IsAdShow;
 
+    /// <summary>What lost the level, once this component has shown the fail panel; none before, and none for a time-out.</summary>
+    public TruckFailure FailedBy { get; private set; }
+
     private PlayUI? level;
 
     public void OnTriggerStay(Collider other)
@@ -78,7 +81,7 @@ public sealed class GamePlay : Component, ITriggerStayHandler, ITriggerEnterHand
             gate.SetBool("DoorOpen", true);
         }
         if (zone.CompareTag(FailTag) && !HasEnded)
-            Fail();
+            Fail(TruckFailure.FailZone);
     }
 
     public void OnTriggerExit(Collider other)
@@ -96,7 +99,7 @@ public sealed class GamePlay : Component, ITriggerStayHandler, ITriggerEnterHand
         // The object hit is the one that carries the other body, as the animal's tag sits on its root.
         var hit = collision.Rigidbody?.SceneObject ?? collision.SceneObject;
         if ((hit.CompareTag(AnimalTag) || hit.CompareTag(LoadTag)) && !HasEnded)
-            Fail();
+            Fail(TruckFailure.Animal);
     }
 
     protected override void OnStart()
@@ -173,8 +176,9 @@ public sealed class GamePlay : Component, ITriggerStayHandler, ITriggerEnterHand
             Log.Info("Unlock_Level" + Prefs.GetString(key));
     }
 
-    private void Fail()
+    private void Fail(TruckFailure why)
     {
+        FailedBy = why;
         Game_play?.SetActive(false);
         LevelFail?.SetActive(true);
         InterstitialStep.Offer(Runtime);

@@ -2,7 +2,8 @@ using HoofHaul.Engine.Scenes;
 
 /// <summary>
 /// The keyboard and the window's focus for the level scene's panels, answered through the same
-/// <see cref="PlayUI"/> operations as their buttons. Escape pauses and resumes while driving and
+/// <see cref="PlayUI"/> operations as their buttons. Escape pauses and resumes while driving (with
+/// the settings open over the pause panel, it closes them first) and
 /// does nothing on the instruction and result panels (it never quits); losing the window's focus
 /// while driving pauses, once. Return (or the keypad's Enter) presses Play on the instructions and next level on the
 /// complete panel; R restarts wherever a panel offers it (paused, failed, timed out, complete).
@@ -38,7 +39,8 @@ public sealed class PlayKeys : Component
         bool focused = Runtime.Display.IsFocused;
         bool lostFocus = wasFocused && !focused;
         wasFocused = focused;
-        if (play is null)
+        // The key that closes an ad on top of the panels is the ad's alone.
+        if (play is null || InterstitialStep.Ads(Runtime).IsShowing)
             return;
 
         if (play.IsPlaying)
@@ -49,7 +51,11 @@ public sealed class PlayKeys : Component
         }
         if (play.IsPaused && Input.GetKeyDown(PauseKey))
         {
-            play.OnResume();
+            // The settings open over the pause panel close first, as a window over a window does.
+            if (play.PausePanel?.GetComponentInChildren<SettingsMenu>() is { } settings)
+                settings.Close();
+            else
+                play.OnResume();
             return;
         }
         if (MainButtonPressed)

@@ -19,9 +19,6 @@ public sealed partial class PlayUI : Component
     public const string LevelSceneName = "GamePlay";
     public const int MenuSceneIndex = 1;
 
-    /// <summary>This app's page in the store; a build setting for now.</summary>
-    public const string StorePage = "https://play.google.com/store/apps/details?id=com.hoofandhaul.truck";
-
     /// <summary>Set by the next-level button: the menu opens on its level grid instead of its main panel.</summary>
     public static bool IsNextLevelButtonClicked;
 
@@ -170,7 +167,12 @@ public sealed partial class PlayUI : Component
         Scenes.Load(MenuSceneIndex);
     }
 
-    public void OnRateUsClick() => Runtime.Links.Open(StorePage);
+    /// <summary>Opens this game's store page, a setting of the build.</summary>
+    public void OnRateUsClick()
+    {
+        if (BuildSettings.Of(Runtime) is { } settings)
+            Runtime.Links.Open(settings.StorePage);
+    }
 
     protected override void OnCreate()
     {

@@ -21,6 +21,11 @@ public static class SaveKeys
     /// <summary>int: index of the next house-ad picture.</summary>
     public const string Ad = "Ad";
 
+    /// <summary>int: <see cref="AdsSwitchedOff"/> when the player has switched the house ads off; ads show otherwise.</summary>
+    public const string AdsOff = "AdsOff";
+
+    public const int AdsSwitchedOff = 1;
+
     /// <summary>int: <see cref="NightModeOn"/> when night mode is on, 0 when off.</summary>
     public const string NightMode = "NightMode";
 
@@ -29,6 +34,36 @@ public static class SaveKeys
 
     /// <summary>int. Misspelt in the save format and has to stay that way.</summary>
     public const string MenuSelectedLevel = "MenueSelectedLevel";
+
+    // The desktop settings (see GameSettings). Every one is an int; a missing key means the default
+    // given, and a stored value outside its range is clamped into it when read, never trusted.
+
+    /// <summary>int 0..100: the master volume in percent; 100 when missing.</summary>
+    public const string MasterVolume = "SettingsMasterVolume";
+
+    /// <summary>int 0..100: the music's volume in percent, under the menu's music switch; 100 when missing.</summary>
+    public const string MusicVolume = "SettingsMusicVolume";
+
+    /// <summary>int 0..100: the effects' volume in percent (engine, animals, clicks, weather); 100 when missing.</summary>
+    public const string EffectsVolume = "SettingsEffectsVolume";
+
+    /// <summary>int: 1 for borderless fullscreen, 0 for a window; 0 when missing.</summary>
+    public const string Fullscreen = "SettingsFullscreen";
+
+    /// <summary>int: 1 to wait for the monitor's refresh, 0 not to; 1 when missing.</summary>
+    public const string VSync = "SettingsVSync";
+
+    /// <summary>int: the most frames a second, one of 0 (no cap), 30, 60, 120, 144; 0 when missing, others taken to the nearest.</summary>
+    public const string FrameCap = "SettingsFrameCap";
+
+    /// <summary>int: 1 when the sun casts shadows, 0 when not; 1 when missing.</summary>
+    public const string Shadows = "SettingsShadows";
+
+    /// <summary>int: 1 when a level pauses as the window loses the focus, 0 when not; 1 when missing.</summary>
+    public const string PauseWhenUnfocused = "SettingsPauseUnfocused";
+
+    /// <summary>int: 1 for the speedometer in mph, 0 for km/h; 0 when missing.</summary>
+    public const string SpeedInMph = "SettingsSpeedMph";
 
     /// <summary>The completion-key value that means the level is open. Compared exactly.</summary>
     public const string CompletionOpen = "T";

@@ -5,7 +5,7 @@ using HoofHaul.Engine.UI;
 namespace HoofHaul.Vehicle;
 
 /// <summary>
-/// The speedometer: the truck's speed in whole km/h on a <see cref="Text"/>, a needle over a dial
+/// The speedometer: the truck's speed in whole km/h (or mph, <see cref="ShowMph"/>) on a <see cref="Text"/>, a needle over a dial
 /// that sweeps <see cref="dialDegrees"/> from 0 to <see cref="dialKmh"/>, and the gear letter
 /// (D forward, R while the engine pushes backwards). The strings for 0 to 200 are made once and
 /// every part is only touched when what it shows changes, so a running scene allocates nothing.
@@ -16,7 +16,17 @@ public sealed class Speedometer : Component
     public const string Drive = "D";
     public const string Reverse = "R";
 
+    /// <summary>Kilometres per mile, for the mph reading.</summary>
+    public const float KmPerMile = 1.609344f;
+
     private static string[]? labels;
+    private static string[]? mphLabels;
+
+    /// <summary>
+    /// Show miles an hour instead of kilometres: the player's choice for the whole process, as the
+    /// steering flags are, so the settings screen can set it from any scene. The dial keeps its km/h scale.
+    /// </summary>
+    public static bool ShowMph;
 
     public TruckController? truck;
 
@@ -36,10 +46,11 @@ public sealed class Speedometer : Component
     public float dialDegrees = 270f;
 
     private int shown = -1;
+    private bool shownMph;
     private float shownAngle = float.NaN;
     private string shownGear = "";
 
-    /// <summary>The number on display, or -1 before the first frame.</summary>
+    /// <summary>The number on display (in the unit shown), or -1 before the first frame.</summary>
     public int Shown => shown;
 
     /// <summary>Degrees counter-clockwise from straight up: half the sweep at 0, minus half at the dial's end.</summary>
@@ -47,8 +58,14 @@ public sealed class Speedometer : Component
 
     public static string Label(int kmh)
     {
-        var all = labels ??= MakeLabels();
+        var all = labels ??= MakeLabels("km/h");
         return all[Math.Clamp(kmh, 0, MaxShown)];
+    }
+
+    public static string MphLabel(int mph)
+    {
+        var all = mphLabels ??= MakeLabels("mph");
+        return all[Math.Clamp(mph, 0, MaxShown)];
     }
 
     protected override void OnCreate() => label ??= GetComponent<Text>();
@@ -67,11 +84,13 @@ public sealed class Speedometer : Component
 
     private void ShowNumber(float speed)
     {
-        int kmh = Math.Clamp((int)MathF.Round(speed), 0, MaxShown);
-        if (label is null || kmh == shown)
+        bool mph = ShowMph;
+        int value = Math.Clamp((int)MathF.Round(mph ? speed / KmPerMile : speed), 0, MaxShown);
+        if (label is null || (value == shown && mph == shownMph))
             return;
-        shown = kmh;
-        label.text = Label(kmh);
+        shown = value;
+        shownMph = mph;
+        label.text = mph ? MphLabel(value) : Label(value);
     }
 
     private void ShowNeedle(float speed)
@@ -95,11 +114,11 @@ public sealed class Speedometer : Component
             gear.text = letter;
     }
 
-    private static string[] MakeLabels()
+    private static string[] MakeLabels(string unit)
     {
         var all = new string[MaxShown + 1];
         for (int i = 0; i <= MaxShown; i++)
-            all[i] = $"{i} km/h";
+            all[i] = $"{i} {unit}";
         return all;
     }
 }

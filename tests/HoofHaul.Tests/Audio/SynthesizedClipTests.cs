@@ -16,10 +16,11 @@ public class SynthesizedClipTests
         { "Sheep", 0.5, 2 },
         { "Pig", 0.3, 2 },
         { "Hen", 0.5, 2.5 },
+        { "BarnyardLoop", 10, 30 },
         { "MenuMusic", 15, 30 },
     };
 
-    public static TheoryData<string> Loops => new() { "RainLoop", "EngineLoop", "MenuMusic" };
+    public static TheoryData<string> Loops => new() { "RainLoop", "EngineLoop", "MenuMusic", "BarnyardLoop" };
 
     public static TheoryData<string> OneShots => new() { "ButtonClick", "Thunder", "RainBurst", "Cow", "Sheep", "Pig", "Hen" };
 
@@ -108,6 +109,32 @@ public class SynthesizedClipTests
         double pitch = Signal.Pitch(clip.Samples, rate, (int)(atSeconds * rate), rate / 16, 50, 1500);
 
         Assert.InRange(pitch, minHz, maxHz);
+    }
+
+    [Fact]
+    public void The_barnyard_keeps_a_wind_under_its_calls_and_many_calls_rise_clear_of_it()
+    {
+        var clip = GameAssets.Recipes.SharedSound("BarnyardLoop")!;
+        int window = clip.SampleRate / 10;
+        var loudness = new double[clip.Length / window];
+        for (int w = 0; w < loudness.Length; w++)
+            loudness[w] = Signal.Rms(clip.Samples.Slice(w * window, window));
+        // The quieter fifth of the loop is the wind between the calls.
+        double bed = loudness.Order().ElementAt(loudness.Length / 5);
+
+        Assert.True(bed > 0.02, $"the wind between the calls is nearly silent: RMS {bed:F4}");
+        // It never drops out, so the farm still sounds like a farm between its calls.
+        Assert.True(loudness.Min() > 0.5 * bed, $"the quietest tenth of a second is {loudness.Min():F4}, the wind {bed:F4}");
+        // Calls are runs of windows well over the wind, counted once however long they ring.
+        int calls = 0;
+        for (int w = 0; w < loudness.Length; w++)
+        {
+            bool loud = loudness[w] > 3 * bed;
+            bool wasLoud = loudness[(w + loudness.Length - 1) % loudness.Length] > 3 * bed;
+            if (loud && !wasLoud)
+                calls++;
+        }
+        Assert.InRange(calls, 6, 30);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public class FarmWalkTests
     }
 
     [Fact]
-    public void The_main_menu_button_loads_the_menu_scene_its_pad_names()
+    public void The_main_menu_button_loads_the_scene_its_pad_names_a_loading_screen_that_leads_to_the_menu()
     {
         using var host = FarmWalkScene.Start();
 
@@ -45,6 +45,8 @@ public class FarmWalkTests
         host.Frame();
 
         Assert.Equal("MainMenu", host.Scene.Name);
+        host.Advance(4.1);
+        Assert.Equal(1, host.Scene.BuildIndex);
         Assert.Equal("", host.Errors());
     }
 

@@ -40,11 +40,21 @@ public static class GameProcess
     public static (int ExitCode, string Output) RunHeadlessFrom(string workingDirectory, TimeSpan timeout, params string[] gameArguments) =>
         Run(DotnetHost.Path(), [GameAssembly(), "--headless", "--flat-out", .. gameArguments], workingDirectory, timeout);
 
+    /// <summary>As <see cref="RunHeadlessFrom"/>, with standard output and standard error apart.</summary>
+    public static (int ExitCode, string StandardOutput, string StandardError) RunHeadlessApart(string workingDirectory, TimeSpan timeout, params string[] gameArguments) =>
+        RunApart(DotnetHost.Path(), [GameAssembly(), "--headless", .. gameArguments], workingDirectory, timeout, withoutDisplay: false);
+
     /// <summary>The game with no X display at all, as over a plain SSH session.</summary>
     public static (int ExitCode, string Output) RunWithoutDisplay(TimeSpan timeout, params string[] gameArguments) =>
         Run(DotnetHost.Path(), [GameAssembly(), .. gameArguments], Environment.CurrentDirectory, timeout, withoutDisplay: true);
 
     private static (int ExitCode, string Output) Run(string program, string[] arguments, string workingDirectory, TimeSpan timeout, bool withoutDisplay = false)
+    {
+        var (exit, stdout, stderr) = RunApart(program, arguments, workingDirectory, timeout, withoutDisplay);
+        return (exit, stdout + stderr);
+    }
+
+    private static (int ExitCode, string StandardOutput, string StandardError) RunApart(string program, string[] arguments, string workingDirectory, TimeSpan timeout, bool withoutDisplay)
     {
         var info = new ProcessStartInfo(program)
         {
@@ -69,6 +79,6 @@ public static class GameProcess
             Assert.Fail($"the game did not finish within {timeout}");
         }
         process.WaitForExit();
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return (process.ExitCode, stdout.Result, stderr.Result);
     }
 }

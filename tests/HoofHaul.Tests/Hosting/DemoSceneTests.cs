@@ -29,11 +29,11 @@ public class DemoSceneTests
     }
 
     [Fact]
-    public void Loads_cleanly_at_build_index_zero()
+    public void Loads_cleanly_by_name()
     {
         using var host = new HeadlessHost(new RuntimeOptions { Registry = GameComponents.Registry(), Assets = GameContent.Catalog(), Log = new Log() });
-        Assert.True(host.Start());
-        Assert.Equal(("Demo", 0), (host.Scene.Name, host.Scene.BuildIndex));
+        Assert.True(host.Start("Demo"));
+        Assert.Equal(("Demo", -1), (host.Scene.Name, host.Scene.BuildIndex));
         Assert.Equal("Main Camera", Camera.Active(host.Scene)?.Name);
     }
 

@@ -256,9 +256,11 @@ public class LevelControllerTests
     public void Rate_us_opens_the_store_page_through_the_link_opener()
     {
         using var rig = LevelRig.Start(5);
+        var settings = BuildSettings.Load(HoofHaul.Engine.Data.FolderContentSource.Default());
+        rig.Host.Runtime.Services.Set(settings);
         rig.UI.OnRateUsClick();
 
         var links = Assert.IsType<RecordingLinkOpener>(rig.Host.Runtime.Links);
-        Assert.Equal([new Uri(PlayUI.StorePage).AbsoluteUri], links.Opened);
+        Assert.Equal([new Uri(settings.StorePage).AbsoluteUri], links.Opened);
     }
 }

@@ -8,16 +8,24 @@ using HoofHaul.Vehicle;
 
 namespace HoofHaul.Tests.Level;
 
-/// <summary>The level scene as it ships, driven at part throttle through a night level: steady frames make no garbage.</summary>
+/// <summary>
+/// The level scene as it ships, driven at part throttle: steady frames make no garbage, in the
+/// night level, in a rainy one where two farms sound and the small animals walk, and in layouts
+/// with loose cones, flashing lamps and a hill.
+/// </summary>
 [Collection(nameof(AllocationCounting))]
 public class LevelSceneAllocationTests
 {
-    [Fact]
-    public void Steady_play_of_the_shipped_level_scene_allocates_nothing_per_frame()
+    [Theory]
+    [InlineData(5, 150)]
+    [InlineData(2, 150)]
+    [InlineData(8, 240)]
+    [InlineData(11, 180)]
+    public void Steady_play_of_the_shipped_level_scene_allocates_nothing_per_frame(int level, int limit)
     {
         SteeringSettings.Reset();
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("Level", 5);
+        prefs.SetInt("Level", level);
         using var host = new HeadlessHost(new RuntimeOptions
         {
             Content = FolderContentSource.Default(),
@@ -35,6 +43,6 @@ public class LevelSceneAllocationTests
         long allocated = AllocationMeter.Fewest(() => host.Frames(frames));
 
         Assert.True(allocated < frames * 8, $"{allocated} bytes over {frames} frames");
-        Assert.True(host.Get<PlayUI>("GameController")!.time < 150, "the countdown must have been running");
+        Assert.True(host.Get<PlayUI>("GameController")!.time < limit, "the countdown must have been running");
     }
 }

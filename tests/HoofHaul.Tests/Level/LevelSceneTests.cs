@@ -70,6 +70,32 @@ public class LevelSceneTests
     }
 
     [Fact]
+    public void Every_panel_button_clicks_through_the_shared_sound_and_every_panel_title_has_a_gradient()
+    {
+        using var host = Load(1);
+        var canvas = host.Find("Canvas")!;
+        var all = Below(canvas).ToList();
+        var buttons = all.Select(o => o.GetComponent<HoofHaul.Engine.UI.Button>()).OfType<HoofHaul.Engine.UI.Button>().ToList();
+        var titles = all.Where(o => o.Name == "Title").Select(o => o.GetComponent<HoofHaul.Engine.UI.Text>()).OfType<HoofHaul.Engine.UI.Text>().ToList();
+
+        Assert.NotEmpty(buttons);
+        Assert.All(buttons, b => Assert.True(b.GetComponent<Button_Sound>() is not null, $"{b.SceneObject.Path} has no click"));
+        Assert.Equal(5, titles.Count);
+        Assert.All(titles, t => Assert.True(t.GetComponent<GradientText>() is not null, $"{t.SceneObject.Path} has no gradient"));
+
+        // The shared object is there, off until pressed, and what a press plays is the click.
+        var shared = host.Find(Button_Sound.SharedObjectName)!.GetComponent<HoofHaul.Engine.Audio.AudioSource>()!;
+        host.Frame();
+        Assert.False(shared.IsPlaying);
+        buttons[0].GetComponent<Button_Sound>()!.OnPointerDown(null!);
+        Assert.True(shared.IsPlaying);
+        Assert.Equal("ButtonClick", shared.clip!.Name);
+    }
+
+    private static IEnumerable<SceneObject> Below(SceneObject root) =>
+        root.Transform.Children.SelectMany(c => Below(c.SceneObject).Prepend(c.SceneObject));
+
+    [Fact]
     public void Before_any_set_up_every_level_object_is_off_and_both_garage_gates_are_shut()
     {
         using var host = Load(level: null);
@@ -188,21 +214,6 @@ public class LevelSceneTests
         Assert.Equal("100", host.Find("Canvas/LevelComplete/Window/Coins/Amount")!.GetComponent<HoofHaul.Engine.UI.Text>()!.text);
         Assert.Equal(2, new SavedProgress(host.Prefs).Level);
         Assert.All(animals, a => Assert.Same(trailerBody, a.Transform.Parent));
-    }
-
-    [Theory]
-    [InlineData(null, 1)]
-    [InlineData(7, 7)]
-    public void The_stand_in_menu_plays_the_stored_level_or_level_one_on_a_first_run(int? stored, int played)
-    {
-        using var host = Load(stored, "MainMenu");
-        Assert.Equal(1, host.Scene.BuildIndex);
-
-        host.Get<LoadSceneButton>("Canvas")!.Load();
-        host.Frame();
-
-        Assert.Equal(PlayUI.LevelSceneName, host.Scene.Name);
-        Assert.Equal(played, new SavedProgress(host.Prefs).Level);
     }
 
     /// <summary>Puts the rig where a driver would stop it: the truck on the marker, the trailer straight behind on its hitch.</summary>

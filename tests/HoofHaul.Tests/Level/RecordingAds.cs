@@ -2,18 +2,25 @@ using HoofHaul.Engine.Services;
 
 namespace HoofHaul.Tests.Level;
 
-/// <summary>An ad service that is ready when told to be and counts what it was asked.</summary>
+/// <summary>An ad service that is ready when told to be, answers videos as told, and counts what it was asked.</summary>
 public sealed class RecordingAds : IAdService
 {
     public bool Ready { get; set; }
+
+    /// <summary>How every video shown ends.</summary>
+    public AdResult VideoResult { get; set; } = AdResult.Failed;
 
     public int ReadyQuestions { get; private set; }
 
     public int InterstitialsShown { get; private set; }
 
-    public void Initialize(string gameId)
-    {
-    }
+    /// <summary>The identifier of each Initialize call, in order.</summary>
+    public List<string> Initialized { get; } = new();
+
+    /// <summary>The placement of each video shown, in order.</summary>
+    public List<string> VideosShown { get; } = new();
+
+    public void Initialize(string gameId) => Initialized.Add(gameId);
 
     public bool IsInterstitialReady()
     {
@@ -23,5 +30,9 @@ public sealed class RecordingAds : IAdService
 
     public void ShowInterstitial() => InterstitialsShown++;
 
-    public void Show(string placement, Action<AdResult> onResult) => onResult(AdResult.Failed);
+    public void Show(string placement, Action<AdResult> onResult)
+    {
+        VideosShown.Add(placement);
+        onResult(VideoResult);
+    }
 }

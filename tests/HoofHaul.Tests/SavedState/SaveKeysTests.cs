@@ -20,7 +20,7 @@ public sealed class SaveKeysTests
         var all = new List<string>
         {
             SaveKeys.Level, SaveKeys.TotalCoins, SaveKeys.Sound, SaveKeys.Ad, SaveKeys.NightMode,
-            SaveKeys.LevelId, SaveKeys.MenuSelectedLevel,
+            SaveKeys.LevelId, SaveKeys.MenuSelectedLevel, SaveKeys.AdsOff,
         };
         all.AddRange(SaveKeys.CompletionKeys);
         for (int i = 0; i < SaveKeys.LevelCount; i++)

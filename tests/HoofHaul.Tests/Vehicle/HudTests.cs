@@ -36,6 +36,35 @@ public class HudTests
         Assert.True(speedometer.NeedleAngle < 130f, "going backwards shows on the dial too");
     }
 
+    [Fact]
+    public void The_reading_switches_to_mph_at_once_and_the_needle_keeps_its_km_h_scale()
+    {
+        using var host = VehicleRig.Floor();
+        var speedometer = host.Get<Speedometer>("Canvas/Speed")!;
+        var label = host.Get<Text>("Canvas/Speed")!;
+        host.SpeedUpTo(30f);
+        host.Frame();
+        int kmh = speedometer.Shown;
+        Assert.Equal($"{kmh} km/h", label.text);
+        float angle = speedometer.NeedleAngle;
+        try
+        {
+            Speedometer.ShowMph = true;
+            host.Truck().SetScriptedInput(0f, 0f, 0f);
+            host.Frame();
+            float speed = host.Truck().SpeedKmh;
+            Assert.Equal($"{(int)MathF.Round(speed / 1.609344f)} mph", label.text);
+            Assert.Equal(135f - 270f * speed / 60f, speedometer.NeedleAngle, 0);
+            Assert.True(MathF.Abs(speedometer.NeedleAngle - angle) < 10f);
+        }
+        finally
+        {
+            Speedometer.ShowMph = false;
+        }
+        host.Frame();
+        Assert.EndsWith(" km/h", label.text);
+    }
+
     [Theory]
     [InlineData("w", null, 0)]
     [InlineData("up", null, 0)]

@@ -1,0 +1,211 @@
+using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Audio;
+using HoofHaul.Engine.Routines;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.UI;
+
+/// <summary>
+/// The menu scene's controller: the main panel seen through <see cref="Cam1"/>, the two-page level
+/// grid seen through <see cref="Cam2"/>, the loading panel, and the music switch. The grid opens a
+/// level once the level before it has been completed (the completion keys); the level-select
+/// screen's coin locks are its own business and never consulted here.
+///
+/// Past the phone's menu, a desktop player expects a way out and a settings screen: the Quit
+/// button asks first (<see cref="QuitPanel"/>), and <see cref="SettingsPanel"/> opens over the
+/// main panel.
+/// </summary>
+public sealed class MainMenu : Component
+{
+    public const string LevelSceneName = PlayUI.LevelSceneName;
+    public const string LevelShopSceneName = "LevelShop";
+    public const string FarmWalkSceneName = "FarmWalk";
+    public const string FirstLevelButtonName = "Level1";
+    public const string SecondPageFirstButtonName = "Level13";
+    public const string LockImageName = "LockImage";
+    public const float MusicOnDecibels = 0f;
+    public const float MusicOffDecibels = -80f;
+
+    /// <summary>Grid entries 0..10 (levels 2 to 12) are the first page, 11..18 (levels 13 to 20) the second.</summary>
+    public const int FirstPageEntries = 11;
+
+    public SceneObject? MainMenuPanel;
+    public SceneObject? LevelsPanel;
+    public SceneObject? LoadingPanel;
+    public SceneObject? Cam1;
+    public SceneObject? Cam2;
+    public Sprite? soundOn;
+    public Sprite? soundOff;
+    public Button? sound;
+
+    /// <summary>Buttons of levels 2 to 20: entry k is level k + 2. Level 1's button is always open and is not here.</summary>
+    public List<Button> LevelButtons = new();
+
+    public SceneObject? SettingsPanel;
+    public SceneObject? QuitPanel;
+
+    private AudioMixer? audio;
+    private bool isSoundOn = true;
+    private SceneObject? level1Btn;
+
+    /// <summary>Whether music is on as far as the switch knows.</summary>
+    public bool IsSoundOn => isSoundOn;
+
+    public bool IsShowingGrid => IsOn(LevelsPanel);
+
+    public bool IsShowingMain => IsOn(MainMenuPanel);
+
+    public bool IsLoading => IsOn(LoadingPanel);
+
+    protected override void OnCreate()
+    {
+        Time.TimeScale = 1f;
+        Runtime.Display.NeverSleep = true;
+        MasterVolume.Set(Runtime, 1f);
+        audio = Runtime.Services.Get<AudioSystem>()?.Mixer;
+        if (PlayUI.IsNextLevelButtonClicked)
+        {
+            PlayUI.IsNextLevelButtonClicked = false;
+            MainMenuPanel?.SetActive(false);
+            LevelsPanel?.SetActive(true);
+        }
+        switch (new SavedProgress(Prefs).Sound)
+        {
+            case SoundSetting.Muted:
+                ShowMusic(false);
+                break;
+            case SoundSetting.On:
+                ShowMusic(true);
+                break;
+        }
+    }
+
+    /// <summary>Opens the grid buttons whose completion key holds exactly "T"; never closes one.</summary>
+    public void UnlockAllLevels()
+    {
+        var keys = SaveKeys.CompletionKeys;
+        for (int k = 0; k < keys.Count && k < LevelButtons.Count; k++)
+        {
+            if (!string.Equals(Prefs.GetString(keys[k]), SaveKeys.CompletionOpen, StringComparison.Ordinal))
+                continue;
+            var button = LevelButtons[k];
+            if (button is null || button.IsDestroyed)
+                continue;
+            button.Enabled = true;
+            button.SceneObject.Transform.Find(LockImageName)?.SceneObject.SetActive(false);
+        }
+    }
+
+    public void OnPlay()
+    {
+        Cam1?.SetActive(false);
+        Cam2?.SetActive(true);
+        MainMenuPanel?.SetActive(false);
+        LevelsPanel?.SetActive(true);
+    }
+
+    public void OnBack()
+    {
+        Cam1?.SetActive(true);
+        Cam2?.SetActive(false);
+        InterstitialStep.Offer(Runtime);
+        MainMenuPanel?.SetActive(true);
+        LevelsPanel?.SetActive(false);
+    }
+
+    /// <summary>
+    /// Plays level <paramref name="l"/> three seconds from now. A second press while waiting starts
+    /// a second wait and load of its own; the first to finish ends the scene with the level written last.
+    /// </summary>
+    public void SelectLevel(int l)
+    {
+        new SavedProgress(Prefs).Level = l;
+        LoadingPanel?.SetActive(true);
+        StartRoutine(nameof(ShowAdmob));
+    }
+
+    public IEnumerator<Wait> ShowAdmob()
+    {
+        yield return Wait.ForSeconds(1f);
+        InterstitialStep.Offer(Runtime);
+        yield return Wait.ForSeconds(2f);
+        Scenes.Load(LevelSceneName);
+    }
+
+    public void OnLevelsPanelNextClick()
+    {
+        var first = Scene.Find(FirstLevelButtonName);
+        if (first is null)
+            return;
+        level1Btn = first;
+        first.SetActive(false);
+        ShowEntries(0, FirstPageEntries, false);
+        ShowEntries(FirstPageEntries, SaveKeys.CompletionKeys.Count, true);
+    }
+
+    public void OnLevelsPanelBackClick()
+    {
+        if (Scene.Find(SecondPageFirstButtonName) is null)
+            return;
+        level1Btn?.SetActive(true);
+        ShowEntries(0, FirstPageEntries, true);
+        ShowEntries(FirstPageEntries, SaveKeys.CompletionKeys.Count, false);
+    }
+
+    public void musicOnff()
+    {
+        bool turnOn = !isSoundOn;
+        ShowMusic(turnOn);
+        new SavedProgress(Prefs).Sound = turnOn ? SoundSetting.On : SoundSetting.Muted;
+    }
+
+    public void OnMoreGamesClick() => Runtime.Links.Open(StoreLinks.MoreGames);
+
+    public void OnYoutubeGamesClick() => Runtime.Links.Open(StoreLinks.MoreGames);
+
+    public void OnFacebookGamesClick() => Runtime.Links.Open(StoreLinks.MoreGames);
+
+    public void OnTwitterGamesClick() => Runtime.Links.Open(StoreLinks.MoreGames);
+
+    public void OnRateUsClick() => Runtime.Links.Open(StoreLinks.StorePage);
+
+    public void OnPrivacyClick() => Runtime.Links.Open(StoreLinks.PrivacyPolicy);
+
+    /// <summary>Bound on buttons for their click; the click itself is the shared "Button_Sound" object's.</summary>
+    public void ButtonSoundEffectPlay()
+    {
+    }
+
+    /// <summary>The coin-priced level-select screen, a scene of its own.</summary>
+    public void OnLevelShop() => Scenes.Load(LevelShopSceneName);
+
+    /// <summary>The farmyard to walk around in.</summary>
+    public void OnFarmWalk() => Scenes.Load(FarmWalkSceneName);
+
+    public void OnSettings() => SettingsPanel?.SetActive(true);
+
+    public void OnQuit() => QuitPanel?.SetActive(true);
+
+    public void OnQuitCancel() => QuitPanel?.SetActive(false);
+
+    /// <summary>Leaves the game: the window closes at the end of the frame, the save already written.</summary>
+    public void OnQuitConfirm() => Runtime.Display.RequestClose();
+
+    private void ShowMusic(bool on)
+    {
+        audio?.SetFloat(AudioMixer.Music, on ? MusicOnDecibels : MusicOffDecibels);
+        if ((sound?.image ?? sound?.GetComponent<Image>()) is { } picture)
+            picture.sprite = on ? soundOn : soundOff;
+        isSoundOn = on;
+    }
+
+    private void ShowEntries(int from, int to, bool active)
+    {
+        for (int k = from; k < to && k < LevelButtons.Count; k++)
+        {
+            if (LevelButtons[k] is { IsDestroyed: false } button)
+                button.SceneObject.SetActive(active);
+        }
+    }
+
+    private static bool IsOn(SceneObject? panel) => panel is { ActiveInHierarchy: true, IsDestroyed: false };
+}

@@ -1,0 +1,36 @@
+using HoofHaul.Engine.Scenes;
+
+/// <summary>
+/// Escape in the menu scene, as a desktop player expects it: it closes the settings or the quit
+/// question when one is open, goes back from the level grid to the main panel, and on the main
+/// panel asks whether to quit, the same question as the Quit button. While a level is loading it
+/// does nothing.
+/// </summary>
+public sealed class MenuKeys : Component
+{
+    public const string BackKey = "escape";
+
+    /// <summary>The menu whose operations the key presses; the one on this object when empty.</summary>
+    public MainMenu? menu;
+
+    protected override void OnStart()
+    {
+        menu ??= GetComponent<MainMenu>() ?? Scene.FindFirst<MainMenu>();
+        if (menu is null)
+            Log.Warning($"MenuKeys on '{SceneObject.Path}' finds no MainMenu; Escape does nothing.");
+    }
+
+    protected override void OnUpdate()
+    {
+        if (menu is null || !Input.GetKeyDown(BackKey) || menu.IsLoading)
+            return;
+        if (menu.SettingsPanel is { ActiveInHierarchy: true } settings)
+            settings.SetActive(false);
+        else if (menu.QuitPanel is { ActiveInHierarchy: true })
+            menu.OnQuitCancel();
+        else if (menu.IsShowingGrid)
+            menu.OnBack();
+        else if (menu.IsShowingMain)
+            menu.OnQuit();
+    }
+}

@@ -1,0 +1,89 @@
+using System.Globalization;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.UI;
+
+/// <summary>
+/// The settings panel, the same in the menu and behind the level's pause panel: three volumes in
+/// steps of 10 %, the window's fullscreen, vsync and frame cap, shadows, pausing when the window
+/// loses the focus, and the speed unit. Each button stores its setting and puts it into effect at
+/// once; the labels are refreshed whenever the panel opens, so they always show what is stored.
+/// </summary>
+public sealed class SettingsMenu : Component
+{
+    public const int VolumeStep = 10;
+    public const string OnText = "On";
+    public const string OffText = "Off";
+    public const string NoCapText = "No cap";
+
+    public Text? masterText;
+    public Text? musicText;
+    public Text? effectsText;
+    public Text? fullscreenText;
+    public Text? vsyncText;
+    public Text? frameCapText;
+    public Text? shadowsText;
+    public Text? pauseText;
+    public Text? unitsText;
+
+    private GameSettings Settings => new(Prefs);
+
+    protected override void OnEnable() => Show();
+
+    public void MasterDown() => Change(s => s.MasterVolume -= VolumeStep);
+
+    public void MasterUp() => Change(s => s.MasterVolume += VolumeStep);
+
+    public void MusicDown() => Change(s => s.MusicVolume -= VolumeStep);
+
+    public void MusicUp() => Change(s => s.MusicVolume += VolumeStep);
+
+    public void EffectsDown() => Change(s => s.EffectsVolume -= VolumeStep);
+
+    public void EffectsUp() => Change(s => s.EffectsVolume += VolumeStep);
+
+    public void ToggleFullscreen() => Change(s => s.Fullscreen = !s.Fullscreen);
+
+    public void ToggleVSync() => Change(s => s.VSync = !s.VSync);
+
+    public void NextFrameCap() => Change(s => s.FrameCap = GameSettings.NextFrameCap(s.FrameCap));
+
+    public void ToggleShadows() => Change(s => s.Shadows = !s.Shadows);
+
+    public void TogglePauseWhenUnfocused() => Change(s => s.PauseWhenUnfocused = !s.PauseWhenUnfocused);
+
+    public void ToggleSpeedUnit() => Change(s => s.SpeedInMph = !s.SpeedInMph);
+
+    public void Open() => SceneObject.SetActive(true);
+
+    public void Close() => SceneObject.SetActive(false);
+
+    private void Change(Action<GameSettings> change)
+    {
+        var settings = Settings;
+        change(settings);
+        settings.Apply(Runtime);
+        Show();
+    }
+
+    private void Show()
+    {
+        var s = Settings;
+        Set(masterText, Percent(s.MasterVolume));
+        Set(musicText, Percent(s.MusicVolume));
+        Set(effectsText, Percent(s.EffectsVolume));
+        Set(fullscreenText, s.Fullscreen ? OnText : OffText);
+        Set(vsyncText, s.VSync ? OnText : OffText);
+        Set(frameCapText, s.FrameCap == 0 ? NoCapText : s.FrameCap.ToString(CultureInfo.InvariantCulture) + " fps");
+        Set(shadowsText, s.Shadows ? OnText : OffText);
+        Set(pauseText, s.PauseWhenUnfocused ? OnText : OffText);
+        Set(unitsText, s.SpeedInMph ? "mph" : "km/h");
+    }
+
+    private static string Percent(int value) => value.ToString(CultureInfo.InvariantCulture) + " %";
+
+    private static void Set(Text? label, string value)
+    {
+        if (label is not null && !string.Equals(label.text, value, StringComparison.Ordinal))
+            label.text = value;
+    }
+}

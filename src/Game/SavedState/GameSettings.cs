@@ -1,0 +1,141 @@
+using HoofHaul.Engine.Audio;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.Storage;
+using HoofHaul.Vehicle;
+
+/// <summary>
+/// The desktop settings, typed over the store: read with their defaults when a key is missing and
+/// clamped into range when a stored value is out of it (a hand-edited or damaged file never sets a
+/// volume of 900 % or a frame cap of 7), written as they change, and put into effect by
+/// <see cref="Apply"/>, at launch and at every change.
+/// </summary>
+public sealed class GameSettings
+{
+    public const int MaxVolume = 100;
+
+    /// <summary>The frame caps offered, 0 meaning none; a stored value between them reads as the nearest.</summary>
+    public static readonly IReadOnlyList<int> FrameCaps = [0, 30, 60, 120, 144];
+
+    public GameSettings(IPreferenceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        Store = store;
+    }
+
+    public IPreferenceStore Store { get; }
+
+    public int MasterVolume
+    {
+        get => Volume(SaveKeys.MasterVolume);
+        set => Store.SetInt(SaveKeys.MasterVolume, Math.Clamp(value, 0, MaxVolume));
+    }
+
+    public int MusicVolume
+    {
+        get => Volume(SaveKeys.MusicVolume);
+        set => Store.SetInt(SaveKeys.MusicVolume, Math.Clamp(value, 0, MaxVolume));
+    }
+
+    public int EffectsVolume
+    {
+        get => Volume(SaveKeys.EffectsVolume);
+        set => Store.SetInt(SaveKeys.EffectsVolume, Math.Clamp(value, 0, MaxVolume));
+    }
+
+    public bool Fullscreen
+    {
+        get => Switch(SaveKeys.Fullscreen, false);
+        set => Store.SetInt(SaveKeys.Fullscreen, value ? 1 : 0);
+    }
+
+    public bool VSync
+    {
+        get => Switch(SaveKeys.VSync, true);
+        set => Store.SetInt(SaveKeys.VSync, value ? 1 : 0);
+    }
+
+    public int FrameCap
+    {
+        get => Nearest(Store.GetInt(SaveKeys.FrameCap));
+        set => Store.SetInt(SaveKeys.FrameCap, Nearest(value));
+    }
+
+    public bool Shadows
+    {
+        get => Switch(SaveKeys.Shadows, true);
+        set => Store.SetInt(SaveKeys.Shadows, value ? 1 : 0);
+    }
+
+    public bool PauseWhenUnfocused
+    {
+        get => Switch(SaveKeys.PauseWhenUnfocused, true);
+        set => Store.SetInt(SaveKeys.PauseWhenUnfocused, value ? 1 : 0);
+    }
+
+    public bool SpeedInMph
+    {
+        get => Switch(SaveKeys.SpeedInMph, false);
+        set => Store.SetInt(SaveKeys.SpeedInMph, value ? 1 : 0);
+    }
+
+    /// <summary>The frame cap after <paramref name="cap"/> in <see cref="FrameCaps"/>, wrapping round to no cap.</summary>
+    public static int NextFrameCap(int cap)
+    {
+        int at = IndexOf(Nearest(cap));
+        return FrameCaps[(at + 1) % FrameCaps.Count];
+    }
+
+    /// <summary>Puts every setting into effect: the mixer's levels, the window, the shadows, the pause rule, the speed unit.</summary>
+    public void Apply(IRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.Services.Get<AudioSystem>()?.Mixer is { } mixer)
+        {
+            mixer.SetLevel(AudioMixer.Master, MasterVolume / (float)MaxVolume);
+            mixer.SetLevel(AudioMixer.Music, MusicVolume / (float)MaxVolume);
+            mixer.SetLevel(AudioMixer.Effects, EffectsVolume / (float)MaxVolume);
+        }
+        var display = runtime.Display;
+        display.Fullscreen = Fullscreen;
+        display.VSync = VSync;
+        display.FrameCap = FrameCap;
+        if (runtime.Services.Get<RenderQuality>() is { } quality)
+            quality.Shadows = Shadows;
+        PlayKeys.PauseWhenUnfocused = PauseWhenUnfocused;
+        Speedometer.ShowMph = SpeedInMph;
+    }
+
+    private int Volume(string key) => Store.HasKey(key) ? Math.Clamp(Store.GetInt(key), 0, MaxVolume) : MaxVolume;
+
+    // Anything but 0 or 1 is not a value the game wrote: the default stands.
+    private bool Switch(string key, bool fallback) => Store.GetInt(key) switch
+    {
+        0 when Store.HasKey(key) => false,
+        1 => true,
+        _ => fallback,
+    };
+
+    private static int Nearest(int cap)
+    {
+        if (cap <= 0)
+            return 0;
+        int best = FrameCaps[1];
+        for (int i = 1; i < FrameCaps.Count; i++)
+        {
+            if (Math.Abs(FrameCaps[i] - (long)cap) < Math.Abs(best - (long)cap))
+                best = FrameCaps[i];
+        }
+        return best;
+    }
+
+    private static int IndexOf(int cap)
+    {
+        for (int i = 0; i < FrameCaps.Count; i++)
+        {
+            if (FrameCaps[i] == cap)
+                return i;
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.UI;
+
+/// <summary>
+/// Slides a panel into its laid-out place each time it is shown: opening jumps it a whole screen
+/// away towards <see cref="slideType"/>'s edge, and every frame it covers the same share of the
+/// way that is left (set by <see cref="smooth"/>), so it arrives fast and settles gently.
+/// <see cref="CloseWindow"/> sends it off again: through the top for panels that slide up or
+/// down, and back out of the side they came from for panels that slide sideways, since those only
+/// ever move along x.
+/// </summary>
+public sealed class UI_SlideIn : Component
+{
+    public enum SlideType
+    {
+        FromBottom = 0,
+        FromTop = 1,
+        FromLeft = 2,
+        FromRight = 3,
+    }
+
+    /// <summary>How far above the screen a closing panel is sent, in screen heights (and widths for sideways ones).</summary>
+    public const float CloseScreens = 1.25f;
+
+    public SlideType slideType = SlideType.FromBottom;
+
+    /// <summary>The smoothing parameter of each frame's step: 0 never moves, 0.5 halves the distance left, 1 arrives at once.</summary>
+    public float smooth;
+
+    private RectTransform? rectObject;
+
+    // The laid-out position the panel heads for; closing moves it off the screen.
+    private Vector2 anchoredPosition;
+
+    // Where the panel is in its slide, written to the rectangle every frame.
+    private Vector2 startingPosition;
+
+    // The position as laid out in the scene, kept so that opening after a close heads back on screen.
+    private Vector2 layoutPosition;
+
+    /// <summary>The position the panel is heading for.</summary>
+    public Vector2 Target => anchoredPosition;
+
+    /// <summary>Where the panel is now in its slide.</summary>
+    public Vector2 Current => startingPosition;
+
+    public void OpenWindow()
+    {
+        if (rectObject is null)
+            return;
+        anchoredPosition = layoutPosition;
+        var display = Runtime.Display;
+        float width = display.Width, height = display.Height;
+        // Added to where the slide is now, not to the target: opening again mid-slide starts a
+        // whole screen further out from there.
+        startingPosition += slideType switch
+        {
+            SlideType.FromBottom => new Vector2(0f, -height),
+            SlideType.FromTop => new Vector2(0f, height),
+            SlideType.FromLeft => new Vector2(-width, 0f),
+            SlideType.FromRight => new Vector2(width, 0f),
+            _ => Vector2.Zero,
+        };
+        rectObject.anchoredPosition = startingPosition;
+    }
+
+    public void CloseWindow()
+    {
+        var display = Runtime.Display;
+        switch (slideType)
+        {
+            case SlideType.FromLeft:
+                anchoredPosition.X = -display.Width * CloseScreens;
+                break;
+            case SlideType.FromRight:
+                anchoredPosition.X = display.Width * CloseScreens;
+                break;
+            default:
+                anchoredPosition.Y = display.Height * CloseScreens;
+                break;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        rectObject = GetComponent<RectTransform>();
+        if (rectObject is null)
+        {
+            Log.Warning($"UI_SlideIn on '{SceneObject.Path}' has no RectTransform to slide; it stays where it is.");
+            return;
+        }
+        layoutPosition = rectObject.anchoredPosition;
+        startingPosition = layoutPosition;
+        anchoredPosition = layoutPosition;
+    }
+
+    protected override void OnEnable() => OpenWindow();
+
+    protected override void OnUpdate()
+    {
+        if (rectObject is null)
+            return;
+        switch (slideType)
+        {
+            case SlideType.FromLeft or SlideType.FromRight:
+                startingPosition.X = SmoothStep(startingPosition.X, anchoredPosition.X, smooth);
+                break;
+            case SlideType.FromBottom or SlideType.FromTop:
+                startingPosition.Y = SmoothStep(startingPosition.Y, anchoredPosition.Y, smooth);
+                break;
+        }
+        rectObject.anchoredPosition = startingPosition;
+    }
+
+    /// <summary>From a towards b by 3t² − 2t³ of the way, t clamped to 0..1.</summary>
+    public static float SmoothStep(float a, float b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        float s = t * t * (3f - 2f * t);
+        return b * s + a * (1f - s);
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.Storage;
+using HoofHaul.Tests.Support;
+using HoofHaul.Vehicle;
+using Xunit.Abstractions;
+
+namespace HoofHaul.Tests.Level;
+
+/// <summary>
+/// Every layout as it ships, driven by a player's inputs along its own route hints: from the
+/// level's start to the pick-up bay, wait for the load, on to the drop bay. A level passes when it
+/// completes with a quarter of its time to spare, without an animal or a fail zone ever being touched.
+/// </summary>
+[Collection("VehicleTests")]
+public class LayoutRouteTests(ITestOutputHelper output)
+{
+    // One level of every row; the rows that repeat a set-up (12, 14, 16 to 19) play the same route.
+    public static TheoryData<int, string, int> Levels => new()
+    {
+        { 2, "Level2Things", 6 },
+        { 3, "Level3Things", 3 },
+        { 4, "Level4Things", 6 },
+        { 6, "Level5Things", 3 },
+        { 7, "Level6Things", 3 },
+        { 8, "Level7Things", 3 },
+        { 9, "Level8Things", 3 },
+        { 10, "Level4Things", 6 },
+        { 11, "Level9Things", 3 },
+        { 13, "Level3Things", 3 },
+        { 15, "Level10Things", 3 },
+        { 20, "Level11Things", 3 },
+    };
+
+    [Theory]
+    [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)]
+    [InlineData(11)] [InlineData(12)] [InlineData(13)] [InlineData(14)] [InlineData(15)] [InlineData(16)] [InlineData(17)]
+    [InlineData(18)] [InlineData(19)] [InlineData(20)]
+    public void Each_level_leaves_one_pick_up_bay_one_drop_bay_and_a_full_load_of_waiting_animals_whose_walks_end_in_the_trailer(int level)
+    {
+        using var host = Start(level, new MemoryLogSink());
+
+        Assert.Single(host.Scene.FindAllWithTag(GamePlay.PickUpTag));
+        Assert.Single(host.Scene.FindAllWithTag(GamePlay.DropTag));
+        Assert.NotEmpty(host.Scene.FindAllWithTag(GamePlay.FailTag));
+        var load = host.Scene.FindAllWithTag(GamePlay.LoadTag);
+        Assert.Equal(LevelTable.FullLoad(level), load.Length);
+        var trailerBody = host.Find(AnimalMoveToTruck.TrailerBodyName)!.Transform;
+        Assert.All(load, animal =>
+        {
+            var walker = animal.GetComponent<AnimalMoveToTruck>()!;
+            Assert.False(walker.Enabled);
+            Assert.True(walker.Speed > 0f, $"{animal.Path} has no walking speed");
+            Assert.True(walker.WayPoints.Length >= 3 && walker.WayPoints.All(w => w is not null), $"{animal.Path} has a gap in its walk");
+            Assert.All(walker.WayPoints[^3..], w => Assert.True(w.IsChildOf(trailerBody), $"{animal.Path} ends its walk at {w.SceneObject.Path}, outside the trailer"));
+        });
+        // Two animals bound for one stand would ride in one another.
+        Assert.Equal(load.Length, load.Select(a => a.GetComponent<AnimalMoveToTruck>()!.WayPoints[^1]).Distinct().Count());
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_route_hints_of_a_layout_drive_its_level_to_completion_with_time_to_spare(int level, string layout, int load)
+    {
+        var lines = new MemoryLogSink();
+        using var host = Start(level, lines);
+        var play = host.Get<PlayUI>("GameController")!;
+        int limit = play.time;
+        var toPickUp = Hints(host, $"{layout}/RouteToPickUp");
+        var toDrop = Hints(host, $"{layout}/RouteToDrop");
+        var pickUp = host.Scene.FindWithTag(GamePlay.PickUpTag)!.Transform.Position;
+        var dropZone = host.Scene.FindWithTag(GamePlay.DropTag)!.Transform.Position;
+        Assert.True(Flat(toPickUp[^1] - pickUp) < 0.5f, $"the way to the pick-up ends at {toPickUp[^1]}, the bay is at {pickUp}");
+        Assert.True(Flat(toDrop[^1] - dropZone) < 0.5f, $"the way to the drop ends at {toDrop[^1]}, the bay is at {dropZone}");
+
+        // Cones are knocked flying by a touch: any that moved mark a route too close to its props.
+        var loose = host.Find(layout)!.Transform.Children.Select(c => c.SceneObject)
+            .Where(o => o.GetComponent<HoofHaul.Engine.Physics.Rigidbody>() is not null).Select(o => (o.Name, o.Transform, Start: o.Transform.Position)).ToList();
+        bool Failed() => host.Find("Canvas/LevelFail") is { ActiveInHierarchy: true } || host.Find("Canvas/LevelFailPanel") is { ActiveInHierarchy: true };
+        // The rig has to fit where the level puts it: a trailer that starts inside a wall is
+        // shoved aside and sits across the truck's path.
+        host.Frames(60);
+        var truckForward = host.Find("Truck")!.Transform.Forward;
+        var trailerForward = host.Find("Trailer")!.Transform.Forward;
+        Assert.True(Vector3.Dot(truckForward, trailerForward) > 0.98f, $"the trailer starts at an angle to the truck: {truckForward} and {trailerForward}");
+        var driver = new RouteDriver(host);
+        Assert.True(driver.Follow(toPickUp, cruise: 10f, stopWithin: 3f, maxFrames: 60 * limit,
+            until: () => Failed() || host.Find("Truck/TruckBody/AnimalViewCam") is { ActiveInHierarchy: true }), $"never parked for loading; truck at {driver.Position}");
+        Assert.False(Failed(), $"failed on the way to the pick-up at {driver.Position}");
+
+        Assert.True(driver.Wait(60 * 60, () => Failed() || GamePlay.IsAllAnimalsLoaded), $"{GamePlay.LoadedAnimals} of {load} animals aboard after 60 s");
+        Assert.False(Failed(), "failed while loading");
+        Assert.Equal(load, GamePlay.LoadedAnimals);
+        AssertStandApartInTheTrailer(host);
+
+        Assert.True(driver.Follow(toDrop, cruise: 10f, stopWithin: 3f, maxFrames: 60 * limit,
+            until: () => Failed() || host.Find("Canvas/LevelComplete") is { ActiveInHierarchy: true }), $"never completed; truck at {driver.Position}");
+        Assert.False(Failed(), $"failed on the way to the drop at {driver.Position}");
+        foreach (var (name, transform, start) in loose)
+            Assert.True(Vector3.Distance(start, transform.Position) < 0.3f, $"{name} was knocked from {start} to {transform.Position}");
+        output.WriteLine($"level {level}: completed with {play.time} of {limit} s left");
+        Assert.True(play.time >= limit / 4, $"completed with {play.time} of {limit} s left");
+        var faults = lines.Lines.Where(l => l.Level >= LogLevel.Error && !l.Message.Contains("Idle", StringComparison.Ordinal)).Select(l => l.Message).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// Each animal rides in the trailer, on its floor, inside its walls, and no two animals stand
+    /// in one another: their lengths along the trailer, where they share a side, do not overlap.
+    /// </summary>
+    private static void AssertStandApartInTheTrailer(HeadlessHost host)
+    {
+        var trailerBody = host.Find(AnimalMoveToTruck.TrailerBodyName)!.Transform;
+        var stands = new List<(string Name, float X, float Back, float Front)>();
+        foreach (var animal in host.Scene.FindAllWithTag(GamePlay.LoadTag))
+        {
+            Assert.Same(trailerBody, animal.Transform.Parent);
+            var p = animal.Transform.LocalPosition;
+            var box = animal.GetComponent<HoofHaul.Engine.Physics.BoxCollider>()!;
+            float scale = animal.Transform.LocalScale.Z;
+            float middle = p.Z + box.center.Z * scale, half = box.size.Z * scale / 2;
+            Assert.True(MathF.Abs(p.X) < 0.8f && p.Y > 1.3f && p.Y < 1.7f, $"{animal.Name} stands at {p}");
+            Assert.True(middle - half > -5.1f && middle + half < 5.1f, $"{animal.Name} reaches from {middle - half:0.00} to {middle + half:0.00} along a trailer 10 m long");
+            stands.Add((animal.Name, p.X, middle - half, middle + half));
+        }
+        foreach (var a in stands)
+            foreach (var b in stands.Where(b => b.Name != a.Name && MathF.Abs(b.X - a.X) < 0.8f))
+                Assert.True(a.Front - b.Back < 0.3f || b.Front - a.Back < 0.3f, $"{a.Name} and {b.Name} stand in one another");
+    }
+
+    private static HeadlessHost Start(int level, MemoryLogSink lines)
+    {
+        SteeringSettings.Reset();
+        GamePlay.LoadedAnimals = 0;
+        GamePlay.IsAllAnimalsLoaded = false;
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Level", level);
+        var host = new HeadlessHost(new RuntimeOptions
+        {
+            Content = FolderContentSource.Default(),
+            Registry = GameComponents.Registry(),
+            Assets = GameContent.Catalog(),
+            Prefs = prefs,
+            Log = new Log(lines),
+        });
+        Assert.True(host.Start("GamePlay"));
+        return host;
+    }
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    private static Vector3[] Hints(HeadlessHost host, string path)
+    {
+        var list = host.Find(path) ?? throw new InvalidOperationException($"no route hints '{path}'");
+        var points = list.Transform.Children.Select(c => c.Position).ToArray();
+        Assert.True(points.Length >= 2, $"{path} holds {points.Length} points");
+        return points;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Storage;
+using HoofHaul.Tests.Support;
+
+namespace HoofHaul.Tests.Weather;
+
+/// <summary>
+/// The truck's rain and snow in the shipped level scene: switched on by their look, listed for the
+/// renderer only while on, falling, and always drawn inside the box round the eye however far the
+/// eye has gone.
+/// </summary>
+[Collection("VehicleTests")]
+public class PrecipitationTests
+{
+    [Theory]
+    [InlineData(LevelLook.Rain, "Truck/Rain")]
+    [InlineData(LevelLook.Snow, "Truck/Snow")]
+    public void The_looks_weather_falls_round_the_eye_wherever_it_is(LevelLook look, string path)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(SaveKeys.Level, 5);
+        LevelSetup.LookOverride = look;
+        try
+        {
+            using var host = new HeadlessHost(new RuntimeOptions
+            {
+                Content = FolderContentSource.Default(),
+                Registry = GameComponents.Registry(),
+                Assets = GameContent.Catalog(),
+                Prefs = prefs,
+                Log = new Log(),
+            }, 0.02);
+            Assert.True(host.Start(PlayUI.LevelSceneName));
+            var weather = host.Get<Precipitation>(path)!;
+            Assert.Contains(weather, Precipitation.Falling);
+
+            var eye = new Vector3(1234.5f, 87f, -4321f);
+            weather.Build(eye, Vector3.UnitX, Vector3.UnitY);
+            var before = Centres(weather.Quads);
+            host.Frames(5);
+            weather.Build(eye, Vector3.UnitX, Vector3.UnitY);
+            var after = Centres(weather.Quads);
+
+            Assert.Equal(weather.count * 4, weather.Quads.Length);
+            var half = weather.BoxSize * 0.5f;
+            Assert.All(after, c => Assert.True(Vector3.Abs(c - eye).X <= half.X && Vector3.Abs(c - eye).Y <= half.Y && Vector3.Abs(c - eye).Z <= half.Z, $"{c}"));
+            // Most drops went down (the rest wrapped round to the top of the box).
+            int fell = before.Zip(after).Count(p => p.Second.Y < p.First.Y);
+            Assert.True(fell > weather.count * 0.8, $"{fell} of {weather.count} fell");
+
+            host.Find(path)!.SetActive(false);
+            Assert.DoesNotContain(weather, Precipitation.Falling);
+        }
+        finally
+        {
+            LevelSetup.LookOverride = null;
+        }
+    }
+
+    private static Vector3[] Centres(ReadOnlySpan<Vector3> quads)
+    {
+        var centres = new Vector3[quads.Length / 4];
+        for (int i = 0; i < centres.Length; i++)
+            centres[i] = (quads[i * 4] + quads[i * 4 + 2]) * 0.5f;
+        return centres;
+    }
+}
