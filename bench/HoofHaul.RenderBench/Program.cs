@@ -4,7 +4,7 @@
 // Benchmark (needs a display; on a machine without one, use a virtual one):
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/HoofHaul.RenderBench
 // It draws 2,000 static boxes, 200 moving boxes and 2,000 moving boxes, each with our SceneRenderer
-// and with a plain loop of one DrawMesh per object (raylib's own shader, and our shader), beside an
+// (without shadows, the like-for-like contender, and with them) and with a plain loop of one DrawMesh per object (raylib's own shader, and our shader), beside an
 // empty frame (clear and present only), and prints frame times, draw calls, bytes allocated per
 // frame and the ratios against the plain loops. A run whose rounds spread too far, a plain loop far
 // slower than the other for the same draw calls, or plain loops whose draw calls cost far more over
@@ -67,7 +67,8 @@ public static class Program
                 Contender.Empty("empty frame", json),
                 Contender.Plain("plain (raylib shader)", json, litShader: false),
                 Contender.Plain("plain (our shader)", json, litShader: true),
-                Contender.Ours("SceneRenderer", json),
+                Contender.Ours("SceneRenderer", json, shadows: false),
+                Contender.Ours("SceneRenderer+shadows", json, shadows: true),
             };
             try
             {
