@@ -35,5 +35,6 @@ public static class GameComponents
         .Register<MainMenu>()
         .Register<MenuKeys>()
         .Register<LevelSelect>()
-        .Register<SettingsMenu>();
+        .Register<SettingsMenu>()
+        .Register<CoinsText>();
 }

@@ -11,7 +11,12 @@ public sealed class Adsintialization : Component
 
     protected override void OnStart()
     {
-        InterstitialStep.Ads(Runtime).Initialize(StoreLinks.GameId);
+        // Without the build's settings there is no identifier to start the network with; the game
+        // then runs without ads, and the menu still comes at four seconds.
+        if (Runtime.Services.Get<BuildSettings>() is { } settings)
+            InterstitialStep.Ads(Runtime).Initialize(settings.GameId);
+        else
+            Log.Warning("Adsintialization: no build settings in this runtime; the ad service is not started.");
         Invoke(nameof(Loading), SplashSeconds);
     }
 

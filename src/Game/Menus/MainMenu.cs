@@ -158,17 +158,17 @@ public sealed class MainMenu : Component
         new SavedProgress(Prefs).Sound = turnOn ? SoundSetting.On : SoundSetting.Muted;
     }
 
-    public void OnMoreGamesClick() => Runtime.Links.Open(StoreLinks.MoreGames);
+    public void OnMoreGamesClick() => OpenPage(static s => s.MoreGamesPage);
 
-    public void OnYoutubeGamesClick() => Runtime.Links.Open(StoreLinks.MoreGames);
+    public void OnYoutubeGamesClick() => OpenPage(static s => s.MoreGamesPage);
 
-    public void OnFacebookGamesClick() => Runtime.Links.Open(StoreLinks.MoreGames);
+    public void OnFacebookGamesClick() => OpenPage(static s => s.MoreGamesPage);
 
-    public void OnTwitterGamesClick() => Runtime.Links.Open(StoreLinks.MoreGames);
+    public void OnTwitterGamesClick() => OpenPage(static s => s.MoreGamesPage);
 
-    public void OnRateUsClick() => Runtime.Links.Open(StoreLinks.StorePage);
+    public void OnRateUsClick() => OpenPage(static s => s.StorePage);
 
-    public void OnPrivacyClick() => Runtime.Links.Open(StoreLinks.PrivacyPolicy);
+    public void OnPrivacyClick() => OpenPage(static s => s.PrivacyPolicyPage);
 
     /// <summary>Bound on buttons for their click; the click itself is the shared "Button_Sound" object's.</summary>
     public void ButtonSoundEffectPlay()
@@ -189,6 +189,13 @@ public sealed class MainMenu : Component
 
     /// <summary>Leaves the game: the window closes at the end of the frame, the save already written.</summary>
     public void OnQuitConfirm() => Runtime.Display.RequestClose();
+
+    /// <summary>One of the build's pages; without build settings the press is logged and opens nothing.</summary>
+    private void OpenPage(Func<BuildSettings, string> page)
+    {
+        if (BuildSettings.Of(Runtime) is { } settings)
+            Runtime.Links.Open(page(settings));
+    }
 
     private void ShowMusic(bool on)
     {

@@ -3,8 +3,8 @@ using HoofHaul.Engine.Scenes;
 /// <summary>
 /// Escape in the menu scene, as a desktop player expects it: it closes the settings or the quit
 /// question when one is open, goes back from the level grid to the main panel, and on the main
-/// panel asks whether to quit, the same question as the Quit button. While a level is loading it
-/// does nothing.
+/// panel asks whether to quit, the same question as the Quit button. While a level is loading, or
+/// an ad is up (the key closes the ad then), it does nothing.
 /// </summary>
 public sealed class MenuKeys : Component
 {
@@ -22,7 +22,8 @@ public sealed class MenuKeys : Component
 
     protected override void OnUpdate()
     {
-        if (menu is null || !Input.GetKeyDown(BackKey) || menu.IsLoading)
+        // The key that closes an ad on top of the menu is the ad's alone.
+        if (menu is null || !Input.GetKeyDown(BackKey) || menu.IsLoading || InterstitialStep.Ads(Runtime).IsShowing)
             return;
         if (menu.SettingsPanel is { ActiveInHierarchy: true } settings)
             settings.SetActive(false);

@@ -5,8 +5,9 @@ using HoofHaul.Engine.UI;
 /// <summary>
 /// The settings panel, the same in the menu and behind the level's pause panel: three volumes in
 /// steps of 10 %, the window's fullscreen, vsync and frame cap, shadows, pausing when the window
-/// loses the focus, and the speed unit. Each button stores its setting and puts it into effect at
-/// once; the labels are refreshed whenever the panel opens, so they always show what is stored.
+/// loses the focus, the speed unit and the house ads. Each button stores its setting and puts it
+/// into effect at once; the labels are refreshed whenever the panel opens, so they always show
+/// what is stored.
 /// </summary>
 public sealed class SettingsMenu : Component
 {
@@ -24,6 +25,7 @@ public sealed class SettingsMenu : Component
     public Text? shadowsText;
     public Text? pauseText;
     public Text? unitsText;
+    public Text? adsText;
 
     private GameSettings Settings => new(Prefs);
 
@@ -53,6 +55,8 @@ public sealed class SettingsMenu : Component
 
     public void ToggleSpeedUnit() => Change(s => s.SpeedInMph = !s.SpeedInMph);
 
+    public void ToggleAds() => Change(s => s.Ads = !s.Ads);
+
     public void Open() => SceneObject.SetActive(true);
 
     public void Close() => SceneObject.SetActive(false);
@@ -77,6 +81,7 @@ public sealed class SettingsMenu : Component
         Set(shadowsText, s.Shadows ? OnText : OffText);
         Set(pauseText, s.PauseWhenUnfocused ? OnText : OffText);
         Set(unitsText, s.SpeedInMph ? "mph" : "km/h");
+        Set(adsText, s.Ads ? OnText : OffText);
     }
 
     private static string Percent(int value) => value.ToString(CultureInfo.InvariantCulture) + " %";

@@ -73,6 +73,13 @@ public sealed class GameSettings
         set => Store.SetInt(SaveKeys.PauseWhenUnfocused, value ? 1 : 0);
     }
 
+    /// <summary>The house ads; the ad service reads the same key at every question, so a change acts at once.</summary>
+    public bool Ads
+    {
+        get => Store.GetInt(SaveKeys.AdsOff) != SaveKeys.AdsSwitchedOff;
+        set => Store.SetInt(SaveKeys.AdsOff, value ? 0 : SaveKeys.AdsSwitchedOff);
+    }
+
     public bool SpeedInMph
     {
         get => Switch(SaveKeys.SpeedInMph, false);

@@ -26,6 +26,8 @@ public class ShippedContentTests
         var log = new Log(lines);
         var catalog = GameAssets.Catalog(content, log);
         using var runtime = new Runtime(new RuntimeOptions { Content = content, Log = log, Assets = catalog, Registry = GameComponents.Registry() });
+        // As the program does: the splash starts the ad service with the build's identifier.
+        runtime.Services.Set(BuildSettings.Load(content));
         var used = new HashSet<(AssetKind, string)> { (AssetKind.Material, DrawList.FallbackMaterialName) };
 
         Assert.NotEmpty(runtime.Scenes.List.All);

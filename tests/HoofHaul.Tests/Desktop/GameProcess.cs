@@ -29,11 +29,15 @@ public static class GameProcess
         RunInWindowFrom(Environment.CurrentDirectory, timeout, gameArguments);
 
     /// <summary>The game in a window, started in <paramref name="workingDirectory"/> as a player's shell would.</summary>
-    public static (int ExitCode, string Output) RunInWindowFrom(string workingDirectory, TimeSpan timeout, params string[] gameArguments)
+    public static (int ExitCode, string Output) RunInWindowFrom(string workingDirectory, TimeSpan timeout, params string[] gameArguments) =>
+        RunInWindowOnScreen("1280x720", workingDirectory, timeout, gameArguments);
+
+    /// <summary>The game in a window on an X screen of the given size ("1600x900"), larger than the window when it should be.</summary>
+    public static (int ExitCode, string Output) RunInWindowOnScreen(string screenSize, string workingDirectory, TimeSpan timeout, params string[] gameArguments)
     {
         var xvfb = FindOnPath("xvfb-run");
         Assert.True(xvfb is not null, "xvfb-run is not installed");
-        return Run(xvfb!, ["-a", "-s", "-screen 0 1280x720x24", DotnetHost.Path(), GameAssembly(), .. gameArguments], workingDirectory, timeout);
+        return Run(xvfb!, ["-a", "-s", $"-screen 0 {screenSize}x24", DotnetHost.Path(), GameAssembly(), .. gameArguments], workingDirectory, timeout);
     }
 
     /// <summary>The game with --headless and the given arguments, started in <paramref name="workingDirectory"/>.</summary>

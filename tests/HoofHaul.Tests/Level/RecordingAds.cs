@@ -7,6 +7,11 @@ public sealed class RecordingAds : IAdService
 {
     public bool Ready { get; set; }
 
+    /// <summary>Whether an ad is on screen, as the test says.</summary>
+    public bool Showing { get; set; }
+
+    public bool IsShowing => Showing;
+
     /// <summary>How every video shown ends.</summary>
     public AdResult VideoResult { get; set; } = AdResult.Failed;
 

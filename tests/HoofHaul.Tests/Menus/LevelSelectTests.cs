@@ -208,6 +208,36 @@ public class LevelSelectTests
         Assert.False(game.IsShown("Canvas/Shop"));
     }
 
+    [Theory]
+    [InlineData(false, 140, false)]
+    [InlineData(true, 40, true)]
+    public void The_desktop_promo_pays_when_it_runs_its_time_and_nothing_when_skipped(bool skip, int coins, bool shopStays)
+    {
+        using var game = new MenuHost(Prefs(40));
+        var ads = HouseAdService.Install(game.Host.Runtime);
+        ads.Initialize(game.Settings.GameId);
+        game.Open("LevelShop");
+        game.Click($"{Grid}/Level3");
+
+        game.Click("Canvas/Shop/Window/WatchButton");
+        Assert.True(ads.IsShowing);
+        if (skip)
+            game.Press(HouseAdService.CloseKey);
+        game.Wait(HouseAdPacing.Desktop.PromoSeconds + 0.1);
+
+        Assert.False(ads.IsShowing);
+        Assert.Equal(coins, game.Prefs.GetInt("TotalCoins"));
+        Assert.Equal(shopStays, game.IsShown("Canvas/Shop"));
+        Assert.Equal(!skip, PlayUI.IsNextLevelButtonClicked);
+    }
+
+    private static MemoryPreferenceStore Prefs(int coins)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("TotalCoins", coins);
+        return prefs;
+    }
+
     [Fact]
     public void A_negative_price_in_the_scene_opens_for_nothing_and_a_video_never_wraps_a_full_balance()
     {

@@ -173,12 +173,18 @@ public class MainMenuTests
     }
 
     [Theory]
-    [InlineData("RateButton", StoreLinks.StorePage)]
-    [InlineData("MoreGamesButton", StoreLinks.MoreGames)]
-    [InlineData("PrivacyButton", StoreLinks.PrivacyPolicy)]
-    public void Each_link_button_opens_its_page_and_changes_nothing_else(string button, string page)
+    [InlineData("RateButton", "storePage")]
+    [InlineData("MoreGamesButton", "moreGamesPage")]
+    [InlineData("PrivacyButton", "privacyPolicyPage")]
+    public void Each_link_button_opens_its_page_of_the_build_settings_and_changes_nothing_else(string button, string setting)
     {
         using var game = Menu();
+        string page = setting switch
+        {
+            "storePage" => game.Settings.StorePage,
+            "moreGamesPage" => game.Settings.MoreGamesPage,
+            _ => game.Settings.PrivacyPolicyPage,
+        };
 
         game.Click($"Canvas/MainMenuPanel/{button}");
 
@@ -236,6 +242,20 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void Escape_is_the_ad_s_alone_while_one_is_up()
+    {
+        using var game = Menu();
+        game.Ads.Showing = true;
+
+        game.Press(MenuKeys.BackKey);
+        Assert.False(game.IsShown("Canvas/QuitPanel"));
+
+        game.Ads.Showing = false;
+        game.Press(MenuKeys.BackKey);
+        Assert.True(game.IsShown("Canvas/QuitPanel"));
+    }
+
+    [Fact]
     public void Quit_asks_first_stay_keeps_the_game_and_quit_ends_the_loop()
     {
         using var game = Menu();
@@ -249,6 +269,39 @@ public class MainMenuTests
         game.Click("Canvas/QuitPanel/Window/QuitButton");
         Assert.True(game.Display.CloseRequested);
         Assert.False(game.Host.Loop.Step(), "the loop runs no frame after a close was asked for");
+    }
+
+    [Theory]
+    [InlineData("Menu", "Canvas/MainMenuPanel/SettingsButton")]
+    [InlineData("Menu", "Canvas/SettingsPanel/Window/Units/Switch")]
+    [InlineData("LevelShop", "Canvas/LevelSelectMenu/NightMode")]
+    [InlineData("LevelShop", "Canvas/LevelSelectMenu/Window/Grid/Level7")]
+    public void Every_kind_of_button_clicks_through_the_scene_s_one_click_sound(string scene, string button)
+    {
+        using var game = new MenuHost().Open(scene);
+        if (button.Contains("SettingsPanel"))
+            game.Click("Canvas/MainMenuPanel/SettingsButton");
+        var click = game.Get<AudioSource>("Button_Sound");
+        click.Stop();
+        Assert.False(click.IsPlaying);
+
+        game.Click(button);
+
+        Assert.True(click.IsPlaying);
+    }
+
+    [Fact]
+    public void The_main_panel_shows_the_balance_each_time_it_opens()
+    {
+        using var game = Menu(p => p.SetInt("TotalCoins", 350));
+        var amount = game.Get<Text>("Canvas/MainMenuPanel/Coins/Amount");
+        Assert.Equal("350", amount.text);
+
+        game.Click("Canvas/MainMenuPanel/PlayButton");
+        game.Prefs.SetInt("TotalCoins", 475);
+        game.Click("Canvas/LevelsPanel/BackButton");
+
+        Assert.Equal("475", amount.text);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ internal sealed class MenuHost : IDisposable
 {
     public const double FrameSeconds = 0.02;
 
-    public MenuHost(MemoryPreferenceStore? prefs = null)
+    public MenuHost(MemoryPreferenceStore? prefs = null, bool buildSettings = true)
     {
         PlayUI.IsNextLevelButtonClicked = false;
         SteeringSettings.Reset();
@@ -38,7 +38,13 @@ internal sealed class MenuHost : IDisposable
             Links = Links,
         }, FrameSeconds);
         Host.Runtime.Services.Set<IAdService>(Ads);
+        Settings = BuildSettings.Load(FolderContentSource.Default());
+        if (buildSettings)
+            Host.Runtime.Services.Set(Settings);
     }
+
+    /// <summary>The build's settings as shipped, installed as the program installs them.</summary>
+    public BuildSettings Settings { get; }
 
     public HeadlessHost Host { get; }
 
@@ -64,19 +70,35 @@ internal sealed class MenuHost : IDisposable
 
     public bool IsShown(string path) => Host.Find(path) is { ActiveInHierarchy: true };
 
-    /// <summary>Presses and releases the mouse at the middle of the element on screen, one frame each.</summary>
+    /// <summary>
+    /// Presses and releases the mouse at the middle of the element on screen, one frame each, once
+    /// it has come to rest: a player waits for a sliding panel to arrive before aiming at it.
+    /// </summary>
     public void Click(string path)
     {
         var target = Host.Find(path) ?? throw new InvalidOperationException($"'{path}' is not shown in {SceneName}");
         var rect = target.GetComponent<RectTransform>()!;
-        Span<Vector2> corners = stackalloc Vector2[4];
-        rect.GetCanvasCorners(corners);
-        var middle = (corners[0] + corners[2]) * 0.5f;
+        var middle = Middle(rect);
+        for (int frame = 0; frame < 150; frame++)
+        {
+            Host.Frame();
+            var now = Middle(rect);
+            if (Vector2.Distance(now, middle) < 0.5f)
+                break;
+            middle = now;
+        }
         var pixel = rect.Canvas!.CanvasToWindow(middle);
         Host.Input.SetPointer(0, pixel, true);
         Host.Frame();
         Host.Input.SetPointer(0, pixel, false);
         Host.Frame();
+    }
+
+    private static Vector2 Middle(RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetCanvasCorners(corners);
+        return (corners[0] + corners[2]) * 0.5f;
     }
 
     public void Press(string key)

@@ -83,7 +83,6 @@ public class PlayerWalkTests
         game.Host.Frame();
         Assert.Equal(2, game.Prefs.GetInt("Level"));
         Assert.Equal(LevelTable.Find(2)!.TimeLimit, game.Get<PlayUI>("GameController").TimeLimit);
-        // Level 2's farm pieces are stored objects still to come; nothing else may complain.
-        Assert.Equal("", string.Join("\n", game.Problems().Split('\n').Where(l => l.Length > 0 && !l.StartsWith("resources/", StringComparison.Ordinal))));
+        Assert.Equal("", game.Problems());
     }
 }

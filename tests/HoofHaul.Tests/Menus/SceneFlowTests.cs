@@ -18,8 +18,7 @@ public class SceneFlowTests
 
         game.Wait(3.96);
         Assert.Equal("Splash", game.SceneName);
-        Assert.Equal([StoreLinks.GameId], game.Ads.Initialized);
-        Assert.Matches("^[0-9]{7}$", StoreLinks.GameId);
+        Assert.Equal([game.Settings.GameId], game.Ads.Initialized);
 
         game.Wait(0.06);
         Assert.Equal(("Menu", 1), (game.SceneName, game.Host.Scene.BuildIndex));
@@ -28,6 +27,19 @@ public class SceneFlowTests
         Assert.False(game.IsShown("Canvas/LevelsPanel"));
         Assert.Equal(0, game.Ads.InterstitialsShown);
         Assert.Equal("", game.Problems());
+    }
+
+    [Fact]
+    public void Without_the_build_settings_the_splash_starts_no_ads_says_so_and_still_opens_the_menu_at_four_seconds()
+    {
+        using var game = new MenuHost(buildSettings: false);
+        Assert.True(game.Host.Start());
+
+        game.Wait(4.02);
+
+        Assert.Empty(game.Ads.Initialized);
+        Assert.Equal("Menu", game.SceneName);
+        Assert.Contains("no build settings", game.Problems());
     }
 
     [Theory]

@@ -149,6 +149,7 @@ public class GameSettingsTests
             game.Click($"{Window}/Shadows/Switch");
             game.Click($"{Window}/Pause/Switch");
             game.Click($"{Window}/Units/Switch");
+            game.Click($"{Window}/Ads/Switch");
 
             Assert.Equal(("100 %", "On", "30 fps", "Off", "Off", "mph"), (Shown("Effects volume"), Shown("Fullscreen"), Shown("FrameCap"), Shown("Shadows"), Shown("Pause"), Shown("Units")));
             Assert.Equal((100, 1, 30, 0, 0, 1), (prefs.GetInt("SettingsEffectsVolume"), prefs.GetInt("SettingsFullscreen"), prefs.GetInt("SettingsFrameCap"),
@@ -158,6 +159,7 @@ public class GameSettingsTests
             Assert.False(game.Host.Runtime.Services.Get<RenderQuality>()!.Shadows);
             Assert.False(PlayKeys.PauseWhenUnfocused);
             Assert.True(Speedometer.ShowMph);
+            Assert.Equal(("Off", SaveKeys.AdsSwitchedOff), (Shown("Ads"), prefs.GetInt(SaveKeys.AdsOff)));
         }
         finally
         {
