@@ -222,11 +222,13 @@ public static class Program
         UiFont.StartPreparing();
         var cache = new PictureCache(Path.Combine(folders.DataFolderPath, "cache"));
         var display = new RaylibDisplay { Multisampled = !options.NoMsaa };
-        var loading = Task.Run(() => LoadWhileTheWindowOpens(options, session, log, store, display, cache));
+        var uploaded = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var loading = Task.Run(() => LoadWhileTheWindowOpens(options, session, log, store, display, cache, uploaded.Task));
         bool opened = GameWindow.OpenWindow(display);
         LaunchClock.Mark("window open");
         if (!opened)
         {
+            uploaded.TrySetResult();
             loading.GetAwaiter().GetResult().Runtime.Dispose();
             log.Error("No display to open a window on; run with --headless to play without one.");
             return 1;
@@ -236,6 +238,7 @@ public static class Program
         var (runtime, warmup, audioDevice, systemFont, sceneOpened) = loading.GetAwaiter().GetResult();
         using var window = GameWindow.Attach(runtime, display, folders.DataFolderPath, folders.Screenshot, systemFont, audioDevice);
         LaunchClock.Mark("uploaded");
+        uploaded.TrySetResult();
         try
         {
             // Without a system font the scene waited for the window, whose built-in font lays out its text.
@@ -262,14 +265,15 @@ public static class Program
 
     /// <summary>
     /// What the window's start-up does off its GL thread: the asset catalog and its warm-up, the
-    /// audio device, the runtime and, once the system font's metrics are known, the first scene
-    /// (null: not tried, since there is no system font and the scene waits for the window's own).
+    /// runtime and, once the system font's metrics are known, the first scene (null: not tried,
+    /// since there is no system font and the scene waits for the window's own); and the audio
+    /// device, opened once the window has its pictures uploaded.
     /// </summary>
-    private static WindowedLoad LoadWhileTheWindowOpens(LaunchOptions options, AutopilotSession? session, Log log, IPreferenceStore store, RaylibDisplay display, PictureCache cache)
+    private static WindowedLoad LoadWhileTheWindowOpens(LaunchOptions options, AutopilotSession? session, Log log, IPreferenceStore store, RaylibDisplay display, PictureCache cache, Task uploaded)
     {
         var catalog = GameAssets.Catalog(FolderContentSource.Default(), log);
-        var warmup = AssetWarmup.Start(catalog, cache);
-        var audio = AudioDevice.OpenInBackground(catalog);
+        var warmup = AssetWarmup.Start(catalog, cache, sounds: false);
+        var audio = AudioDevice.OpenInBackground(catalog, after: uploaded);
         var runtime = CreateRuntime(log, store, display, new SystemLinkOpener(log), catalog, options, session);
         // The player's settings, before the first frame: the window takes its switches at the start of it.
         new GameSettings(store).Apply(runtime);

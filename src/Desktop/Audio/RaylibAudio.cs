@@ -11,10 +11,11 @@ namespace HoofHaul.Desktop;
 /// the device. Without a device it logs one warning and the game runs silent. Create after the
 /// runtime, dispose before closing the window.
 ///
-/// A device still being opened on a worker is not waited for: the first frames play on the engine's
-/// silent backend, and on the first frame after the device is ready (<see cref="AttachWhenReady"/>)
-/// the loops sounding there (music, engine, rain) carry on on the device; a one-shot started in
-/// those first frames is not heard.
+/// A device still being opened on a worker is not waited for: the first frames (about half a
+/// second of them at a launch, while the sounds are synthesized) play on the engine's silent
+/// backend, and on the first frame after the device is ready (<see cref="AttachWhenReady"/>) the
+/// loops sounding there (music, engine, rain) carry on on the device; a one-shot started in those
+/// first frames is not heard.
 /// </summary>
 public sealed class RaylibAudio : IDisposable
 {
