@@ -29,6 +29,7 @@ public static class GameComponents
         .Register<UI_SlideIn>()
         .Register<ChangeAds>()
         .Register<CustomInter>()
+        .Register<HouseAdStarter>()
         .Register<Adsintialization>()
         .Register<Loading>()
         .Register<ProgressFill>()

@@ -67,6 +67,7 @@ public sealed class HouseAdService : IAdService, IFrameSystem
         var service = new HouseAdService(runtime, switchedOff, pacing);
         runtime.Services.Set<IAdService>(service);
         runtime.AddFrameSystem(service);
+        runtime.Scenes.SceneLoaded += service.FollowIntoScene;
         return service;
     }
 
@@ -179,6 +180,13 @@ public sealed class HouseAdService : IAdService, IFrameSystem
 
     public void EndFrame(IRuntime rt)
     {
+    }
+
+    // Put up again in a scene loaded under the ad at once, so not one frame of the new scene shows without it.
+    private void FollowIntoScene(Scene scene)
+    {
+        if (Showing is not null)
+            panel = HouseAdPanel.Create(scene, this);
     }
 
     private double Now => runtime.Time.UnscaledElapsedTime;

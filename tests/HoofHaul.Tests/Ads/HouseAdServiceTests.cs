@@ -206,10 +206,13 @@ public class HouseAdServiceTests
 
         host.Runtime.Scenes.Load("Next");
         host.Frame();
-        host.Frame();
 
+        // Up in the new scene by the end of the frame that loaded it, as that frame is drawn.
         Assert.Equal("Next", host.Scene.Name);
         Assert.NotNull(host.Panel());
+        Assert.Single(host.Scene.FindAll<HouseAdPanel>());
+        host.Frame();
+        Assert.Single(host.Scene.FindAll<HouseAdPanel>());
         host.Advance(4);
         Assert.Equal([AdResult.Finished], results);
         Assert.Null(host.Panel());

@@ -24,6 +24,7 @@ public class LayoutRouteTests(ITestOutputHelper output)
         { 2, "Level2Things", 6 },
         { 3, "Level3Things", 3 },
         { 4, "Level4Things", 6 },
+        { 5, "Level1Things", 3 },
         { 6, "Level5Things", 3 },
         { 7, "Level6Things", 3 },
         { 8, "Level7Things", 3 },
@@ -103,32 +104,55 @@ public class LayoutRouteTests(ITestOutputHelper output)
             Assert.True(Vector3.Distance(start, transform.Position) < 0.3f, $"{name} was knocked from {start} to {transform.Position}");
         output.WriteLine($"level {level}: completed with {play.time} of {limit} s left");
         Assert.True(play.time >= limit / 4, $"completed with {play.time} of {limit} s left");
-        var faults = lines.Lines.Where(l => l.Level >= LogLevel.Error && !l.Message.Contains("Idle", StringComparison.Ordinal)).Select(l => l.Message).ToList();
+        var faults = lines.Lines.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void The_hill_road_of_level_8_carries_the_rig_over_its_crest_rather_than_through_it()
+    {
+        using var host = Start(8, new MemoryLogSink());
+        var driver = new RouteDriver(host);
+        var trailer = host.Find("Trailer")!.Transform;
+        float truckTop = 0f, trailerTop = 0f;
+        // Along the hints until the truck has come down the far side of the hill.
+        Assert.True(driver.Follow(Hints(host, "Level7Things/RouteToPickUp"), cruise: 10f, stopWithin: 3f, maxFrames: 60 * 120, until: () =>
+        {
+            truckTop = MathF.Max(truckTop, driver.Position.Y);
+            trailerTop = MathF.Max(trailerTop, trailer.Position.Y);
+            return driver.Position.X > 90f && driver.Position.Z < -60f;
+        }), $"never got past the hill; truck at {driver.Position}");
+
+        Assert.True(truckTop > 1.8f && trailerTop > 1.8f, $"the crest is 2 m up, the truck rose {truckTop:0.00} m and the trailer {trailerTop:0.00} m");
+        Assert.True(driver.Position.Y < 0.3f, $"the truck is still {driver.Position.Y:0.00} m up past the hill");
     }
 
     /// <summary>
     /// Each animal rides in the trailer, on its floor, inside its walls, and no two animals stand
-    /// in one another: their lengths along the trailer, where they share a side, do not overlap.
+    /// in one another: seen from above, no two of their boxes overlap.
     /// </summary>
     private static void AssertStandApartInTheTrailer(HeadlessHost host)
     {
         var trailerBody = host.Find(AnimalMoveToTruck.TrailerBodyName)!.Transform;
-        var stands = new List<(string Name, float X, float Back, float Front)>();
+        var stands = new List<(string Name, float Left, float Right, float Back, float Front)>();
         foreach (var animal in host.Scene.FindAllWithTag(GamePlay.LoadTag))
         {
             Assert.Same(trailerBody, animal.Transform.Parent);
             var p = animal.Transform.LocalPosition;
             var box = animal.GetComponent<HoofHaul.Engine.Physics.BoxCollider>()!;
-            float scale = animal.Transform.LocalScale.Z;
-            float middle = p.Z + box.center.Z * scale, half = box.size.Z * scale / 2;
-            Assert.True(MathF.Abs(p.X) < 0.8f && p.Y > 1.3f && p.Y < 1.7f, $"{animal.Name} stands at {p}");
+            var scale = animal.Transform.LocalScale;
+            float middle = p.Z + box.center.Z * scale.Z, half = box.size.Z * scale.Z / 2, side = box.size.X * scale.X / 2;
+            Assert.True(MathF.Abs(p.X) + side < 1.25f && p.Y > 1.3f && p.Y < 1.7f, $"{animal.Name} stands at {p}");
             Assert.True(middle - half > -5.1f && middle + half < 5.1f, $"{animal.Name} reaches from {middle - half:0.00} to {middle + half:0.00} along a trailer 10 m long");
-            stands.Add((animal.Name, p.X, middle - half, middle + half));
+            stands.Add((animal.Name, p.X - side, p.X + side, middle - half, middle + half));
         }
         foreach (var a in stands)
-            foreach (var b in stands.Where(b => b.Name != a.Name && MathF.Abs(b.X - a.X) < 0.8f))
-                Assert.True(a.Front - b.Back < 0.3f || b.Front - a.Back < 0.3f, $"{a.Name} and {b.Name} stand in one another");
+            foreach (var b in stands.Where(b => string.CompareOrdinal(b.Name, a.Name) > 0))
+            {
+                float across = MathF.Min(a.Right, b.Right) - MathF.Max(a.Left, b.Left);
+                float along = MathF.Min(a.Front, b.Front) - MathF.Max(a.Back, b.Back);
+                Assert.False(across > 0.1f && along > 0.3f, $"{a.Name} and {b.Name} stand in one another ({across:0.00} m across, {along:0.00} m along)");
+            }
     }
 
     private static HeadlessHost Start(int level, MemoryLogSink lines)

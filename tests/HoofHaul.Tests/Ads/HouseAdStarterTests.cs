@@ -1,0 +1,92 @@
+using HoofHaul.Engine.Data;
+using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Storage;
+using HoofHaul.Tests.Support;
+
+namespace HoofHaul.Tests.Ads;
+
+/// <summary>The shipped menu scene with the house-ad service running, as the splash leaves it.</summary>
+[Collection("VehicleTests")]
+public class HouseAdStarterTests
+{
+    private static HeadlessHost Menu(bool started = true, bool switchedOff = false, int adsOff = 0)
+    {
+        PlayUI.IsNextLevelButtonClicked = false;
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(SaveKeys.AdsOff, adsOff);
+        var host = new HeadlessHost(new RuntimeOptions
+        {
+            Content = FolderContentSource.Default(),
+            Registry = GameComponents.Registry(),
+            Assets = GameContent.Catalog(),
+            Prefs = prefs,
+            Log = new Log(),
+        }, 0.02);
+        var ads = HouseAdService.Install(host.Runtime, switchedOff);
+        if (started)
+            ads.Initialize(BuildSettings.Load(FolderContentSource.Default()).GameId);
+        Assert.True(host.Start("Menu"));
+        host.Frame();
+        return host;
+    }
+
+    private static bool PanelUp(HeadlessHost host) => host.Find("Canvas/HouseAd") is { ActiveInHierarchy: true };
+
+    [Fact]
+    public void The_house_ad_greets_the_first_menu_of_a_launch_only()
+    {
+        HouseAdStarter.ShownThisLaunch = false;
+        using (var first = Menu())
+        {
+            Assert.True(PanelUp(first));
+            Assert.Equal(1, first.Prefs.GetInt(SaveKeys.Ad));
+            Assert.Equal("", first.Warnings());
+        }
+
+        using var again = Menu();
+        Assert.False(PanelUp(again));
+    }
+
+    [Theory]
+    [InlineData("not started", false, false, 0)]
+    [InlineData("--no-ads", true, true, 0)]
+    [InlineData("the player's switch", true, false, SaveKeys.AdsSwitchedOff)]
+    public void No_house_ad_comes_up_with_the_ads_off_or_not_running(string why, bool started, bool switchedOff, int adsOff)
+    {
+        HouseAdStarter.ShownThisLaunch = false;
+        using var host = Menu(started, switchedOff, adsOff);
+
+        Assert.False(PanelUp(host), why);
+        Assert.False(HouseAdStarter.ShownThisLaunch);
+    }
+
+    [Fact]
+    public void Escape_puts_away_the_house_ad_or_the_ad_on_top_and_asks_nothing_else()
+    {
+        HouseAdStarter.ShownThisLaunch = false;
+        using var host = Menu();
+        Assert.True(PanelUp(host));
+
+        Press(host, MenuKeys.BackKey);
+        Assert.False(PanelUp(host));
+        Assert.False(host.Find("Canvas/QuitPanel") is { ActiveInHierarchy: true });
+
+        var ads = (HouseAdService)InterstitialStep.Ads(host.Runtime);
+        ads.Preview(HouseAdKind.Interstitial);
+        Press(host, MenuKeys.BackKey);
+        Assert.Null(ads.Showing);
+        Assert.False(host.Find("Canvas/QuitPanel") is { ActiveInHierarchy: true });
+
+        Press(host, MenuKeys.BackKey);
+        Assert.True(host.Find("Canvas/QuitPanel") is { ActiveInHierarchy: true });
+    }
+
+    private static void Press(HeadlessHost host, string key)
+    {
+        host.Input.SetKey(key, true);
+        host.Frame();
+        host.Input.SetKey(key, false);
+        host.Frame();
+    }
+}
