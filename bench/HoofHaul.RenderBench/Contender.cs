@@ -2,6 +2,7 @@ using System.Diagnostics;
 using HoofHaul.Desktop;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Scenes;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -40,9 +41,23 @@ internal sealed class Contender : IDisposable
         return new Contender(label, runtime, loop, loop.Draw, () => loop.DrawCalls);
     }
 
-    public static Contender Ours(string label, string json)
+    /// <summary>Clears and presents only: what a frame costs before anything is drawn in it.</summary>
+    public static Contender Empty(string label, string json)
     {
         var runtime = BenchScenes.Open("Bench", json);
+        return new Contender(label, runtime, new Nothing(), static _ => { }, static () => 0);
+    }
+
+    /// <summary>
+    /// Our renderer; without <paramref name="shadows"/> it does the plain loops' work per pixel and
+    /// per shape (one lit pass), so the ratio is about how the shapes are drawn. With them, every
+    /// shape is drawn a second time into the shadow map.
+    /// </summary>
+    public static Contender Ours(string label, string json, bool shadows)
+    {
+        var runtime = BenchScenes.Open("Bench", json);
+        if (runtime.Services.Get<RenderQuality>() is { } quality)
+            quality.Shadows = shadows;
         var renderer = new SceneRenderer(runtime);
         return new Contender(label, runtime, renderer, renderer.Draw, () => renderer.DrawCalls);
     }
@@ -89,5 +104,12 @@ internal sealed class Contender : IDisposable
     {
         renderer.Dispose();
         runtime.Dispose();
+    }
+
+    private sealed class Nothing : IDisposable
+    {
+        public void Dispose()
+        {
+        }
     }
 }

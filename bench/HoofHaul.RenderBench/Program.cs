@@ -4,10 +4,12 @@
 // Benchmark (needs a display; on a machine without one, use a virtual one):
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/HoofHaul.RenderBench
 // It draws 2,000 static boxes, 200 moving boxes and 2,000 moving boxes, each with our SceneRenderer
-// and with a plain loop of one DrawMesh per object (raylib's own shader, and our shader), and prints
-// frame times, draw calls, bytes allocated per frame and the ratios against the plain loops. A run
-// whose rounds spread too far, or a plain loop far slower than the other for the same draw calls,
-// is reported as unstable with its figures, and no ratio is printed against it.
+// (without shadows, the like-for-like contender, and with them) and with a plain loop of one DrawMesh per object (raylib's own shader, and our shader), beside an
+// empty frame (clear and present only), and prints frame times, draw calls, bytes allocated per
+// frame and the ratios against the plain loops. A run whose rounds spread too far, a plain loop far
+// slower than the other for the same draw calls, or plain loops whose draw calls cost far more over
+// the empty frame than a draw call can, is reported as unstable with its figures, and no ratio is
+// printed against it.
 // Options: --frames N (measured frames per run, default 240).
 //
 // The level scene in its five looks, with and without shadows, in a multisampled window as the game
@@ -76,9 +78,11 @@ public static class Program
             var json = BenchScenes.Grid(count, statics);
             var contenders = new[]
             {
+                Contender.Empty("empty frame", json),
                 Contender.Plain("plain (raylib shader)", json, litShader: false),
                 Contender.Plain("plain (our shader)", json, litShader: true),
-                Contender.Ours("SceneRenderer", json),
+                Contender.Ours("SceneRenderer", json, shadows: false),
+                Contender.Ours("SceneRenderer+shadows", json, shadows: true),
             };
             try
             {
@@ -110,7 +114,7 @@ public static class Program
         {
             var (raylib, ours) = Plains(results, r.Case);
             bool isPlain = r == raylib || r == ours;
-            if (Steadiness.Problem(r, r == raylib ? ours : raylib, isPlain) is { } problem)
+            if (Steadiness.Problem(r, r == raylib ? ours : raylib, Empty(results, r.Case), isPlain) is { } problem)
                 problems[r] = problem;
         }
 
@@ -125,9 +129,12 @@ public static class Program
         foreach (var r in results)
         {
             if (problems.TryGetValue(r, out var problem))
-                Console.WriteLine($"{(r.Renderer.StartsWith("plain", StringComparison.Ordinal) ? "baseline" : "run")} unstable: {r.Case}, {r.Renderer}: {problem}.");
+                Console.WriteLine($"{(r.Renderer.StartsWith("plain", StringComparison.Ordinal) ? "baseline" : r.Renderer == "empty frame" ? "floor" : "run")} unstable: {r.Case}, {r.Renderer}: {problem}.");
         }
     }
+
+    private static FrameStats Empty(List<FrameStats> results, string @case) =>
+        results.First(p => p.Case == @case && p.Renderer == "empty frame");
 
     private static (FrameStats Raylib, FrameStats Ours) Plains(List<FrameStats> results, string @case) =>
         (results.First(p => p.Case == @case && p.Renderer.StartsWith("plain (raylib", StringComparison.Ordinal)),
@@ -135,6 +142,9 @@ public static class Program
 
     private static string Ratio(FrameStats run, FrameStats baseline, Dictionary<FrameStats, string> problems)
     {
+        // The empty frame is the floor under every ratio, not a contender.
+        if (run.DrawCalls == 0 && run.Renderer == "empty frame")
+            return "-";
         if (problems.ContainsKey(baseline))
             return "baseline unstable";
         if (problems.ContainsKey(run))

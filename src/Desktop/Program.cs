@@ -9,6 +9,7 @@ using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Services;
 using HoofHaul.Engine.Storage;
 using HoofHaul.Engine.Time;
+using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Desktop;
 
@@ -16,6 +17,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        LaunchClock.Mark("runtime up");
         var sceneOption = new Option<string?>("--scene") { Description = "Start in this scene (a name from the scene list, or a build index) instead of build index 0." };
         var dataDirOption = new Option<string?>("--data-dir") { Description = "Folder for the save file, the log and screenshots (default: the per-user data folder, or $HOOFHAUL_DATA_DIR)." };
         var framesOption = new Option<int?>("--frames") { Description = "Stop after this many frames; each counts 1/60 s of game time." };
@@ -193,6 +195,7 @@ public static class Program
         new GameSettings(store).Apply(runtime);
         if (session is null && !OpenFirstScene(runtime, options))
             return 1;
+        LaunchClock.Mark("scene loaded");
         // The autopilot never waits for the wall clock: its levels run as fast as they can.
         IPlatform platform = new HeadlessPlatform(paced: !options.FlatOut && session is null);
         var loop = new GameLoop(runtime, session is null ? platform : new AutopilotPlatform(platform, session), FrameClock.Fixed());
@@ -210,43 +213,36 @@ public static class Program
             log.Error($"No display to open a window on ({why}); run with --headless to play without one.");
             return 1;
         }
-        // While this thread waits for the window and the GL context, a worker reads the asset files,
-        // others make the pictures and sounds, pure functions of their recipes (or read the
-        // pictures back from the last launch), and one opens the audio device and uploads the
-        // clips. The catalog logs into its own lines until it is handed over, so the log is only
-        // ever written from this thread.
-        UiFont.StartLookingForFont();
+        // While this thread waits for the window and its GL context (a few hundred milliseconds of
+        // driver start-up), a worker reads the asset files, builds the runtime and loads the first
+        // scene; others make the pictures and sounds, pure functions of their recipes (or read the
+        // pictures back from the last launch), rasterise the UI font, and open the audio device.
+        // The worker writes the log until this thread takes the load back, and this thread writes
+        // nothing meanwhile, so the log has one writer at a time.
+        UiFont.StartPreparing();
         var cache = new PictureCache(Path.Combine(folders.DataFolderPath, "cache"));
-        var loading = Task.Run(() =>
+        var display = new RaylibDisplay { Multisampled = !options.NoMsaa };
+        var uploaded = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var loading = Task.Run(() => LoadWhileTheWindowOpens(options, session, log, store, display, cache, uploaded.Task));
+        bool opened = GameWindow.OpenWindow(display);
+        LaunchClock.Mark("window open");
+        if (!opened)
         {
-            var lines = new MemoryLogSink();
-            var catalog = GameAssets.Catalog(FolderContentSource.Default(), new Log(lines));
-            var warmup = AssetWarmup.Start(catalog, cache);
-            return (catalog, lines, warmup, audio: AudioDevice.OpenInBackground(catalog));
-        });
-        var display = GameWindow.OpenWindow(multisampling: !options.NoMsaa);
-        if (display is null)
-        {
+            uploaded.TrySetResult();
+            loading.GetAwaiter().GetResult().Runtime.Dispose();
             log.Error("No display to open a window on; run with --headless to play without one.");
             return 1;
         }
-        var (assets, assetLines, warmup, audioDevice) = loading.GetAwaiter().GetResult();
-        foreach (var (level, message) in assetLines.Lines)
-            log.Write(level, message);
-        var runtime = CreateRuntime(log, store, display, new SystemLinkOpener(log), assets, options, session);
-        using var window = GameWindow.Attach(runtime, display, folders.DataFolderPath, folders.Screenshot, audioDevice);
-        // The player's settings, before the first frame: the window takes its switches at the start of it.
-        new GameSettings(store).Apply(runtime);
-        // The command line overrules the saved choice for this run only; the window's buffer is what it is.
-        if (runtime.Services.Get<RenderQuality>() is { } quality)
-        {
-            if (options.NoShadows)
-                quality.Shadows = false;
-            quality.Multisampling = display.Multisampled;
-        }
+        if (!loading.IsCompleted || !loading.Result.PicturesPainted())
+            GameWindow.DrawLoadingFrame();
+        var (runtime, warmup, audioDevice, systemFont, sceneOpened) = loading.GetAwaiter().GetResult();
+        using var window = GameWindow.Attach(runtime, display, folders.DataFolderPath, folders.Screenshot, systemFont, audioDevice);
+        LaunchClock.Mark("uploaded");
+        uploaded.TrySetResult();
         try
         {
-            if (session is null && !OpenFirstScene(runtime, options))
+            // Without a system font the scene waited for the window, whose built-in font lays out its text.
+            if (session is null && !(sceneOpened ?? OpenFirstScene(runtime, options)))
                 return 1;
             // With a frame limit or the autopilot every frame counts 1/60 s, so a scripted run looks the same each time.
             var clock = options.Frames is null && session is null ? FrameClock.Measured() : FrameClock.Fixed();
@@ -267,12 +263,48 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// What the window's start-up does off its GL thread: the asset catalog and its warm-up, the
+    /// runtime and, once the system font's metrics are known, the first scene (null: not tried,
+    /// since there is no system font and the scene waits for the window's own); and the audio
+    /// device, opened once the window has its pictures uploaded.
+    /// </summary>
+    private static WindowedLoad LoadWhileTheWindowOpens(LaunchOptions options, AutopilotSession? session, Log log, IPreferenceStore store, RaylibDisplay display, PictureCache cache, Task uploaded)
+    {
+        var catalog = GameAssets.Catalog(FolderContentSource.Default(), log);
+        var warmup = AssetWarmup.Start(catalog, cache, sounds: false);
+        var audio = AudioDevice.OpenInBackground(catalog, after: uploaded);
+        var runtime = CreateRuntime(log, store, display, new SystemLinkOpener(log), catalog, options, session);
+        // The player's settings, before the first frame: the window takes its switches at the start of it.
+        new GameSettings(store).Apply(runtime);
+        // The command line overrules the saved choice for this run only; the window's buffer is what it is.
+        if (runtime.Services.Get<RenderQuality>() is { } quality)
+        {
+            if (options.NoShadows)
+                quality.Shadows = false;
+            quality.Multisampling = display.Multisampled;
+        }
+        var font = UiFont.TakeSystemFont();
+        bool? sceneOpened = null;
+        if (font is not null)
+        {
+            runtime.Services.Set<IFontMetrics>(font);
+            // The autopilot loads its own levels.
+            if (session is null)
+            {
+                sceneOpened = OpenFirstScene(runtime, options);
+                LaunchClock.Mark("scene loaded");
+            }
+        }
+        return new WindowedLoad(runtime, warmup, audio, font, sceneOpened);
+    }
+
     /// <summary>Runs the loop as <see cref="GameLoop.Run"/> does, saying when the first frame was drawn.</summary>
     private static long RunFrames(GameLoop loop, int? frameLimit, Func<bool> quit)
     {
         if (quit() || !loop.Step(loop.Clock.NextFrame(), lastFrame: frameLimit == 1))
             return 0;
-        loop.Runtime.Log.Info($"First frame drawn {LaunchClock.MillisecondsSinceLaunch()} ms after launch.");
+        loop.Runtime.Log.Info($"First frame drawn {LaunchClock.MillisecondsSinceLaunch()} ms after launch ({LaunchClock.StagesSoFar()}).");
         return frameLimit == 1 ? 1 : 1 + loop.Run(frameLimit - 1, quit);
     }
 
@@ -281,7 +313,7 @@ public static class Program
     {
         double simulated = frames * FrameClock.DefaultFrameSeconds;
         log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Autoplay: {session.Results.Count(r => r.Completed)} of {session.Results.Count} levels completed; {simulated:0.0} s of play in {wallSeconds:0.0} s ({simulated / Math.Max(wallSeconds, 1e-3):0.0}x real time)."));
+            $"Autoplay: {session.Results.Count(r => r.Completed)} of {session.Results.Count} levels completed; {simulated:0.0} s of play in {wallSeconds:0.0} s ({simulated / Math.Max(wallSeconds, 1e-3):0.0}x real time), {session.LoadSeconds:0.0} s of it loading the level scene."));
         return session.IsFinished && session.Results.All(r => r.Completed) ? 0 : 1;
     }
 
@@ -327,6 +359,12 @@ public static class Program
             runtime.Log.Warning($"Starting at build index 0 instead of '{scene}'.");
         }
         return runtime.Scenes.LoadNow(0);
+    }
+
+    private sealed record WindowedLoad(Runtime Runtime, Task Warmup, Task<AudioDevice> Audio, UiFont? SystemFont, bool? SceneOpened)
+    {
+        public bool PicturesPainted() =>
+            Runtime.Assets.All<Engine.Assets.Texture>().All(t => t.IsPainted) && Runtime.Assets.All<Engine.Assets.Sprite>().All(s => s.IsPainted);
     }
 
     private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool FlatOut, string? Level, bool NoAds, HouseAdKind? ShowAd, string? Autoplay, string? Look, bool NoShadows, bool NoMsaa)

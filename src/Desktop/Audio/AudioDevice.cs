@@ -25,7 +25,13 @@ internal sealed class AudioDevice
 
     public MemoryLogSink Notes { get; }
 
-    public static Task<AudioDevice> OpenInBackground(AssetCatalog assets) => Task.Run(() => Open(assets));
+    /// <summary>
+    /// Opens the device on a worker once <paramref name="after"/> is done: the window's start-up
+    /// passes its own readiness, so the sounds' synthesis (the better part of a second of processor
+    /// time) does not compete with the window, the first scene and the uploads for the cores.
+    /// </summary>
+    public static Task<AudioDevice> OpenInBackground(AssetCatalog assets, Task? after = null) =>
+        after is null ? Task.Run(() => Open(assets)) : after.ContinueWith(_ => Open(assets), TaskScheduler.Default);
 
     public static AudioDevice Open(AssetCatalog assets)
     {

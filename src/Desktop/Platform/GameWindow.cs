@@ -30,44 +30,46 @@ public sealed class GameWindow : IPlatform, IDisposable
     private int frameCapShown;
     private bool disposed;
 
-    private GameWindow(Runtime runtime, RaylibDisplay display, string screenshotFolder, string? finalScreenshot, Task<AudioDevice> audioDevice)
+    private GameWindow(Runtime runtime, RaylibDisplay display, string screenshotFolder, string? finalScreenshot, UiFont? systemFont, Task<AudioDevice> audioDevice)
     {
         this.display = display;
         this.screenshotFolder = screenshotFolder;
         this.finalScreenshot = finalScreenshot;
         sceneRenderer = new SceneRenderer(runtime);
-        uiRenderer = new UiRenderer(runtime);
+        uiRenderer = new UiRenderer(runtime, systemFont);
         audio = new RaylibAudio(runtime, audioDevice);
     }
 
     /// <summary>
-    /// Opens the window. Must come before the runtime is built, which needs the display. Multisampling
-    /// is a property of the window's buffer, so it is chosen here, once, and a change waits for a new launch.
+    /// Opens the window and makes its GL context this thread's, which is then the thread that
+    /// draws; false when it could not be opened. <paramref name="display"/> (made before, so the
+    /// runtime can be built while the window opens) says whether to multisample, a property of the
+    /// window's buffer chosen here, once (a change waits for a new launch), and is brought up to
+    /// the window's size.
     /// </summary>
-    public static RaylibDisplay? OpenWindow(bool multisampling = true)
+    public static bool OpenWindow(RaylibDisplay display)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (multisampling)
+        if (display.Multisampled)
             flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
-            return null;
+            return false;
         Raylib.SetWindowMinSize(320, 180);
         // Escape is the game's pause and back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var display = new RaylibDisplay { Multisampled = multisampling };
         display.Refresh();
-        DrawLoadingFrame();
-        return display;
+        return true;
     }
 
     /// <summary>
-    /// One plain frame while the renderer paints its textures and the first scene loads, so the
-    /// player sees the game's name at once rather than a black window for the better part of a second.
+    /// One plain frame while the pictures are still being painted (a first launch, with nothing in
+    /// the picture cache yet), so the player sees the game's name at once rather than a black
+    /// window for the better part of a second.
     /// </summary>
-    private static void DrawLoadingFrame()
+    public static void DrawLoadingFrame()
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
@@ -84,11 +86,12 @@ public sealed class GameWindow : IPlatform, IDisposable
 
     /// <summary>
     /// The window as the platform of <paramref name="runtime"/>; <paramref name="finalScreenshot"/> (a full
-    /// path) gets the last frame of a run with a frame limit; <paramref name="audioDevice"/> is the
-    /// audio device being opened on a worker, waited for once the renderers are ready.
+    /// path) gets the last frame of a run with a frame limit; <paramref name="systemFont"/> is the UI
+    /// font rasterised during the start-up (null: found here); <paramref name="audioDevice"/> is the
+    /// audio device being opened on a worker, taken on the first frame after it is ready.
     /// </summary>
-    internal static GameWindow Attach(Runtime runtime, RaylibDisplay display, string screenshotFolder, string? finalScreenshot, Task<AudioDevice> audioDevice) =>
-        new(runtime, display, screenshotFolder, finalScreenshot, audioDevice);
+    internal static GameWindow Attach(Runtime runtime, RaylibDisplay display, string screenshotFolder, string? finalScreenshot, UiFont? systemFont, Task<AudioDevice> audioDevice) =>
+        new(runtime, display, screenshotFolder, finalScreenshot, systemFont, audioDevice);
 
     /// <summary>False when the last frame's picture was asked for and could not be written.</summary>
     public bool FinalScreenshotSaved { get; private set; } = true;
@@ -100,6 +103,7 @@ public sealed class GameWindow : IPlatform, IDisposable
         HandleWindowKeys(runtime);
         ApplyDisplaySwitches();
         display.Refresh();
+        audio.AttachWhenReady();
         input.Poll(runtime.Input);
         return true;
     }

@@ -58,7 +58,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             runtime.Log.Error("The 3D shader did not compile; drawing with raylib's plain shader (no lights, fog or sky).");
         var clock = System.Diagnostics.Stopwatch.StartNew();
         textures = new GpuTextures();
-        textures.Preload(runtime.Assets.All<Engine.Assets.Texture>());
+        textures.UploadLater(runtime.Assets.All<Engine.Assets.Texture>());
         for (int i = 0; i < primitives.Length; i++)
             primitives[i] = GpuMesh.Upload(Primitives.Get((PrimitiveMesh)i));
         shadowMap = new ShadowMap();
@@ -71,7 +71,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         list = new DrawList(runtime.Assets.Get<EngineMaterial>(DrawList.FallbackMaterialName));
-        runtime.Log.Info($"3D renderer ready: {textures.Count} textures painted and uploaded in {clock.ElapsedMilliseconds} ms.");
+        runtime.Log.Info($"3D renderer ready in {clock.ElapsedMilliseconds} ms; {textures.Waiting} textures go up as they are first drawn with, or one a frame.");
     }
 
     /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
@@ -132,6 +132,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawGlows(camera);
         material.Maps[LitShader.ShadowMapSlot].Texture = default;
         EndMirrored3D();
+        textures.UploadOneLater();
     }
 
     /// <summary>Shadows when the player wants them, the shaders and the GPU can make them, and a sun shines.</summary>

@@ -10,23 +10,31 @@ namespace HoofHaul.Desktop;
 /// The font the UI draws with: a system sans-serif rasterised once into an atlas (Latin letters
 /// and the common punctuation), or raylib's built-in font when none is found. It is also the
 /// font's metrics for text layout, so what is laid out is exactly what is drawn.
+///
+/// A system font is rasterised on a worker while the window opens (<see cref="StartPreparing"/>):
+/// its metrics are there before the GL context, so the first scene can lay out its text while the
+/// window is still opening, and only the atlas upload (<see cref="Upload"/>) waits for the context.
 /// </summary>
 public sealed unsafe class UiFont : IFontMetrics, IDisposable
 {
     private const int AtlasSize = 64;
+    // raylib's own padding round each glyph of a TrueType atlas.
+    private const int GlyphPadding = 4;
 
-    // The machine's fonts do not change while the game runs: looked for once per process.
-    private static readonly Lazy<Task<string?>> SystemFont = new(() => Task.Run(SystemFontFinder.Find));
+    private static readonly Lock Gate = new();
+    private static Task<UiFont?>? preparing;
 
-    private readonly Font font;
     private readonly bool owned;
     private readonly Dictionary<int, int> indexByCodepoint = new();
     private readonly int fallbackIndex;
+    private Font font;
+    private MipChain? atlas;
 
-    private UiFont(Font font, bool owned, string source)
+    private UiFont(Font font, bool owned, string source, MipChain? atlas = null)
     {
         this.font = font;
         this.owned = owned;
+        this.atlas = atlas;
         Source = source;
         for (int i = 0; i < font.GlyphCount; i++)
             indexByCodepoint.TryAdd(font.Glyphs[i].Value, i);
@@ -39,31 +47,63 @@ public sealed unsafe class UiFont : IFontMetrics, IDisposable
     public Texture2D Texture => font.Texture;
 
     /// <summary>
-    /// Starts looking for the system font on a worker: asking fontconfig runs a process, tens of
-    /// milliseconds the start-up need not wait for. <see cref="Load"/> waits for the answer.
+    /// Starts finding and rasterising the system font on a worker: asking fontconfig runs a
+    /// process and rasterising takes tens of milliseconds more, which the start-up need not wait for.
     /// </summary>
-    public static void StartLookingForFont() => _ = SystemFont.Value;
-
-    public static UiFont Load(Log log)
+    public static void StartPreparing()
     {
-        var path = SystemFont.Value.GetAwaiter().GetResult();
-        if (path is not null)
+        lock (Gate)
+            preparing ??= Task.Run(Prepare);
+    }
+
+    /// <summary>
+    /// The system font with its metrics and its atlas not yet uploaded, which the caller then owns
+    /// (the next caller gets a font of its own); null when there is none to use. Waits for the
+    /// one being prepared, or prepares one here.
+    /// </summary>
+    public static UiFont? TakeSystemFont()
+    {
+        Task<UiFont?>? task;
+        lock (Gate)
         {
-            var codepoints = Codepoints();
-            var loaded = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0 && loaded.BaseSize > 0)
+            task = preparing;
+            preparing = null;
+        }
+        return task is null ? Prepare() : task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// The font to draw with, on the GL thread once the window is open: the system font (taken
+    /// here when none is given) with its atlas uploaded, or raylib's built-in font.
+    /// </summary>
+    public static UiFont ForWindow(UiFont? system, Log log)
+    {
+        system ??= TakeSystemFont();
+        if (system is not null)
+        {
+            system.Upload();
+            if (system.font.Texture.Id != 0)
             {
-                loaded.Texture = WithMipmaps(loaded.Texture);
-                log.Info($"UI font: {path}.");
-                return new UiFont(loaded, owned: true, path);
+                log.Info($"UI font: {system.Source}.");
+                return system;
             }
-            log.Warning($"UI font '{path}' could not be loaded; using raylib's built-in font.");
+            log.Warning($"UI font '{system.Source}' could not be uploaded; using raylib's built-in font.");
+            system.Dispose();
         }
         else
         {
-            log.Warning("No sans-serif font found on this system; using raylib's built-in font.");
+            log.Warning("No usable sans-serif font found on this system; using raylib's built-in font.");
         }
         return new UiFont(Raylib.GetFontDefault(), owned: false, "raylib default");
+    }
+
+    /// <summary>Puts the atlas on the GPU (once); needs the GL context.</summary>
+    public void Upload()
+    {
+        if (atlas is null || font.Texture.Id != 0)
+            return;
+        font.Texture = RgbaUpload.Texture(atlas, TextureWrap.Clamp);
+        atlas = null;
     }
 
     public float LineHeight(float fontSize) => fontSize * DefaultFontMetrics.LineFactor;
@@ -102,27 +142,53 @@ public sealed unsafe class UiFont : IFontMetrics, IDisposable
     }
 
     /// <summary>
-    /// The atlas again with mipmaps made on the CPU: a software GL driver takes longer to generate
-    /// them for this one picture than the rest of the start-up's uploads together.
+    /// Finds the system font and rasterises it into an atlas with mipmaps made on the CPU (a
+    /// software GL driver takes longer to generate them for this one picture than the rest of the
+    /// start-up's uploads together). raylib's loading and packing touch no GL state, so this runs
+    /// on a worker.
     /// </summary>
-    private static Texture2D WithMipmaps(Texture2D atlas)
+    private static UiFont? Prepare()
     {
-        var image = Raylib.LoadImageFromTexture(atlas);
+        string? path = SystemFontFinder.Find();
+        if (path is null)
+            return null;
+        byte[] file;
         try
         {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, AtlasSize, wanted, codepoints.Length, FontType.Default);
+        if (glyphs is null)
+            return null;
+        Rectangle* recs = null;
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+        try
+        {
+            if (image.Data is null || recs is null || image.Format != PixelFormat.UncompressedGrayAlpha)
+            {
+                Raylib.UnloadFontData(glyphs, codepoints.Length);
+                Raylib.MemFree(recs);
+                return null;
+            }
             var rgba = new RgbaImage(image.Width, image.Height);
-            if (image.Format == PixelFormat.UncompressedGrayAlpha)
+            WhiteWithAlpha(new ReadOnlySpan<byte>(image.Data, rgba.Pixels.Length / 2), rgba.Pixels);
+            var font = new Font
             {
-                WhiteWithAlpha(new ReadOnlySpan<byte>(image.Data, rgba.Pixels.Length / 2), rgba.Pixels);
-            }
-            else
-            {
-                Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-                new ReadOnlySpan<byte>(image.Data, rgba.Pixels.Length).CopyTo(rgba.Pixels);
-            }
-            var texture = RgbaUpload.Texture(MipChain.Of(rgba), TextureWrap.Clamp);
-            Raylib.UnloadTexture(atlas);
-            return texture;
+                BaseSize = AtlasSize,
+                GlyphCount = codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Glyphs = glyphs,
+                Recs = recs,
+            };
+            return new UiFont(font, owned: true, path, MipChain.Of(rgba));
         }
         finally
         {

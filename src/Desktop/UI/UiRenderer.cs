@@ -14,31 +14,41 @@ namespace HoofHaul.Desktop;
 /// of every graphic, with its per-vertex colours (so mesh effects show), the graphic's tint, and
 /// its element's scale and turn. Canvas units go to window pixels by the canvas's scale, with y
 /// flipped (canvas y runs up from the bottom edge), which is the mapping the event system uses for
-/// the mouse. Built after the window is open; it uploads the generated sprites, loads a system
-/// font and installs that font's metrics in the runtime.
+/// the mouse. Built after the window is open; it uploads the font's atlas and installs that
+/// font's metrics in the runtime, and the generated sprites as they are first drawn (the others
+/// one a frame).
 /// </summary>
 public sealed unsafe class UiRenderer : IDisposable
 {
     private readonly Runtime runtime;
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> missing = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite> later = new(StringComparer.Ordinal);
+    private readonly Queue<string> laterOrder = new();
     private readonly UiDrawList drawList = new();
     private readonly UiFont font;
     private readonly Texture2D white;
     private bool disposed;
 
-    public UiRenderer(Runtime runtime)
+    /// <param name="systemFont">The system font prepared during the start-up (its metrics may already be in use); found here when null.</param>
+    public UiRenderer(Runtime runtime, UiFont? systemFont = null)
     {
         this.runtime = runtime;
-        // Drawing the pictures is plain CPU work and can go wide; only the upload needs this thread.
+        // A sprite goes up when it is first drawn; the rest one a frame after that, once painted (on
+        // the start-up's workers), so the first frame waits only for the pictures it shows.
         var sprites = runtime.Assets.All<Sprite>();
-        Parallel.For(0, sprites.Count, i => _ = sprites[i].Mips);
+        textures.EnsureCapacity(sprites.Count + 1);
         foreach (var sprite in sprites)
-            textures[sprite.Name] = Upload(sprite);
+        {
+            if (later.TryAdd(sprite.Name, sprite))
+                laterOrder.Enqueue(sprite.Name);
+        }
         // Plain colour fills need a white picture even in a catalog that names none.
-        if (!textures.TryGetValue("White", out white))
+        if (later.Remove("White", out var catalogWhite))
+            textures["White"] = white = Upload(catalogWhite);
+        else
             textures["White"] = white = Upload(new Sprite("White"));
-        font = UiFont.Load(runtime.Log);
+        font = UiFont.ForWindow(systemFont, runtime.Log);
         runtime.Services.Set<IFontMetrics>(font);
     }
 
@@ -46,6 +56,7 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         if (disposed || runtime.Services.Get<EventSystem>() is not { } events)
             return;
+        UploadOneLater();
         drawList.Build(scene, events.Canvases);
         if (drawList.Count == 0)
             return;
@@ -159,9 +170,30 @@ public sealed unsafe class UiRenderer : IDisposable
             return white;
         if (textures.TryGetValue(sprite.Name, out var texture))
             return texture;
+        if (later.Remove(sprite.Name, out var waiting))
+            return textures[sprite.Name] = Upload(waiting);
         if (missing.Add(sprite.Name))
             runtime.Log.Warning($"No picture is drawn for sprite '{sprite.Name}'; it shows as a plain colour.");
         return white;
+    }
+
+    /// <summary>The next waiting sprite whose picture is painted, onto the GPU.</summary>
+    private void UploadOneLater()
+    {
+        while (laterOrder.TryPeek(out var name))
+        {
+            if (!later.TryGetValue(name, out var sprite))
+            {
+                laterOrder.Dequeue();
+                continue;
+            }
+            if (!sprite.IsPainted)
+                return;
+            laterOrder.Dequeue();
+            later.Remove(name);
+            textures[name] = Upload(sprite);
+            return;
+        }
     }
 
     private static Texture2D Upload(Sprite sprite) => RgbaUpload.Texture(sprite.Mips, TextureWrap.Clamp);

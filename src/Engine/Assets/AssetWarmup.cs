@@ -3,23 +3,27 @@ using System.Collections.Concurrent;
 namespace HoofHaul.Engine.Assets;
 
 /// <summary>
-/// Makes a catalog's sounds and pictures (with their mip chains) on worker threads: the sounds
-/// first, since one long piece of music takes longer than any picture, then the textures and the
-/// sprites, in the order the window asks for them. Whatever is not finished
+/// Makes a catalog's pictures (with their mip chains) and sounds on worker threads: the textures
+/// and the sprites first, in the order the window asks for them, since its first frame waits for
+/// them, then the sounds, which the audio device takes whenever they are ready. Whatever is not finished
 /// when the window asks is waited for, or made, there; nothing is made twice. With a cache,
 /// pictures a launch before painted are read back, and new ones are kept for the next launch.
 /// </summary>
 public static class AssetWarmup
 {
-    public static Task Start(AssetCatalog catalog, PictureCache? cache = null)
+    /// <param name="sounds">False when the sounds are made elsewhere, later (the window's audio device makes its own once the window is ready).</param>
+    public static Task Start(AssetCatalog catalog, PictureCache? cache = null, bool sounds = true)
     {
         var work = new List<Action>();
-        foreach (var clip in catalog.All<AudioClip>())
-            work.Add(() => _ = clip.Samples);
         foreach (var texture in catalog.All<Texture>())
             work.Add(() => MakePicture(texture, cache));
         foreach (var sprite in catalog.All<Sprite>())
             work.Add(() => MakePicture(sprite, cache));
+        if (sounds)
+        {
+            foreach (var clip in catalog.All<AudioClip>())
+                work.Add(() => _ = clip.Samples);
+        }
         // No buffering, so the workers take the items in the order above.
         var ordered = Partitioner.Create(work, EnumerablePartitionerOptions.NoBuffering);
         return Task.Run(() => Parallel.ForEach(ordered, MakeQuietly));

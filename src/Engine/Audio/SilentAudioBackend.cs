@@ -30,12 +30,10 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         var voice = spare.Count > 0 ? spare.Pop() : new SilentVoice();
         voice.Handle = nextHandle++;
-        voice.Clip = clip;
+        voice.Start(clip);
         voice.Volume = volume;
         voice.Pitch = pitch;
         voice.Loop = loop;
-        voice.Position = 0;
-        voice.ClipSeconds = clip.Length;
         playing.Add(voice);
         Started++;
         return voice.Handle;
@@ -75,17 +73,8 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         for (int i = playing.Count - 1; i >= 0; i--)
         {
-            var voice = playing[i];
-            voice.Position += seconds * voice.Pitch;
-            if (voice.Loop)
-            {
-                if (voice.ClipSeconds > 0)
-                    voice.Position %= voice.ClipSeconds;
-            }
-            else if (voice.Position >= voice.ClipSeconds)
-            {
+            if (!playing[i].Advance(seconds))
                 Remove(i);
-            }
         }
     }
 
@@ -105,7 +94,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         var voice = playing[index];
         playing.RemoveAt(index);
-        voice.Clip = null!;
+        voice.Release();
         spare.Push(voice);
     }
 }

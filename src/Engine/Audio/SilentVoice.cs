@@ -2,12 +2,21 @@ using HoofHaul.Engine.Assets;
 
 namespace HoofHaul.Engine.Audio;
 
-/// <summary>A voice the silent backend pretends to play: what would be heard, and how far it got.</summary>
+/// <summary>
+/// A voice the silent backend pretends to play: what would be heard, and how far it got. A
+/// looping voice learns its clip's length only when its place in the clip is asked for, so a
+/// scene that starts its music does not wait for the music to be synthesized; a one-shot needs
+/// the length at once, to end when its clip would.
+/// </summary>
 public sealed class SilentVoice
 {
+    private const double Unknown = -1;
+    private double played;
+    private double clipSeconds = Unknown;
+
     public int Handle { get; internal set; }
 
-    public AudioClip Clip { get; internal set; } = null!;
+    public AudioClip Clip { get; private set; } = null!;
 
     public float Volume { get; internal set; }
 
@@ -15,8 +24,37 @@ public sealed class SilentVoice
 
     public bool Loop { get; internal set; }
 
-    /// <summary>Seconds of the clip played so far (pitch speeds it up, as on a device).</summary>
-    public double Position { get; internal set; }
+    /// <summary>Seconds of the clip played so far (pitch speeds it up, as on a device); a loop's wraps round its length.</summary>
+    public double Position => Loop && ClipSeconds > 0 ? played % ClipSeconds : played;
 
-    public double ClipSeconds { get; internal set; }
+    public double ClipSeconds
+    {
+        get
+        {
+            if (clipSeconds == Unknown)
+                clipSeconds = Clip.Length;
+            return clipSeconds;
+        }
+    }
+
+    internal void Start(AudioClip clip)
+    {
+        Clip = clip;
+        played = 0;
+        clipSeconds = Unknown;
+    }
+
+    internal void Release() => Clip = null!;
+
+    /// <summary>Runs the clock; false when a one-shot has reached its end.</summary>
+    internal bool Advance(double seconds)
+    {
+        played += seconds * Pitch;
+        if (!Loop)
+            return played < ClipSeconds;
+        // Wrapped only once the length is known, which keeps the count small without asking for it.
+        if (clipSeconds > 0)
+            played %= clipSeconds;
+        return true;
+    }
 }

@@ -105,6 +105,7 @@ public sealed class SceneManager : ISceneLoader
         }
 
         Active.Unload();
+        runtime.Time.StartFixedStepsAfresh();
         var scene = new Scene(runtime, name) { BuildIndex = List.IndexOf(name) };
         Active = scene;
         SceneStarting?.Invoke(scene);

@@ -7,9 +7,12 @@ namespace HoofHaul.Engine.Diagnostics;
 public sealed class SeededRandom : IRandomSource
 {
     private const int Steps = 1 << 24;
-    private readonly Random random;
+    private Random random;
 
     public SeededRandom(int seed) => random = new Random(seed);
+
+    /// <summary>Starts the sequence again from <paramref name="seed"/>, as a new source with that seed would.</summary>
+    public void Reseed(int seed) => random = new Random(seed);
 
     public float Range(float min, float max)
     {

@@ -90,6 +90,12 @@ public sealed class GameTime
         PendingFixedSteps = steps;
     }
 
+    /// <summary>
+    /// A new scene starts its fixed steps on a whole step: the part of a step left over from the
+    /// scene before is dropped, so a scene plays the same however long the one before it ran.
+    /// </summary>
+    internal void StartFixedStepsAfresh() => fixedAccumulator = 0;
+
     internal void BeginFixedStep()
     {
         InFixedStep = true;

@@ -35,6 +35,12 @@ public sealed class Autopilot
 
     private const float BackUpSeconds = 2.5f;
     private const float ExtraSecondsPastLimit = 5f;
+
+    /// <summary>
+    /// Wall-clock seconds past the limit after which a level whose own clock stands still (a panel
+    /// that no key answers, a pause nobody ends) is given up as stuck rather than waited on for ever.
+    /// </summary>
+    private const float StoodStillSecondsPastLimit = 60f;
     private const int FramesToFindLevel = 10;
 
     private readonly RouteFollower follower = new();
@@ -56,6 +62,7 @@ public sealed class Autopilot
     private float backingUp;
     private int recoveries;
     private bool pressRecover;
+    private double unscaledSeconds;
 
     /// <param name="level">The level the scene was loaded for: it says which row, layout and limit count.</param>
     /// <param name="panelWaitFrames">Frames to leave the complete panel up before pressing Next, so a watcher sees it.</param>
@@ -75,12 +82,11 @@ public sealed class Autopilot
     /// <summary>The level's own seconds since its countdown started.</summary>
     public double Seconds { get; private set; }
 
-    /// <summary>How often the truck was backed up or recovered.</summary>
-    public int Recoveries => recoveries;
-
     public void BeforeFrame(Runtime runtime)
     {
         var input = runtime.Input;
+        // A press is held for one frame and let go for the next, so each one reads as a new press.
+        bool letGo = keyHeld;
         if (keyHeld)
         {
             input.SetKey(PlayKeys.MainButtonKey, false);
@@ -89,7 +95,7 @@ public sealed class Autopilot
         switch (Phase)
         {
             case AutopilotPhase.Starting:
-                if (play is not null && play.IsShowingInstructions)
+                if (!letGo && play is not null && play.IsShowingInstructions)
                     Press(input);
                 Drive(input, DriveCommand.Release);
                 break;
@@ -139,6 +145,7 @@ public sealed class Autopilot
         }
         if (play!.IsPlaying || play.LevelEnded)
             Seconds += runtime.Time.FrameDeltaTime;
+        unscaledSeconds += runtime.Time.UnscaledDeltaTime;
         if (CheckEnd(runtime))
             return;
 
@@ -229,6 +236,13 @@ public sealed class Autopilot
         if (p.TimeLimit <= 0 || Seconds > p.TimeLimit + ExtraSecondsPastLimit)
         {
             Finish(AutopilotResult.Failure(Level, AutopilotResult.Timeout, Seconds, p.TimeLimit));
+            return true;
+        }
+        if (unscaledSeconds > p.TimeLimit + StoodStillSecondsPastLimit)
+        {
+            runtime.Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Autopilot: level {Level} stood still: {unscaledSeconds:0} s went by with {Seconds:0.0} s of the level played ({(p.IsShowingInstructions ? "the instructions never went" : p.IsPaused ? "paused" : "frozen")})."));
+            Finish(AutopilotResult.Failure(Level, AutopilotResult.Stuck, Seconds, p.TimeLimit));
             return true;
         }
         if (recoveries > BackUpsBeforeRecoverKey + 1)

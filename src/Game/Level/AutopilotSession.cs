@@ -1,3 +1,4 @@
+using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
 
 /// <summary>
@@ -35,6 +36,9 @@ public sealed class AutopilotSession
     /// <summary>Every level has been played and its result reported.</summary>
     public bool IsFinished => next >= levels.Length && current is null;
 
+    /// <summary>Wall-clock seconds spent loading the level scene, a cost of each level that does not grow with its length.</summary>
+    public double LoadSeconds { get; private set; }
+
     /// <summary>The pilot of the level being played now, if any.</summary>
     public Autopilot? Current => current;
 
@@ -65,8 +69,15 @@ public sealed class AutopilotSession
     private void StartLevel(Runtime runtime, int level)
     {
         new SavedProgress(runtime.Prefs).Level = level;
+        // Each level draws the same numbers whatever was played before it, so a level that fails
+        // in a run of all of them fails the same way when played on its own.
+        if (runtime.Random is SeededRandom seeded)
+            seeded.Reseed(Seed);
         current = new Autopilot(level, panelWaitFrames);
-        if (!runtime.Scenes.LoadNow(PlayUI.LevelSceneName))
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool loaded = runtime.Scenes.LoadNow(PlayUI.LevelSceneName);
+        LoadSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        if (!loaded)
             runtime.Log.Error($"Autopilot: the level scene \"{PlayUI.LevelSceneName}\" cannot be loaded for level {level}.");
     }
 }

@@ -42,4 +42,24 @@ public class AssetWarmupTests
         Assert.Equal(2, fine.Image.Width);
         Assert.Equal("brush snapped", Assert.Throws<InvalidOperationException>(() => broken.Image).Message);
     }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public async Task Sounds_are_made_only_when_asked_for_so_a_window_can_leave_them_for_later(bool sounds, int makes)
+    {
+        int made = 0;
+        var catalog = new AssetCatalog();
+        catalog.Register(new AudioClip("Tone", new Lazy<ClipSamples>(() =>
+        {
+            Interlocked.Increment(ref made);
+            return new ClipSamples("Tone", 100, new float[10], loops: false);
+        })));
+        var picture = catalog.Register(new Sprite("Fine", () => new RgbaImage(2, 2)));
+
+        await AssetWarmup.Start(catalog, sounds: sounds);
+
+        Assert.True(picture.IsPainted);
+        Assert.Equal(makes, made);
+    }
 }

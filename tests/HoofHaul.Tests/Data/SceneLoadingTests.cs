@@ -76,6 +76,33 @@ public class SceneLoadingTests
         Assert.Equal(-1, host.Scene.BuildIndex);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void A_new_scene_takes_its_fixed_steps_at_the_same_frames_however_long_the_one_before_ran(int framesBefore)
+    {
+        var world = new TestWorld()
+            .Scene("Menu", """{ "objects": [ { "name": "MenuRoot" } ] }""")
+            .NamedScene("GamePlay", """{ "objects": [ { "name": "Truck" } ] }""");
+        using var host = world.Host();
+        host.Start();
+        host.Frames(framesBefore);
+
+        Assert.True(host.Runtime.Scenes.LoadNow("GamePlay"));
+        var steps = new long[6];
+        for (int f = 0; f < steps.Length; f++)
+        {
+            long before = host.Time.FixedStepCount;
+            host.Frame();
+            steps[f] = host.Time.FixedStepCount - before;
+        }
+
+        // Frames of 1/60 s from a whole step of 0.02 s: the first frame is short of a step, then
+        // one a frame until six frames have made five steps. Carried over, the leftover would shift them.
+        Assert.Equal([0L, 1L, 1L, 1L, 1L, 1L], steps);
+    }
+
     [Fact]
     public void A_stored_object_is_instantiated_as_stored_and_each_copy_is_its_own()
     {

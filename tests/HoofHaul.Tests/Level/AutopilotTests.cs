@@ -13,6 +13,8 @@ public class AutopilotTests
 {
     [Theory]
     [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(8)]
     public void A_shipped_level_is_completed_with_a_quarter_of_its_time_to_spare(int level)
     {
         var run = AutopilotRun.Play([level]);
@@ -29,6 +31,7 @@ public class AutopilotTests
     [InlineData("cow on the road", AutopilotResult.Animal)]
     [InlineData("route into the north wall", AutopilotResult.Stuck)]
     [InlineData("one animal short of the load", AutopilotResult.Timeout)]
+    [InlineData("instructions no key answers", AutopilotResult.Stuck)]
     public void A_level_that_cannot_be_won_fails_with_its_reason(string fixture, string reason)
     {
         var run = AutopilotRun.Play([1], Level1(fixture));
@@ -52,6 +55,7 @@ public class AutopilotTests
     [Theory]
     [InlineData("route into the north wall", "is stuck at", "along RouteToPickUp")]
     [InlineData("one animal short of the load", "ran out of time at", "while the animals were loading")]
+    [InlineData("instructions no key answers", "stood still", "the instructions never went")]
     public void A_lost_level_tells_the_layout_where_the_truck_was(string fixture, string what, string where)
     {
         var run = AutopilotRun.Play([1], Level1(fixture));
@@ -70,6 +74,15 @@ public class AutopilotTests
         Assert.All(run.Results, r => Assert.True(r.Completed, r.ToJsonLine()));
         Assert.Equal(run.Results[0].ToJsonLine(), run.Results[1].ToJsonLine());
         Assert.Equal(run.Results[0].ToJsonLine(), AutopilotRun.Play([1]).Results[0].ToJsonLine());
+    }
+
+    [Fact]
+    public void A_level_plays_the_same_in_a_session_as_on_its_own()
+    {
+        var alone = AutopilotRun.Play([17]);
+        var after = AutopilotRun.Play([7, 17]);
+
+        Assert.Equal(alone.Results[0].ToJsonLine(), after.Results[1].ToJsonLine());
     }
 
     [Fact]
@@ -107,6 +120,12 @@ public class AutopilotTests
                 var animals = group["children"]!.AsArray();
                 animals.Remove(Child(animals, "Cow"));
                 return content.Scene("GamePlay", scene.ToJsonString());
+            case "instructions no key answers":
+                // Return presses nothing: the level's clock never starts, and the pilot must not wait for ever.
+                var level = JsonNode.Parse(ShippedContentWith.ShippedScene("GamePlay"))!;
+                var controller = Child(level["objects"]!.AsArray(), "GameController")["components"]!.AsArray();
+                controller.Remove(controller.First(c => c!["type"]!.GetValue<string>() == nameof(PlayKeys)));
+                return content.Scene("GamePlay", level.ToJsonString());
             default:
                 throw new ArgumentOutOfRangeException(nameof(fixture), fixture, null);
         }
