@@ -11,6 +11,11 @@ namespace HoofHaul.Engine.Routines;
 /// </summary>
 internal sealed class RoutineScheduler
 {
+    // Frame lengths add up with rounding: sixty frames of 1/60 s can come to a hair under a second,
+    // and a one-second wait would then last sixty-one frames, so a countdown of whole seconds ran
+    // slow by a frame in most of its ticks. A wait is due when it is within this much of its time.
+    private const double DueSlack = 1e-6;
+
     private readonly Scene scene;
     private readonly List<Routine> routines = new();
     private readonly List<DelayedCall> calls = new();
@@ -105,7 +110,7 @@ internal sealed class RoutineScheduler
             var r = routines[i];
             if (!r.IsRunning || r.WaitFrame >= frame)
                 continue;
-            if (r.WaitKind == WaitKind.NextFrame || (r.WaitKind == WaitKind.Seconds && now >= r.ResumeAt))
+            if (r.WaitKind == WaitKind.NextFrame || (r.WaitKind == WaitKind.Seconds && now + DueSlack >= r.ResumeAt))
                 Step(r);
         }
 
@@ -113,7 +118,7 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < callCount; i++)
         {
             var call = calls[i];
-            if (call.Cancelled || call.ScheduledFrame >= frame || now < call.DueAt)
+            if (call.Cancelled || call.ScheduledFrame >= frame || now + DueSlack < call.DueAt)
                 continue;
             call.Cancelled = true;
             if (call.Owner.IsDestroyed)

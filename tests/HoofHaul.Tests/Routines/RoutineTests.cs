@@ -36,6 +36,24 @@ public class RoutineTests
         Assert.Equal(4, ticker.Ticks);
     }
 
+    // Sixty frames of 1/60 s add up to a hair under or over a second; a one-second wait must not
+    // take a sixty-first frame for it, or a level's countdown runs seconds slow.
+    [Theory]
+    [InlineData(60, 180)]
+    [InlineData(50, 240)]
+    [InlineData(144, 150)]
+    public void One_second_waits_keep_to_the_clock_over_a_whole_countdown(int framesPerSecond, int seconds)
+    {
+        var (host, ticker) = Setup();
+        using var _ = host;
+        ticker.StartRoutine("TimeLeft");
+
+        for (int i = 0; i < framesPerSecond * seconds; i++)
+            host.Frame(1.0 / framesPerSecond);
+
+        Assert.Equal(seconds + 1, ticker.Ticks);
+    }
+
     [Fact]
     public void Frozen_play_for_60_s_lets_0_006_s_pass()
     {
