@@ -5,13 +5,13 @@ using HoofHaul.Tests.Storage;
 namespace HoofHaul.Tests.SavedState;
 
 /// <summary>
-/// prefs.json beside this file is a save written by hand in the format the game writes: players'
+/// GoldenSave.json beside this file is a save written by hand in the format the game writes: players'
 /// files look like it, so a renamed key, a moved section or a changed value encoding must fail
 /// here rather than quietly reset someone's progress.
 /// </summary>
 public sealed class GoldenSaveFileTests : IDisposable
 {
-    private static readonly string Golden = Path.Combine(AppContext.BaseDirectory, "SavedState", "prefs.json");
+    private static readonly string Golden = Path.Combine(AppContext.BaseDirectory, "SavedState", "GoldenSave.json");
 
     private readonly TempFolder folder = new();
     private readonly MemoryLogSink sink = new();
