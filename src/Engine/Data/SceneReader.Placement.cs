@@ -50,16 +50,7 @@ public sealed partial class SceneReader
 
     private ObjectTemplate? ReadPlacement(JsonElement element, ObjectTemplate? parent, int depth)
     {
-        string parentPath = parent?.Path ?? "";
-        string name = "";
-        if (!element.TryGetProperty("name", out var nameElement) || nameElement.ValueKind != JsonValueKind.String
-            || string.IsNullOrEmpty(nameElement.GetString()))
-            Error(parentPath, "name", "missing or not a non-empty string");
-        else
-            name = nameElement.GetString()!;
-        if (name.Contains('/'))
-            Error(parentPath, "name", $"'{name}' must not contain '/'");
-        string path = parent is null ? name : parentPath + "/" + name;
+        string path = ReadPath(element, parent, out string name);
         foreach (var property in element.EnumerateObject())
         {
             if (Array.IndexOf(PlacementKeys, property.Name) < 0)

@@ -194,6 +194,21 @@ public sealed partial class SceneReader
         return string.Join(", ", keys.GetRange(0, keys.Count - 1)) + " or " + keys[^1];
     }
 
+    /// <summary>The object's checked "name" and the path it stands at under <paramref name="parent"/>.</summary>
+    private string ReadPath(JsonElement element, ObjectTemplate? parent, out string name)
+    {
+        string parentPath = parent?.Path ?? "";
+        name = "";
+        if (!element.TryGetProperty("name", out var nameElement) || nameElement.ValueKind != JsonValueKind.String
+            || string.IsNullOrEmpty(nameElement.GetString()))
+            Error(parentPath, "name", "missing or not a non-empty string");
+        else
+            name = nameElement.GetString()!;
+        if (name.Contains('/'))
+            Error(parentPath, "name", $"'{name}' must not contain '/'");
+        return parent is null ? name : parentPath + "/" + name;
+    }
+
     /// <summary>One object and its children; <paramref name="entry"/> says where it stands ("objects[3]", "children[0]").</summary>
     private ObjectTemplate? ReadObject(JsonElement element, ObjectTemplate? parent, string entry, int depth)
     {
@@ -216,16 +231,7 @@ public sealed partial class SceneReader
         if (element.TryGetProperty("resource", out _))
             return ReadPlacement(element, parent, depth);
 
-        string name = "";
-        if (!element.TryGetProperty("name", out var nameElement) || nameElement.ValueKind != JsonValueKind.String
-            || string.IsNullOrEmpty(nameElement.GetString()))
-            Error(parentPath, "name", "missing or not a non-empty string");
-        else
-            name = nameElement.GetString()!;
-        if (name.Contains('/'))
-            Error(parentPath, "name", $"'{name}' must not contain '/'");
-
-        string path = parent is null ? name : parentPath + "/" + name;
+        string path = ReadPath(element, parent, out string name);
         foreach (var property in element.EnumerateObject())
         {
             if (Array.IndexOf(ObjectKeys, property.Name) < 0)
