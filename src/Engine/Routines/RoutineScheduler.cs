@@ -172,23 +172,9 @@ internal sealed class RoutineScheduler
 
     private void Compact()
     {
-        int write = 0;
-        for (int read = 0; read < routines.Count; read++)
-        {
-            if (routines[read].IsRunning)
-                routines[write++] = routines[read];
-        }
-        if (write < routines.Count)
-            routines.RemoveRange(write, routines.Count - write);
-
-        write = 0;
-        for (int read = 0; read < calls.Count; read++)
-        {
-            if (!calls[read].Cancelled)
-                calls[write++] = calls[read];
-        }
-        if (write < calls.Count)
-            calls.RemoveRange(write, calls.Count - write);
+        // Static lambdas are cached delegates: compacting allocates nothing.
+        routines.RemoveAll(static r => !r.IsRunning);
+        calls.RemoveAll(static c => c.Cancelled);
     }
 
     private sealed class DelayedCall(Component owner, string name, Action action, double dueAt, long scheduledFrame)

@@ -73,15 +73,8 @@ public sealed class TimerScheduler : IFrameSystem
 
     private void Compact()
     {
-        int write = 0;
-        for (int read = 0; read < timers.Count; read++)
-        {
-            // A callback may have destroyed an owner whose timer was already looked at this frame.
-            if (!timers[read].Done && !timers[read].Owner.IsDestroyed)
-                timers[write++] = timers[read];
-        }
-        if (write < timers.Count)
-            timers.RemoveRange(write, timers.Count - write);
+        // A callback may have destroyed an owner whose timer was already looked at this frame.
+        timers.RemoveAll(static t => t.Done || t.Owner.IsDestroyed);
     }
 
     private sealed class Timer(Component owner, Action callback, string name, float seconds, bool repeats)
