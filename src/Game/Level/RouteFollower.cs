@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoofHaul.Engine.Mathematics;
 
 /// <summary>
 /// Turns a route of points on the ground into a driver's pedals and steering, frame by frame, and
@@ -188,7 +189,7 @@ public sealed class RouteFollower
             return 0f;
         float heading = MathF.Atan2(forward.X, forward.Z);
         float bearing = MathF.Atan2(to.X, to.Y);
-        return WrapAngle(bearing - heading);
+        return Angles.WrapRadians(bearing - heading);
     }
 
     /// <summary>The point <paramref name="s"/> metres along the route; past the end, on along the last leg, so the aim stays steady while stopping.</summary>
@@ -250,13 +251,4 @@ public sealed class RouteFollower
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
-
-    private static float WrapAngle(float a)
-    {
-        while (a > MathF.PI)
-            a -= 2f * MathF.PI;
-        while (a < -MathF.PI)
-            a += 2f * MathF.PI;
-        return a;
-    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Input;
 using HoofHaul.Engine.Physics;
@@ -88,7 +89,7 @@ public sealed class RouteDriver
         var forward = truck.Transform.Forward;
         float heading = MathF.Atan2(forward.X, forward.Z);
         float bearing = MathF.Atan2(toTarget.X, toTarget.Y);
-        float error = WrapAngle(bearing - heading);
+        float error = Angles.WrapRadians(bearing - heading);
         host.Input.SetGamepadAxis(GamepadAxis.LeftX, Math.Clamp(error * 2.2f, -1f, 1f));
         // Slow down for sharp turns, as a driver would.
         float wanted = wantedSpeed * MathF.Max(0.35f, 1f - MathF.Abs(error) / 1.6f);
@@ -110,14 +111,5 @@ public sealed class RouteDriver
         host.Input.SetGamepadAxis(GamepadAxis.LeftX, 0f);
         host.Input.SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
         host.Input.SetGamepadAxis(GamepadAxis.LeftTrigger, 0f);
-    }
-
-    private static float WrapAngle(float a)
-    {
-        while (a > MathF.PI)
-            a -= 2f * MathF.PI;
-        while (a < -MathF.PI)
-            a += 2f * MathF.PI;
-        return a;
     }
 }
