@@ -15,14 +15,7 @@ public class HouseAdStarterTests
         PlayUI.IsNextLevelButtonClicked = false;
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(SaveKeys.AdsOff, adsOff);
-        var host = new HeadlessHost(new RuntimeOptions
-        {
-            Content = FolderContentSource.Default(),
-            Registry = GameComponents.Registry(),
-            Assets = GameContent.Catalog(),
-            Prefs = prefs,
-            Log = new Log(),
-        }, 0.02);
+        var host = new HeadlessHost(GameContent.Options(prefs), 0.02);
         var ads = HouseAdService.Install(host.Runtime, switchedOff);
         if (started)
             ads.Initialize(BuildSettings.Load(FolderContentSource.Default()).GameId);

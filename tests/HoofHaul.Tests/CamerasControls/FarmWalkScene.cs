@@ -11,14 +11,7 @@ internal static class FarmWalkScene
 {
     public static HeadlessHost Start(double frameSeconds = 0.02)
     {
-        var host = new HeadlessHost(new RuntimeOptions
-        {
-            Content = FolderContentSource.Default(),
-            Registry = GameComponents.Registry(),
-            Assets = GameContent.Catalog(),
-            Prefs = new MemoryPreferenceStore(),
-            Log = new Log(),
-        }, frameSeconds);
+        var host = new HeadlessHost(GameContent.Options(), frameSeconds);
         Assert.True(host.Start("FarmWalk"), host.Errors());
         host.Frames(10);
         return host;

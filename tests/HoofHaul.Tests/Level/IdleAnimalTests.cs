@@ -44,14 +44,7 @@ public class IdleAnimalTests
         GamePlay.IsAllAnimalsLoaded = false;
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(SaveKeys.Level, level);
-        var host = new HeadlessHost(new RuntimeOptions
-        {
-            Content = FolderContentSource.Default(),
-            Registry = GameComponents.Registry(),
-            Assets = GameContent.Catalog(),
-            Prefs = prefs,
-            Log = new Log(),
-        }, 0.02);
+        var host = new HeadlessHost(GameContent.Options(prefs), 0.02);
         Assert.True(host.Start(PlayUI.LevelSceneName), string.Join("\n", host.Lines.Lines.Select(l => l.Message)));
         return host;
     }

@@ -162,14 +162,7 @@ public class LayoutRouteTests(ITestOutputHelper output)
         GamePlay.IsAllAnimalsLoaded = false;
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Level", level);
-        var host = new HeadlessHost(new RuntimeOptions
-        {
-            Content = FolderContentSource.Default(),
-            Registry = GameComponents.Registry(),
-            Assets = GameContent.Catalog(),
-            Prefs = prefs,
-            Log = new Log(lines),
-        });
+        var host = new HeadlessHost(GameContent.Options(prefs, new Log(lines)));
         Assert.True(host.Start("GamePlay"));
         return host;
     }

@@ -35,14 +35,7 @@ public class LevelOnePlayThroughTests
         prefs.SetInt("Level", 1);
         prefs.SetInt("TotalCoins", 250);
         var lines = new MemoryLogSink();
-        using var host = new HeadlessHost(new RuntimeOptions
-        {
-            Content = FolderContentSource.Default(),
-            Registry = GameComponents.Registry(),
-            Assets = GameContent.Catalog(),
-            Prefs = prefs,
-            Log = new Log(lines),
-        });
+        using var host = new HeadlessHost(GameContent.Options(prefs, new Log(lines)));
         Assert.True(host.Start("GamePlay"));
         host.Frames(5);
         var play = host.Get<PlayUI>("GameController")!;

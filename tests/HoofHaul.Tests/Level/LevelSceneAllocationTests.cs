@@ -26,14 +26,7 @@ public class LevelSceneAllocationTests
         SteeringSettings.Reset();
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Level", level);
-        using var host = new HeadlessHost(new RuntimeOptions
-        {
-            Content = FolderContentSource.Default(),
-            Registry = GameComponents.Registry(),
-            Assets = GameContent.Catalog(),
-            Prefs = prefs,
-            Log = new Log(),
-        });
+        using var host = new HeadlessHost(GameContent.Options(prefs));
         Assert.True(host.Start("GamePlay"));
         host.Input.GamepadConnected = true;
         host.Input.SetGamepadAxis(GamepadAxis.RightTrigger, 0.4f);

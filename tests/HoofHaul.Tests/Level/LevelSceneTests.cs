@@ -30,14 +30,7 @@ public class LevelSceneTests
         var prefs = new MemoryPreferenceStore();
         if (level is int stored)
             prefs.SetInt(SaveKeys.Level, stored);
-        var host = new HeadlessHost(new RuntimeOptions
-        {
-            Content = FolderContentSource.Default(),
-            Registry = GameComponents.Registry(),
-            Assets = GameContent.Catalog(),
-            Prefs = prefs,
-            Log = new Log(),
-        }, 0.02);
+        var host = new HeadlessHost(GameContent.Options(prefs), 0.02);
         Assert.True(host.Start(scene), Faults(host));
         return host;
     }

@@ -29,14 +29,7 @@ public class LookOverrideTests
         LevelSetup.LookOverride = look;
         try
         {
-            using var host = new HeadlessHost(new RuntimeOptions
-            {
-                Content = FolderContentSource.Default(),
-                Registry = GameComponents.Registry(),
-                Assets = GameContent.Catalog(),
-                Prefs = prefs,
-                Log = new Log(),
-            }, 0.02);
+            using var host = new HeadlessHost(GameContent.Options(prefs), 0.02);
             Assert.True(host.Start(PlayUI.LevelSceneName));
             var settings = host.Scene.RenderSettings;
             var ui = host.Scene.FindFirst<PlayUI>()!;

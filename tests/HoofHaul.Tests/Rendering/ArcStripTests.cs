@@ -94,14 +94,7 @@ public class LevelBendTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(SaveKeys.Level, 1);
-        using var host = new HeadlessHost(new RuntimeOptions
-        {
-            Content = FolderContentSource.Default(),
-            Registry = GameComponents.Registry(),
-            Assets = GameContent.Catalog(),
-            Prefs = prefs,
-            Log = new Log(),
-        }, 0.02);
+        using var host = new HeadlessHost(GameContent.Options(prefs), 0.02);
         Assert.True(host.Start(PlayUI.LevelSceneName));
         var track = host.Find("Track")!.Transform;
         var boxes = track.Children.Select(c => c.SceneObject)

@@ -26,13 +26,7 @@ public static class VehicleRig
     public static HeadlessHost Track()
     {
         SteeringSettings.Reset();
-        var host = new HeadlessHost(new RuntimeOptions
-        {
-            Content = FolderContentSource.Default(),
-            Registry = GameComponents.Registry(),
-            Assets = GameContent.Catalog(),
-            Prefs = new MemoryPreferenceStore(),
-        }, Step);
+        var host = new HeadlessHost(GameContent.Options(), Step);
         Assert.True(host.Start("DrivingTest"), Problems(host));
         Assert.Equal("", Problems(host));
         return host;
