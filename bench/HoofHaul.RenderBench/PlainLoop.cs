@@ -31,7 +31,7 @@ internal sealed unsafe class PlainLoop : IDisposable
         material = Raylib.LoadMaterialDefault();
         if (litShader)
         {
-            shader = new LitShader();
+            shader = new LitShader(QualityTier.High);
             material.Shader = shader.Shader;
         }
     }

@@ -32,6 +32,8 @@ public static class Program
         lookOption.AcceptOnlyFromAmong("clear", "rain", "snow", "fog", "night");
         var noShadowsOption = new Option<bool>("--no-shadows") { Description = "Draw without sun shadows (faster on a weak GPU)." };
         var noMsaaOption = new Option<bool>("--no-msaa") { Description = "Draw without multisampled edge smoothing (faster on a weak GPU)." };
+        var qualityOption = new Option<string?>("--quality") { HelpName = "auto|low|medium|high", Description = "Draw at this picture quality for this run instead of the saved Graphics setting: auto picks from the GPU (a software rasterizer starts at low) and steps down while frames take longer than 1/30 s; low draws the 3D scene at half resolution without shadows." };
+        qualityOption.AcceptOnlyFromAmong("auto", "low", "medium", "high");
 
         var root = new RootCommand("Hoof & Haul: drive the livestock truck to the farm, load the animals, deliver them before the clock runs out.")
         {
@@ -48,6 +50,7 @@ public static class Program
             lookOption,
             noShadowsOption,
             noMsaaOption,
+            qualityOption,
         };
         root.SetAction(result => Run(new LaunchOptions(
             result.GetValue(sceneOption),
@@ -62,7 +65,8 @@ public static class Program
             result.GetValue(autoplayOption),
             result.GetValue(lookOption),
             result.GetValue(noShadowsOption),
-            result.GetValue(noMsaaOption))));
+            result.GetValue(noMsaaOption),
+            result.GetValue(qualityOption) is { } quality ? Enum.Parse<GraphicsQuality>(quality, ignoreCase: true) : null)));
         return root.Parse(args).Invoke();
     }
 
@@ -221,7 +225,7 @@ public static class Program
         // nothing meanwhile, so the log has one writer at a time.
         UiFont.StartPreparing();
         var cache = new PictureCache(Path.Combine(folders.DataFolderPath, "cache"));
-        var display = new RaylibDisplay { Multisampled = !options.NoMsaa };
+        var display = new RaylibDisplay { Multisampled = WindowSmoothing.Wanted(options.Quality ?? new GameSettings(store).Graphics, options.NoMsaa, cache.Folder) };
         var uploaded = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var loading = Task.Run(() => LoadWhileTheWindowOpens(options, session, log, store, display, cache, uploaded.Task));
         bool opened = GameWindow.OpenWindow(display);
@@ -282,6 +286,8 @@ public static class Program
         {
             if (options.NoShadows)
                 quality.Shadows = false;
+            if (options.Quality is { } chosen)
+                quality.Choice = chosen;
             quality.Multisampling = display.Multisampled;
         }
         var font = UiFont.TakeSystemFont();
@@ -367,7 +373,7 @@ public static class Program
             Runtime.Assets.All<Engine.Assets.Texture>().All(t => t.IsPainted) && Runtime.Assets.All<Engine.Assets.Sprite>().All(s => s.IsPainted);
     }
 
-    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool FlatOut, string? Level, bool NoAds, HouseAdKind? ShowAd, string? Autoplay, string? Look, bool NoShadows, bool NoMsaa)
+    private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool FlatOut, string? Level, bool NoAds, HouseAdKind? ShowAd, string? Autoplay, string? Look, bool NoShadows, bool NoMsaa, GraphicsQuality? Quality)
     {
         public BuildSettings? Settings { get; init; }
     }

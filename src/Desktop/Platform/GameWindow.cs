@@ -1,5 +1,8 @@
+using System.Diagnostics;
+using System.Globalization;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Scenes;
 using Raylib_cs;
 
 namespace HoofHaul.Desktop;
@@ -10,6 +13,11 @@ namespace HoofHaul.Desktop;
 /// Alt+Enter switch borderless fullscreen; F2 saves a screenshot into the data folder (not F12:
 /// raylib's own capture sits on that key, cannot be switched off, and writes into the working
 /// directory, which the program makes the data folder); closing the window quits cleanly.
+///
+/// Frames are paced here rather than by raylib, so the work of a frame can be told from its wait:
+/// the work feeds Auto's quality tier and the log's frame figures, the wait holds the frame rate
+/// that <see cref="FramePace"/> gives (the display's refresh by default, 30 in menus and paused
+/// play) and sleeps through most of it.
 /// </summary>
 public sealed class GameWindow : IPlatform, IDisposable
 {
@@ -24,18 +32,30 @@ public sealed class GameWindow : IPlatform, IDisposable
     private readonly SceneRenderer sceneRenderer;
     private readonly UiRenderer uiRenderer;
     private readonly RaylibAudio audio;
+    private readonly Runtime runtime;
+    private readonly AutoQuality? autoQuality;
+    private readonly FrameTimes frameTimes = new();
     private int windowedWidth = DefaultWidth;
     private int windowedHeight = DefaultHeight;
     private bool vsyncShown = true;
-    private int frameCapShown;
+    private long frameStart;
+    private Scene? measuredScene;
     private bool disposed;
 
     private GameWindow(Runtime runtime, RaylibDisplay display, string screenshotFolder, string? finalScreenshot, UiFont? systemFont, Task<AudioDevice> audioDevice)
     {
+        this.runtime = runtime;
         this.display = display;
         this.screenshotFolder = screenshotFolder;
         this.finalScreenshot = finalScreenshot;
-        sceneRenderer = new SceneRenderer(runtime);
+        string? gpu = GpuName.Read();
+        WindowSmoothing.Remember(Path.Combine(screenshotFolder, "cache"), gpu);
+        if (runtime.Services.Get<RenderQuality>() is { } quality)
+        {
+            autoQuality = new AutoQuality(quality, runtime.Log);
+            autoQuality.Start(gpu);
+        }
+        sceneRenderer = new SceneRenderer(runtime, display.Multisampled);
         uiRenderer = new UiRenderer(runtime, systemFont);
         audio = new RaylibAudio(runtime, audioDevice);
     }
@@ -57,6 +77,8 @@ public sealed class GameWindow : IPlatform, IDisposable
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
             return false;
+        // Frames are paced by the window itself, after it has timed their work.
+        Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(320, 180);
         // Escape is the game's pause and back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -98,6 +120,7 @@ public sealed class GameWindow : IPlatform, IDisposable
 
     public bool BeginFrame(Runtime runtime)
     {
+        frameStart = Stopwatch.GetTimestamp();
         if (Raylib.WindowShouldClose() || display.CloseRequested)
             return false;
         HandleWindowKeys(runtime);
@@ -120,6 +143,55 @@ public sealed class GameWindow : IPlatform, IDisposable
         if (lastFrame && finalScreenshot is not null)
             FinalScreenshotSaved = ScreenCapture.Save(finalScreenshot, runtime.Log, display.Multisampled);
         Raylib.EndDrawing();
+        Measure(scene, Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
+        WaitOutFrame(scene);
+    }
+
+    /// <summary>The frame's work: into the figures of its scene (said when the scene ends) and to Auto's judgement.</summary>
+    private void Measure(Scene scene, double work)
+    {
+        if (!ReferenceEquals(scene, measuredScene))
+        {
+            ReportFrames();
+            measuredScene = scene;
+            // A new scene's first frames upload its meshes: they say nothing of how it plays.
+            autoQuality?.Restart();
+            return;
+        }
+        frameTimes.Add(work);
+        autoQuality?.Observe(work);
+    }
+
+    /// <summary>The log's line on the frames of the scene just left (or of the last one, at the end).</summary>
+    private void ReportFrames()
+    {
+        var (count, median, p99) = frameTimes.Summary();
+        if (measuredScene is not null && count > 0)
+        {
+            var (w, h) = sceneRenderer.PictureSize;
+            runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Frames in '{measuredScene.Name}': {frameTimes.Total} drawn, work median {median * 1000:F1} ms, p99 {p99 * 1000:F1} ms ({1 / Math.Max(median, 1e-6):F0} a second at the median), at {sceneRenderer.Tier.Name} ({w}x{h} of {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}{(display.Multisampled && sceneRenderer.Tier.Multisampling ? ", multisampled" : "")})."));
+        }
+        frameTimes.Clear();
+    }
+
+    /// <summary>Sleeps off what is left of the frame at the rate to hold; the last millisecond is spun, as sleeps overshoot.</summary>
+    private void WaitOutFrame(Scene scene)
+    {
+        int rate = FramePace.Rate(display.FrameCap, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), runtime.Time.TimeScale, scene.RenderSettings.frameRate);
+        if (rate <= 0)
+            return;
+        long due = frameStart + (long)(Stopwatch.Frequency / (double)rate);
+        while (true)
+        {
+            double left = (due - Stopwatch.GetTimestamp()) / (double)Stopwatch.Frequency;
+            if (left <= 0)
+                return;
+            if (left > 0.002)
+                Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+            else
+                Thread.SpinWait(64);
+        }
     }
 
     public void Dispose()
@@ -127,6 +199,7 @@ public sealed class GameWindow : IPlatform, IDisposable
         if (disposed)
             return;
         disposed = true;
+        ReportFrames();
         audio.Dispose();
         uiRenderer.Dispose();
         sceneRenderer.Dispose();
@@ -156,12 +229,6 @@ public sealed class GameWindow : IPlatform, IDisposable
                 Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else
                 Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        }
-        int cap = Math.Max(0, display.FrameCap);
-        if (cap != frameCapShown)
-        {
-            frameCapShown = cap;
-            Raylib.SetTargetFPS(cap);
         }
     }
 

@@ -17,7 +17,6 @@ internal sealed unsafe class LitShader : IDisposable
     public const int ModeSurface = 0;
     public const int ModeTerrain = 1;
     public const int ModeSky = 2;
-    public const int ModeDepth = 3;
 
     /// <summary>The texture unit (and raylib material map) the shadow map rides on.</summary>
     public const int ShadowMapSlot = (int)MaterialMapIndex.Occlusion;
@@ -36,9 +35,11 @@ internal sealed unsafe class LitShader : IDisposable
     private float lastSmoothness = -1f, lastEmission = -1f;
     private Vector2 lastTiling = new(float.NaN), lastOffset = new(float.NaN);
 
-    public LitShader(bool instanced = false)
+    public LitShader(QualityTier tier, bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? LitShaderSource.InstancedVertex : LitShaderSource.Vertex, instanced ? LitShaderSource.InstancedFragment : LitShaderSource.Fragment);
+        Tier = tier;
+        var (vertex, fragment) = LitShaderSource.For(tier, instanced);
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault()
             && (!instanced || (Raylib.GetShaderLocationAttrib(Shader, "instanceTransform") == LitShaderSource.InstanceTransformLocation
                 && Raylib.GetShaderLocationAttrib(Shader, "instanceColor") == LitShaderSource.InstanceColorLocation));
@@ -86,6 +87,9 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    /// <summary>The quality tier this program was compiled for.</summary>
+    public QualityTier Tier { get; }
 
     /// <summary>False when the GPU refused the shader and raylib fell back to its own.</summary>
     public bool IsValid { get; }

@@ -1,3 +1,5 @@
+using HoofHaul.Engine.Rendering;
+
 namespace HoofHaul.Desktop;
 
 /// <summary>
@@ -8,10 +10,91 @@ namespace HoofHaul.Desktop;
 /// mesh-to-world matrix and tinted colour come from an instance buffer instead of uniforms, and its
 /// fragment stage is the surface mode's own, line for line, so a copy looks exactly as it would
 /// drawn on its own. Only surfaces are drawn that way, so the sky and terrain modes are left out of it.
+///
+/// Each quality tier compiles its own pair (<see cref="For"/>): with PIXEL_LIGHT the sun and sky
+/// light every pixel, with its shine, and the shadow map is read; without it they light the
+/// vertices and only the local lamps are worked out per pixel, so their pools of light stay round.
+/// DETAILED_GRASS reads the grass twice; SKY_OCTAVES sets the clouds' layers of detail. The sky
+/// is drawn after everything else, pushed to the far plane, so its clouds are only worked out
+/// where nothing stands in front of them.
 /// </summary>
 internal static class LitShaderSource
 {
     public const int MaxLights = 8;
+
+    /// <summary>The vertex and fragment text for one tier, plain or instanced.</summary>
+    public static (string Vertex, string Fragment) For(QualityTier tier, bool instanced)
+    {
+        var defines = new System.Text.StringBuilder("#version 330\n");
+        if (instanced)
+            defines.Append("#define INSTANCED\n");
+        if (tier.PixelLighting)
+            defines.Append("#define PIXEL_LIGHT\n");
+        if (tier.DetailedGrass)
+            defines.Append("#define DETAILED_GRASS\n");
+        defines.Append(System.Globalization.CultureInfo.InvariantCulture, $"#define SKY_OCTAVES {Math.Clamp(tier.SkyDetail, 1, 5)}\n");
+        string head = defines.ToString();
+        return (head + Common + VertexBody, head + Common + FragmentBody);
+    }
+
+    /// <summary>The shadow pass's own pair: position only, nothing to shade.</summary>
+    public static (string Vertex, string Fragment) Depth(bool instanced) =>
+        ((instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n") + DepthVertexBody, "#version 330\n" + DepthFragmentBody);
+
+    private const string DepthVertexBody = """
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        #ifdef INSTANCED
+        layout(location = 8) in mat4 instanceTransform;
+        #endif
+
+        void main()
+        {
+        #ifdef INSTANCED
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+        }
+        """;
+
+    private const string DepthFragmentBody = """
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>Uniforms and helpers both stages read: the same names are the same values in a program.</summary>
+    private const string Common = """
+        uniform int mode;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + vec3(0.1, 0.2, 0.3));
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        float noise(vec3 x)
+        {
+            vec3 i = floor(x);
+            vec3 f = fract(x);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x),
+                           mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
+                       mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x),
+                           mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+        }
+
+        // Sky and sun on a surface facing n, without the shadow: ambient from above, sun by its angle.
+        vec3 skyAndSun(vec3 n, float shadow)
+        {
+            return ambientColor * (0.7 + 0.3 * n.y) + sunColor * max(dot(n, -sunDirection), 0.0) * shadow;
+        }
+
+        """;
 
     /// <summary>
     /// Attribute slots of the instance buffer (the matrix takes four, one per column), written into
@@ -22,10 +105,6 @@ internal static class LitShaderSource
     public const int InstanceTransformLocation = 8;
 
     public const int InstanceColorLocation = 12;
-
-    public const string Vertex = "#version 330\n" + VertexBody;
-
-    public const string InstancedVertex = "#version 330\n#define INSTANCED\n" + VertexBody;
 
     private const string VertexBody = """
         in vec3 vertexPosition;
@@ -50,6 +129,11 @@ internal static class LitShaderSource
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
+        // The terrain's broad light and dark patches, from a noise too coarse to need working out per pixel.
+        out float fragShade;
+        #ifndef PIXEL_LIGHT
+        out vec3 fragLight;
+        #endif
         #ifdef INSTANCED
         // Primitives have no vertex colours (all white): a copy's colour is the same on every
         // vertex, so there is nothing to interpolate.
@@ -94,18 +178,31 @@ internal static class LitShaderSource
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            if (mode == 2)
+            {
+                // The sky lies on the far plane, behind everything, and is drawn last: the depth
+                // test then leaves it only the pixels nothing else covered.
+                gl_Position.z = gl_Position.w * 0.999999;
+            }
+        #endif
+            if (mode == 1)
+                fragShade = 0.84 + 0.32 * noise(vec3(fragPosition.xz * 0.035, 0.5));
+            else
+                fragShade = 1.0;
+        #ifndef PIXEL_LIGHT
+            fragLight = skyAndSun(fragNormal, 1.0);
         #endif
         }
         """;
-
-    public const string Fragment = "#version 330\n" + FragmentBody;
-
-    public const string InstancedFragment = "#version 330\n#define INSTANCED\n" + FragmentBody;
 
     private const string FragmentBody = """
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
+        in float fragShade;
+        #ifndef PIXEL_LIGHT
+        in vec3 fragLight;
+        #endif
         #ifdef INSTANCED
         flat in vec4 fragColor;
         #else
@@ -118,15 +215,11 @@ internal static class LitShaderSource
         uniform sampler2D texture3;
         uniform vec4 colDiffuse;
 
-        uniform int mode;
         uniform int layerCount;
         uniform float smoothness;
         uniform float emission;
 
         uniform vec3 viewPos;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
         uniform int fogOn;
         uniform vec3 fogColor;
         uniform float fogStart;
@@ -156,35 +249,18 @@ internal static class LitShaderSource
 
         out vec4 finalColor;
 
-        float hash(vec3 p)
-        {
-            p = fract(p * 0.3183099 + vec3(0.1, 0.2, 0.3));
-            p *= 17.0;
-            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
-        }
-
-        float noise(vec3 x)
-        {
-            vec3 i = floor(x);
-            vec3 f = fract(x);
-            f = f * f * (3.0 - 2.0 * f);
-            return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x),
-                           mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
-                       mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x),
-                           mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
-        }
-
         float fbm(vec3 p)
         {
             float sum = 0.0;
             float amplitude = 0.5;
-            for (int i = 0; i < 5; i++)
+            for (int i = 0; i < SKY_OCTAVES; i++)
             {
                 sum += amplitude * noise(p);
                 p = p * 2.03 + vec3(1.7, 9.2, 3.1);
                 amplitude *= 0.5;
             }
-            return sum;
+            // The layers left out would have added about their share on average.
+            return sum + amplitude * 0.5 * 2.0 * (1.0 - pow(0.5, float(5 - SKY_OCTAVES)));
         }
 
         // How much sunlight reaches this point: 1 in the open, near 0 behind a caster. The point is
@@ -259,12 +335,6 @@ internal static class LitShaderSource
 
         void main()
         {
-            if (mode == 3)
-            {
-                // The shadow pass keeps only the depth.
-                finalColor = vec4(1.0);
-                return;
-            }
         #ifndef INSTANCED
             if (mode == 2)
             {
@@ -286,9 +356,13 @@ internal static class LitShaderSource
                 // The first layer (the grass that covers most of the land) is read at two
                 // unrelated scales and turns, and shaded by a broad noise, so its tiling never lines
                 // up into a visible grid across a field.
+        #ifdef DETAILED_GRASS
                 vec2 across = mat2(0.8, -0.6, 0.6, 0.8) * fragTexCoord * 0.29 + vec2(0.37, 0.61);
                 vec3 ground = mix(texture(texture0, fragTexCoord).rgb, texture(texture0, across).rgb, 0.45);
-                ground *= 0.84 + 0.32 * noise(vec3(fragPosition.xz * 0.035, 0.5));
+        #else
+                vec3 ground = texture(texture0, fragTexCoord).rgb;
+        #endif
+                ground *= fragShade;
                 albedo = ground * w.r;
                 if (w.g > 0.0) albedo += texture(texture1, fragTexCoord).rgb * w.g;
                 if (w.b > 0.0) albedo += texture(texture2, fragTexCoord).rgb * w.b;
@@ -308,13 +382,17 @@ internal static class LitShaderSource
             float shininess = mix(8.0, 110.0, smoothness);
             float specular = smoothness * 0.55;
 
+        #ifdef PIXEL_LIGHT
             float ndl = max(dot(n, -sunDirection), 0.0);
-            if (shadowOn == 1 && ndl > 0.0)
-                ndl *= sunShadow(n);
-            vec3 light = ambientColor * (0.7 + 0.3 * n.y) + sunColor * ndl;
+            float shadow = shadowOn == 1 && ndl > 0.0 ? sunShadow(n) : 1.0;
+            vec3 light = skyAndSun(n, shadow);
             vec3 highlight = vec3(0.0);
             if (specular > 0.0 && ndl > 0.0)
-                highlight += sunColor * pow(max(dot(n, normalize(v - sunDirection)), 0.0), shininess) * specular;
+                highlight += sunColor * pow(max(dot(n, normalize(v - sunDirection)), 0.0), shininess) * specular * shadow;
+        #else
+            vec3 light = fragLight;
+            vec3 highlight = vec3(0.0);
+        #endif
 
             for (int i = 0; i < 8; i++)
             {
@@ -331,8 +409,10 @@ internal static class LitShaderSource
                 }
                 float nl = max(dot(n, l), 0.0);
                 light += lightColor[i].rgb * nl * fade;
+        #ifdef PIXEL_LIGHT
                 if (specular > 0.0 && nl > 0.0)
                     highlight += lightColor[i].rgb * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specular * fade;
+        #endif
             }
 
             vec3 color = albedo * light + highlight + albedo * emission;

@@ -12,9 +12,11 @@ using RlMaterial = Raylib_cs.Material;
 namespace HoofHaul.Desktop;
 
 /// <summary>
-/// Draws a scene's 3D pass with raylib: the sky, the terrains, the static batches and the moving
-/// shapes, all with one shader; the moving shapes with its instanced form, one call per run of a
-/// mesh and material. Our world shows +x on the right of a camera looking along +z, but
+/// Draws a scene's 3D pass with raylib: the terrains, the static batches, the moving shapes and
+/// then the sky behind them, all with one shader compiled for the quality tier being drawn; the
+/// moving shapes with its instanced form, one call per run of a mesh, cut and material. A tier
+/// that draws at a lower resolution, or without the multisampling the window has, draws into a
+/// target of its own that is then laid over the whole window, so the UI after it stays sharp. Our world shows +x on the right of a camera looking along +z, but
 /// raylib's camera is right-handed, so the pass loads our camera's own (left-handed) view and
 /// projection in place of raylib's and culls front faces (see <see cref="RaylibView"/>); both are
 /// put back before it returns, ready for the 2D canvas.
@@ -30,46 +32,59 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly Camera3D PassCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
 
     private readonly Runtime runtime;
-    private readonly LitShader shader;
-    private readonly LitShader instancedShader;
+    private readonly bool windowMultisampled;
+    private LitShader shader;
+    private LitShader instancedShader;
+    private readonly DepthShader depthShader;
+    private readonly DepthShader depthInstancedShader;
     private readonly InstanceBuffer instances = new();
     private readonly ShadowMap shadowMap;
     private readonly RenderQuality? quality;
     private readonly Texture2D glow;
     private readonly GpuTextures textures;
-    private readonly Mesh[] primitives = new Mesh[Primitives.Count];
-    private readonly RlMaterial material;
+    private readonly Mesh[,] primitives = new Mesh[Primitives.Count, Primitives.DetailLevels];
+    private RlMaterial material;
+    private readonly RlMaterial depthMaterial;
     private readonly DrawList list;
     private readonly List<Mesh> batchMeshes = new();
     private readonly Dictionary<Terrain, (Mesh Mesh, int Version)> terrainMeshes = new();
     private Scene? scene;
+    private RenderTexture2D sceneTarget;
     private int uploadedBatchVersion = -1;
     private bool instancesFilled;
     private bool disposed;
 
-    public SceneRenderer(Runtime runtime)
+    /// <summary>
+    /// <paramref name="windowMultisampled"/> says whether the window's own buffer is multisampled,
+    /// so a tier without multisampling knows to draw elsewhere.
+    /// </summary>
+    public SceneRenderer(Runtime runtime, bool windowMultisampled = false)
     {
         this.runtime = runtime;
-        shader = new LitShader();
-        instancedShader = new LitShader(instanced: true);
-        if (shader.IsValid && !instancedShader.IsValid)
-            runtime.Log.Warning("The instanced 3D shader did not compile; drawing moving shapes one call each.");
-        if (!shader.IsValid)
-            runtime.Log.Error("The 3D shader did not compile; drawing with raylib's plain shader (no lights, fog or sky).");
+        this.windowMultisampled = windowMultisampled;
+        quality = runtime.Services.Get<RenderQuality>();
+        (shader, instancedShader) = Compile(quality?.Tier ?? QualityTier.High);
+        depthShader = new DepthShader(instanced: false);
+        depthInstancedShader = new DepthShader(instanced: true);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         textures = new GpuTextures();
         textures.UploadLater(runtime.Assets.All<Engine.Assets.Texture>());
-        for (int i = 0; i < primitives.Length; i++)
-            primitives[i] = GpuMesh.Upload(Primitives.Get((PrimitiveMesh)i));
+        for (int i = 0; i < Primitives.Count; i++)
+        {
+            // Boxes and planes have one cut, shared by every level.
+            for (int level = 0; level < Primitives.DetailLevels; level++)
+                primitives[i, level] = level > 0 && !Primitives.IsRound((PrimitiveMesh)i) ? primitives[i, 0] : GpuMesh.Upload(Primitives.Get((PrimitiveMesh)i, level));
+        }
         shadowMap = new ShadowMap();
         if (!shadowMap.IsValid)
             runtime.Log.Warning("The GPU gave no depth target for the sun's shadows; drawing without them.");
-        quality = runtime.Services.Get<RenderQuality>();
         var halo = Raylib.GenImageGradientRadial(64, 64, 0f, RlColor.White, RlColor.Blank);
         glow = Raylib.LoadTextureFromImage(halo);
         Raylib.UnloadImage(halo);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depthShader.Shader;
         list = new DrawList(runtime.Assets.Get<EngineMaterial>(DrawList.FallbackMaterialName));
         runtime.Log.Info($"3D renderer ready in {clock.ElapsedMilliseconds} ms; {textures.Waiting} textures go up as they are first drawn with, or one a frame.");
     }
@@ -82,6 +97,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>What the last frame was made from; for tools and benchmarks.</summary>
     public DrawList Frame => list;
+
+    /// <summary>The tier the last frame was drawn at.</summary>
+    public QualityTier Tier => shader.Tier;
+
+    /// <summary>The 3D picture's size in pixels in the last frame (smaller than the window's at a reduced resolution).</summary>
+    public (int Width, int Height) PictureSize { get; private set; }
 
     public void Draw(Scene scene)
     {
@@ -96,22 +117,48 @@ public sealed unsafe class SceneRenderer : IDisposable
         int height = Raylib.GetRenderHeight();
         if (width <= 0 || height <= 0)
             return;
+        FollowTier();
+        var tier = shader.Tier;
+        bool offscreen = tier.RenderScale < 1f || (windowMultisampled && !tier.Multisampling);
+        int pictureWidth = offscreen ? Math.Max(1, (int)MathF.Round(width * tier.RenderScale)) : width;
+        int pictureHeight = offscreen ? Math.Max(1, (int)MathF.Round(height * tier.RenderScale)) : height;
+        PictureSize = (pictureWidth, pictureHeight);
 
+        list.DetailHeight = pictureHeight * tier.RoundDetail;
         list.Collect(scene, width / (float)height);
         if (list.BatchVersion != uploadedBatchVersion)
             UploadBatches();
 
-        var settings = scene.RenderSettings;
+        instancesFilled = false;
+        bool shadows = list.Camera is not null && ShadowsWanted();
+        if (shadows)
+            DrawShadowCasters();
+
+        if (offscreen)
+        {
+            FitTarget(pictureWidth, pictureHeight);
+            Raylib.BeginTextureMode(sceneTarget);
+        }
+        DrawPicture(scene.RenderSettings, shadows);
+        if (offscreen)
+        {
+            Raylib.EndTextureMode();
+            // Render targets are stored bottom-up: a negative height turns the picture the right way up.
+            Raylib.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, pictureWidth, -pictureHeight),
+                new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
+            DrawCalls++;
+        }
+        textures.UploadOneLater();
+    }
+
+    /// <summary>The background, then the 3D pass into whatever target is bound.</summary>
+    private void DrawPicture(RenderSettings settings, bool shadows)
+    {
         var sky = settings.sky?.sky;
         Raylib.ClearBackground(RaylibColors.ToRaylib(sky is null ? settings.background : settings.fog ? settings.fogColor : sky.Horizon));
         var camera = list.Camera;
         if (camera is null)
             return;
-
-        instancesFilled = false;
-        bool shadows = ShadowsWanted();
-        if (shadows)
-            DrawShadowCasters();
 
         BeginMirrored3D();
         shader.SetFrame(list, settings);
@@ -120,31 +167,69 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.SetShadow(shadows, worldToMap, 1f / ShadowMap.Size, ShadowMap.TexelMetres, ShadowMap.Depth);
         instancedShader.SetShadow(shadows, worldToMap, 1f / ShadowMap.Size, ShadowMap.TexelMetres, ShadowMap.Depth);
         material.Maps[LitShader.ShadowMapSlot].Texture = shadows ? shadowMap.DepthTexture : default;
-        if (sky is not null)
-            DrawSky(sky, camera, settings.SkyFlash);
         DrawTerrains();
         DrawBatches();
         if (shader.IsValid && instancedShader.IsValid)
             DrawRuns();
         else
             DrawItems();
+        // Last of the solid things: the depth test leaves the sky only the pixels nothing covered.
+        if (sky is not null)
+            DrawSky(sky, camera, settings.SkyFlash);
         DrawWeather(camera);
         DrawGlows(camera);
         material.Maps[LitShader.ShadowMapSlot].Texture = default;
         EndMirrored3D();
-        textures.UploadOneLater();
     }
 
-    /// <summary>Shadows when the player wants them, the shaders and the GPU can make them, and a sun shines.</summary>
+    /// <summary>Shadows when the tier and the player want them, the shaders and the GPU can make them, and a sun shines.</summary>
     private bool ShadowsWanted() =>
-        (quality?.Shadows ?? true) && shadowMap.IsValid && shader.IsValid && instancedShader.IsValid
-        && list.Sun is { intensity: > 0f };
+        (quality?.ShadowsDrawn ?? true) && shader.Tier.Shadows && shadowMap.IsValid && shader.IsValid && instancedShader.IsValid
+        && depthShader.IsValid && depthInstancedShader.IsValid && list.Sun is { intensity: > 0f };
+
+    /// <summary>The lit shader pair for a tier; says so in the log when the GPU refuses it.</summary>
+    private (LitShader Plain, LitShader Instanced) Compile(QualityTier tier)
+    {
+        var plain = new LitShader(tier);
+        var instanced = new LitShader(tier, instanced: true);
+        if (plain.IsValid && !instanced.IsValid)
+            runtime.Log.Warning("The instanced 3D shader did not compile; drawing moving shapes one call each.");
+        if (!plain.IsValid)
+            runtime.Log.Error("The 3D shader did not compile; drawing with raylib's plain shader (no lights, fog or sky).");
+        return (plain, instanced);
+    }
+
+    /// <summary>A new tier chosen (in the settings, or by Auto): its shaders replace the old ones before the frame.</summary>
+    private void FollowTier()
+    {
+        var wanted = quality?.Tier ?? QualityTier.High;
+        if (ReferenceEquals(wanted, shader.Tier))
+            return;
+        shader.Dispose();
+        instancedShader.Dispose();
+        (shader, instancedShader) = Compile(wanted);
+        material.Shader = shader.Shader;
+        runtime.Log.Info($"Graphics: drawing at {wanted.Name}.");
+    }
+
+    /// <summary>The target of a reduced-resolution picture, made again when the window's size changes.</summary>
+    private void FitTarget(int width, int height)
+    {
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == width && sceneTarget.Texture.Height == height)
+            return;
+        if (sceneTarget.Id != 0)
+            Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget = Raylib.LoadRenderTexture(width, height);
+        // Scaled up smoothly: blocky pixels read worse than soft ones.
+        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+    }
 
     /// <summary>
-    /// The sun's view of what casts shadows, depth only: the static world as the same batches the
-    /// main pass draws and the moving shapes as the same instanced runs, so the pass costs a
-    /// handful of calls. The terrain is left out: it only receives, and rolling ground shadowing
-    /// itself would be acne for nothing. Faces are not culled, so thin planes cast too.
+    /// The sun's view of what casts shadows, depth only, with the position-only program: the static
+    /// world as the same batches the main pass draws and the moving shapes as the same instanced
+    /// runs at a coarser cut (a shadow needs no 24 sides), so the pass costs a handful of calls.
+    /// The terrain is left out: it only receives, and rolling ground shadowing itself would be
+    /// acne for nothing. Faces are not culled, so thin planes cast too.
     /// </summary>
     private void DrawShadowCasters()
     {
@@ -160,13 +245,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.ColorMask(false, false, false, false);
 
-        shader.SetMode(LitShader.ModeDepth);
         var frustum = shadowMap.Frustum;
         var batches = list.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
             if (frustum.Intersects(batches[i].Bounds))
-                Submit(batchMeshes[i], Matrix4x4.Identity);
+            {
+                Raylib.DrawMesh(batchMeshes[i], depthMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+            }
         }
 
         var runs = list.Runs;
@@ -174,13 +261,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             instances.Fill(list.Items);
             instancesFilled = true;
-            instancedShader.SetMode(LitShader.ModeDepth);
-            instancedShader.BeginInstances(Matrix4x4.Transpose(shadowMap.WorldToMap));
-            Rlgl.EnableShader(instancedShader.Shader.Id);
+            depthInstancedShader.SetViewProjection(Matrix4x4.Transpose(shadowMap.WorldToMap));
+            Rlgl.EnableShader(depthInstancedShader.Shader.Id);
             for (int i = 0; i < runs.Length; i++)
             {
                 ref readonly var run = ref runs[i];
-                instances.Draw(primitives[(int)run.Mesh], run.First, run.Count);
+                instances.Draw(primitives[(int)run.Mesh, Math.Max(run.Detail, 1)], run.First, run.Count);
                 DrawCalls++;
             }
             Rlgl.DisableShader();
@@ -261,16 +347,27 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         disposed = true;
         ReleaseSceneMeshes();
-        foreach (var mesh in primitives)
-            Raylib.UnloadMesh(mesh);
+        for (int i = 0; i < Primitives.Count; i++)
+        {
+            for (int level = 0; level < Primitives.DetailLevels; level++)
+            {
+                if (level == 0 || Primitives.IsRound((PrimitiveMesh)i))
+                    Raylib.UnloadMesh(primitives[i, level]);
+            }
+        }
+        if (sceneTarget.Id != 0)
+            Raylib.UnloadRenderTexture(sceneTarget);
         textures.Dispose();
         instances.Dispose();
         shadowMap.Dispose();
         Raylib.UnloadTexture(glow);
         // The maps array is ours; the shader and textures in it are released on their own.
         Raylib.MemFree(material.Maps);
+        Raylib.MemFree(depthMaterial.Maps);
         shader.Dispose();
         instancedShader.Dispose();
+        depthShader.Dispose();
+        depthInstancedShader.Dispose();
     }
 
     private void BeginMirrored3D()
@@ -302,12 +399,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         var (near, far) = camera.ClipPlanes;
         float radius = (near + far) * 0.5f;
         var world = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(list.CameraPosition);
-        // Seen from inside, drawn behind everything: no culling, no depth.
+        // Seen from inside and laid on the far plane by the shader: no culling, tested against
+        // what is already drawn, writing no depth of its own.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.DisableDepthTest();
-        Submit(primitives[(int)PrimitiveMesh.Sphere], world);
-        Rlgl.EnableDepthTest();
+        Submit(primitives[(int)PrimitiveMesh.Sphere, 0], world);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -379,7 +475,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             // The setters bind the program only when a value changed.
             Rlgl.EnableShader(instancedShader.Shader.Id);
             Rlgl.EnableTexture(textures.Get(run.Material.mainTexture).Id);
-            instances.Draw(primitives[(int)run.Mesh], run.First, run.Count);
+            instances.Draw(primitives[(int)run.Mesh, run.Detail], run.First, run.Count);
             DrawCalls++;
         }
         Rlgl.DisableTexture();
@@ -456,7 +552,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 material.Maps[0].Color = RaylibColors.Tinted(current.color, item.Tint);
             }
-            Submit(primitives[(int)item.Mesh], item.World);
+            Submit(primitives[(int)item.Mesh, item.Detail], item.World);
         }
     }
 

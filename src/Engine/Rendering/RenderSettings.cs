@@ -25,6 +25,9 @@ public sealed class RenderSettings
     /// <summary>Drawn behind everything where no sky material is set.</summary>
     public Color background = new(0.45f, 0.62f, 0.85f);
 
+    /// <summary>The most frames a second this scene needs (a menu: 30); 0 for as many as the window's cap allows.</summary>
+    public int frameRate;
+
     private float skyFlash;
 
     /// <summary>

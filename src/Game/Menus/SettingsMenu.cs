@@ -1,10 +1,11 @@
 using System.Globalization;
+using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.UI;
 
 /// <summary>
 /// The settings panel, the same in the menu and behind the level's pause panel: three volumes in
-/// steps of 10 %, the window's fullscreen, vsync and frame cap, shadows, pausing when the window
+/// steps of 10 %, the window's fullscreen, vsync and frame cap, the graphics quality, shadows, pausing when the window
 /// loses the focus, the speed unit and the house ads. Each button stores its setting and puts it
 /// into effect at once; the labels are refreshed whenever the panel opens, so they always show
 /// what is stored.
@@ -15,6 +16,7 @@ public sealed class SettingsMenu : Component
     public const string OnText = "On";
     public const string OffText = "Off";
     public const string NoCapText = "No cap";
+    public const string DisplayCapText = "Display";
 
     public Text? masterText;
     public Text? musicText;
@@ -23,6 +25,7 @@ public sealed class SettingsMenu : Component
     public Text? vsyncText;
     public Text? frameCapText;
     public Text? shadowsText;
+    public Text? graphicsText;
     public Text? pauseText;
     public Text? unitsText;
     public Text? adsText;
@@ -51,6 +54,8 @@ public sealed class SettingsMenu : Component
 
     public void ToggleShadows() => Change(s => s.Shadows = !s.Shadows);
 
+    public void NextGraphics() => Change(s => s.Graphics = GameSettings.NextGraphics(s.Graphics));
+
     public void TogglePauseWhenUnfocused() => Change(s => s.PauseWhenUnfocused = !s.PauseWhenUnfocused);
 
     public void ToggleSpeedUnit() => Change(s => s.SpeedInMph = !s.SpeedInMph);
@@ -77,11 +82,26 @@ public sealed class SettingsMenu : Component
         Set(effectsText, Percent(s.EffectsVolume));
         Set(fullscreenText, s.Fullscreen ? OnText : OffText);
         Set(vsyncText, s.VSync ? OnText : OffText);
-        Set(frameCapText, s.FrameCap == 0 ? NoCapText : s.FrameCap.ToString(CultureInfo.InvariantCulture) + " fps");
+        Set(frameCapText, s.FrameCap switch
+        {
+            0 => NoCapText,
+            GameSettings.DisplayFrameCap => DisplayCapText,
+            var cap => cap.ToString(CultureInfo.InvariantCulture) + " fps",
+        });
+        Set(graphicsText, GraphicsLabel(s.Graphics));
         Set(shadowsText, s.Shadows ? OnText : OffText);
         Set(pauseText, s.PauseWhenUnfocused ? OnText : OffText);
         Set(unitsText, s.SpeedInMph ? "mph" : "km/h");
         Set(adsText, s.Ads ? OnText : OffText);
+    }
+
+    /// <summary>A fixed choice by its name; Auto with the tier it is drawing at, so the player sees what Auto picked.</summary>
+    private string GraphicsLabel(GraphicsQuality choice)
+    {
+        if (choice != GraphicsQuality.Auto)
+            return choice.ToString();
+        var tier = Runtime.Services.Get<RenderQuality>()?.AutoTier;
+        return tier is null ? "Auto" : $"Auto ({tier.Name})";
     }
 
     private static string Percent(int value) => value.ToString(CultureInfo.InvariantCulture) + " %";

@@ -14,8 +14,14 @@ public sealed class GameSettings
 {
     public const int MaxVolume = 100;
 
-    /// <summary>The frame caps offered, 0 meaning none; a stored value between them reads as the nearest.</summary>
-    public static readonly IReadOnlyList<int> FrameCaps = [0, 30, 60, 120, 144];
+    /// <summary>The frame cap that follows the display's refresh rate.</summary>
+    public const int DisplayFrameCap = -1;
+
+    /// <summary>
+    /// The frame caps offered, in the settings' order: the display's rate, fixed rates, then 0 for
+    /// none; a stored value between them reads as the nearest.
+    /// </summary>
+    public static readonly IReadOnlyList<int> FrameCaps = [DisplayFrameCap, 30, 60, 120, 144, 0];
 
     public GameSettings(IPreferenceStore store)
     {
@@ -57,9 +63,25 @@ public sealed class GameSettings
 
     public int FrameCap
     {
-        get => Nearest(Store.GetInt(SaveKeys.FrameCap));
+        get => Store.HasKey(SaveKeys.FrameCap) ? Nearest(Store.GetInt(SaveKeys.FrameCap)) : DisplayFrameCap;
         set => Store.SetInt(SaveKeys.FrameCap, Nearest(value));
     }
+
+    public GraphicsQuality Graphics
+    {
+        get => Store.GetInt(SaveKeys.Graphics) is var v && Enum.IsDefined((GraphicsQuality)v) ? (GraphicsQuality)v : GraphicsQuality.Auto;
+        set => Store.SetInt(SaveKeys.Graphics, Enum.IsDefined(value) ? (int)value : (int)GraphicsQuality.Auto);
+    }
+
+    /// <summary>The quality after <paramref name="quality"/>: Auto, Low, Medium, High and round again.</summary>
+    public static GraphicsQuality NextGraphics(GraphicsQuality quality) =>
+        quality switch
+        {
+            GraphicsQuality.Auto => GraphicsQuality.Low,
+            GraphicsQuality.Low => GraphicsQuality.Medium,
+            GraphicsQuality.Medium => GraphicsQuality.High,
+            _ => GraphicsQuality.Auto,
+        };
 
     public bool Shadows
     {
@@ -108,7 +130,10 @@ public sealed class GameSettings
         display.VSync = VSync;
         display.FrameCap = FrameCap;
         if (runtime.Services.Get<RenderQuality>() is { } quality)
+        {
             quality.Shadows = Shadows;
+            quality.Choice = Graphics;
+        }
         PlayKeys.PauseWhenUnfocused = PauseWhenUnfocused;
         Speedometer.ShowMph = SpeedInMph;
     }
@@ -125,13 +150,15 @@ public sealed class GameSettings
 
     private static int Nearest(int cap)
     {
-        if (cap <= 0)
+        if (cap < 0)
+            return DisplayFrameCap;
+        if (cap == 0)
             return 0;
         int best = FrameCaps[1];
-        for (int i = 1; i < FrameCaps.Count; i++)
+        foreach (int offered in FrameCaps)
         {
-            if (Math.Abs(FrameCaps[i] - (long)cap) < Math.Abs(best - (long)cap))
-                best = FrameCaps[i];
+            if (offered > 0 && Math.Abs(offered - (long)cap) < Math.Abs(best - (long)cap))
+                best = offered;
         }
         return best;
     }

@@ -53,8 +53,17 @@ public static class SaveKeys
     /// <summary>int: 1 to wait for the monitor's refresh, 0 not to; 1 when missing.</summary>
     public const string VSync = "SettingsVSync";
 
-    /// <summary>int: the most frames a second, one of 0 (no cap), 30, 60, 120, 144; 0 when missing, others taken to the nearest.</summary>
+    /// <summary>
+    /// int: the most frames a second, one of −1 (the display's refresh rate, 60 where it is not
+    /// known), 30, 60, 120, 144 or 0 (no cap); −1 when missing, other values taken to the nearest.
+    /// </summary>
     public const string FrameCap = "SettingsFrameCap";
+
+    /// <summary>
+    /// int: the picture quality, 0 Auto (picked from the GPU and stepped down when frames run over
+    /// 1/30 s), 1 Low, 2 Medium, 3 High; 0 when missing or out of range.
+    /// </summary>
+    public const string Graphics = "SettingsGraphics";
 
     /// <summary>int: 1 when the sun casts shadows, 0 when not; 1 when missing.</summary>
     public const string Shadows = "SettingsShadows";

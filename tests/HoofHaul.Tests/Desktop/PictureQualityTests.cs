@@ -14,8 +14,8 @@ public class PictureQualityTests
     {
         using var folder = new TempFolder();
         // Level 6 is clear and opens straight into play, with the rig in its garage in the sun.
-        var lit = Shot(folder, "shadows.png", "--level", "6");
-        var flat = Shot(folder, "flat.png", "--level", "6", "--no-shadows");
+        var lit = Shot(folder, "shadows.png", "--level", "6", "--quality", "high");
+        var flat = Shot(folder, "flat.png", "--level", "6", "--quality", "high", "--no-shadows");
 
         int darker = 0, lighter = 0;
         for (int y = 0; y < lit.Height; y++)
@@ -40,8 +40,8 @@ public class PictureQualityTests
     public void A_multisampled_screenshot_is_the_resolved_picture()
     {
         using var folder = new TempFolder();
-        var smooth = Shot(folder, "msaa.png", "--scene", "Demo");
-        var plain = Shot(folder, "plain.png", "--scene", "Demo", "--no-msaa");
+        var smooth = Shot(folder, "msaa.png", "--scene", "Demo", "--quality", "high");
+        var plain = Shot(folder, "plain.png", "--scene", "Demo", "--quality", "high", "--no-msaa");
 
         int soft = Ramps(smooth);
         int hard = Ramps(plain);

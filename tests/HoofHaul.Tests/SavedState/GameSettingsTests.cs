@@ -33,14 +33,14 @@ public class GameSettingsTests
     }
 
     [Theory]
-    [InlineData(null, 0)]
+    [InlineData(null, -1)]
     [InlineData(0, 0)]
     [InlineData(60, 60)]
     [InlineData(7, 30)]
     [InlineData(100, 120)]
     [InlineData(100000, 144)]
-    [InlineData(-5, 0)]
-    public void A_stored_frame_cap_reads_as_no_cap_or_the_nearest_offered(int? stored, int read)
+    [InlineData(-5, -1)]
+    public void A_stored_frame_cap_reads_as_the_display_rate_no_cap_or_the_nearest_offered(int? stored, int read)
     {
         var prefs = new MemoryPreferenceStore();
         if (stored is { } v)
@@ -75,7 +75,7 @@ public class GameSettingsTests
         var settings = new GameSettings(prefs) { MasterVolume = 140, MusicVolume = -3, FrameCap = 59 };
 
         Assert.Equal((100, 0, 60), (prefs.GetInt("SettingsMasterVolume"), prefs.GetInt("SettingsMusicVolume"), prefs.GetInt("SettingsFrameCap")));
-        Assert.Equal([30, 60, 120, 144, 0], new[] { 0, 30, 60, 120, 144 }.Select(GameSettings.NextFrameCap));
+        Assert.Equal([30, 60, 120, 144, 0, -1], new[] { -1, 30, 60, 120, 144, 0 }.Select(GameSettings.NextFrameCap));
     }
 
     [Fact]
@@ -141,17 +141,19 @@ public class GameSettingsTests
         try
         {
             game.Click("Canvas/MainMenuPanel/SettingsButton");
-            Assert.Equal(("100 %", "95 %", "Off", "On", "No cap", "km/h"), (Shown("Master volume"), Shown("Effects volume"), Shown("Fullscreen"), Shown("VSync"), Shown("FrameCap"), Shown("Units")));
+            Assert.Equal(("100 %", "95 %", "Off", "On", "Display", "Auto", "km/h"), (Shown("Master volume"), Shown("Effects volume"), Shown("Fullscreen"), Shown("VSync"), Shown("FrameCap"), Shown("Graphics"), Shown("Units")));
 
             game.Click($"{Window}/Effects/Up");
             game.Click($"{Window}/Fullscreen/Switch");
             game.Click($"{Window}/FrameCap/Switch");
+            game.Click($"{Window}/Graphics/Switch");
             game.Click($"{Window}/Shadows/Switch");
             game.Click($"{Window}/Pause/Switch");
             game.Click($"{Window}/Units/Switch");
             game.Click($"{Window}/Ads/Switch");
 
-            Assert.Equal(("100 %", "On", "30 fps", "Off", "Off", "mph"), (Shown("Effects volume"), Shown("Fullscreen"), Shown("FrameCap"), Shown("Shadows"), Shown("Pause"), Shown("Units")));
+            Assert.Equal(("100 %", "On", "30 fps", "Low", "Off", "Off", "mph"), (Shown("Effects volume"), Shown("Fullscreen"), Shown("FrameCap"), Shown("Graphics"), Shown("Shadows"), Shown("Pause"), Shown("Units")));
+            Assert.Equal((1, QualityTier.Low), (prefs.GetInt("SettingsGraphics"), game.Host.Runtime.Services.Get<RenderQuality>()!.Tier));
             Assert.Equal((100, 1, 30, 0, 0, 1), (prefs.GetInt("SettingsEffectsVolume"), prefs.GetInt("SettingsFullscreen"), prefs.GetInt("SettingsFrameCap"),
                 prefs.GetInt("SettingsShadows"), prefs.GetInt("SettingsPauseUnfocused"), prefs.GetInt("SettingsSpeedMph")));
             Assert.True(game.Display.Fullscreen);

@@ -7,11 +7,21 @@ namespace HoofHaul.Engine.Rendering;
 /// The unit shapes, made once and shared: box (1 x 1 x 1), sphere (diameter 1), cylinder and cone
 /// (diameter 1, height 1, along y), capsule (diameter 0.5, height 1, along y), plane (1 x 1 at
 /// y = 0, facing up). Shared meshes are never changed after they are made.
+///
+/// Round shapes come in <see cref="DetailLevels"/> cuts, finest first, for shapes that are small
+/// on screen: a far-off animal's leg needs no 24 sides. Boxes and planes have one cut, shared by
+/// every level.
 /// </summary>
 public static class Primitives
 {
     public const int Segments = 24;
     public const int SphereRings = 16;
+
+    /// <summary>How many cuts of each shape there are; level 0 is the full one.</summary>
+    public const int DetailLevels = 3;
+
+    /// <summary>Sides round and rings pole to pole at each level of detail.</summary>
+    private static readonly (int Segments, int Rings)[] Cuts = [(Segments, SphereRings), (12, 8), (8, 6)];
 
     // Declared before the meshes: static fields are set in the order they are written.
     /// <summary>
@@ -28,19 +38,44 @@ public static class Primitives
         (-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
     ];
 
-    private static readonly MeshData[] Meshes =
-    [
-        MakeBox(),
-        MakeSphere(0.5f, SphereRings),
-        MakeCylinder(Segments),
-        MakeCone(Segments),
-        MakeCapsule(0.25f, 0.5f, SphereRings),
-        MakePlane(),
-    ];
+    private static readonly MeshData[][] Meshes = MakeAll();
 
     public static int Count => Meshes.Length;
 
-    public static MeshData Get(PrimitiveMesh mesh) => Meshes[(int)mesh];
+    /// <summary>The full cut of a shape.</summary>
+    public static MeshData Get(PrimitiveMesh mesh) => Meshes[(int)mesh][0];
+
+    /// <summary>A shape at a level of detail, 0 (full) to <see cref="DetailLevels"/> − 1 (coarsest); out-of-range levels are clamped.</summary>
+    public static MeshData Get(PrimitiveMesh mesh, int detail) => Meshes[(int)mesh][Math.Clamp(detail, 0, DetailLevels - 1)];
+
+    /// <summary>Whether a shape has coarser cuts than its full one.</summary>
+    public static bool IsRound(PrimitiveMesh mesh) => mesh is PrimitiveMesh.Sphere or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone or PrimitiveMesh.Capsule;
+
+    private static MeshData[][] MakeAll()
+    {
+        var box = MakeBox();
+        var plane = MakePlane();
+        var all = new MeshData[Enum.GetValues<PrimitiveMesh>().Length][];
+        all[(int)PrimitiveMesh.Box] = [box, box, box];
+        all[(int)PrimitiveMesh.Plane] = [plane, plane, plane];
+        foreach (var mesh in new[] { PrimitiveMesh.Sphere, PrimitiveMesh.Cylinder, PrimitiveMesh.Cone, PrimitiveMesh.Capsule })
+        {
+            var levels = new MeshData[DetailLevels];
+            for (int level = 0; level < DetailLevels; level++)
+            {
+                var (segments, rings) = Cuts[level];
+                levels[level] = mesh switch
+                {
+                    PrimitiveMesh.Sphere => MakeSphere(0.5f, rings, segments),
+                    PrimitiveMesh.Cylinder => MakeCylinder(segments),
+                    PrimitiveMesh.Cone => MakeCone(segments),
+                    _ => MakeCapsule(0.25f, 0.5f, rings, segments),
+                };
+            }
+            all[(int)mesh] = levels;
+        }
+        return all;
+    }
 
     private static MeshData MakeBox()
     {
@@ -69,15 +104,15 @@ public static class Primitives
         b.Triangle(a, d, c);
     }
 
-    private static MeshData MakeSphere(float radius, int rings)
+    private static MeshData MakeSphere(float radius, int rings, int segments)
     {
         var ringList = new List<(float Theta, float Offset)>();
         for (int j = 0; j <= rings; j++)
             ringList.Add((MathF.PI * j / rings, 0f));
-        return Rings(ringList, radius);
+        return Rings(ringList, radius, segments);
     }
 
-    private static MeshData MakeCapsule(float radius, float halfHeight, int rings)
+    private static MeshData MakeCapsule(float radius, float halfHeight, int rings, int segments)
     {
         // Two hemispheres whose equators are pulled apart; the band between them is the side.
         float centre = halfHeight - radius;
@@ -87,14 +122,14 @@ public static class Primitives
             ringList.Add((MathF.PI * j / rings, centre));
         for (int j = half; j <= rings; j++)
             ringList.Add((MathF.PI * j / rings, -centre));
-        return Rings(ringList, radius);
+        return Rings(ringList, radius, segments);
     }
 
     /// <summary>Latitude rings from the north pole (theta 0) to the south pole (theta pi), joined in bands.</summary>
-    private static MeshData Rings(List<(float Theta, float Offset)> rings, float radius)
+    private static MeshData Rings(List<(float Theta, float Offset)> rings, float radius, int segments)
     {
         var b = new MeshBuilder();
-        int columns = Segments + 1;
+        int columns = segments + 1;
         float totalLength = 0f;
         var v = new float[rings.Count];
         for (int j = 1; j < rings.Count; j++)
@@ -106,18 +141,18 @@ public static class Primitives
         }
         for (int j = 0; j < rings.Count; j++)
         {
-            for (int i = 0; i <= Segments; i++)
+            for (int i = 0; i <= segments; i++)
             {
-                float phi = MathF.Tau * i / Segments;
+                float phi = MathF.Tau * i / segments;
                 var (theta, _) = rings[j];
                 var normal = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
-                b.Vertex(RingPoint(rings[j], phi, radius), normal, new Vector2((float)i / Segments, v[j] / totalLength));
+                b.Vertex(RingPoint(rings[j], phi, radius), normal, new Vector2((float)i / segments, v[j] / totalLength));
             }
         }
         int last = rings.Count - 2;
         for (int j = 0; j < rings.Count - 1; j++)
         {
-            for (int i = 0; i < Segments; i++)
+            for (int i = 0; i < segments; i++)
             {
                 int a = j * columns + i;
                 int bb = a + 1;

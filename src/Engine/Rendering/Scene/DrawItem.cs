@@ -8,6 +8,10 @@ namespace HoofHaul.Engine.Rendering;
 public struct DrawItem : IComparable<DrawItem>
 {
     public PrimitiveMesh Mesh;
+
+    /// <summary>Which cut of the mesh: 0 the full one, higher for shapes small on screen (see <see cref="Primitives.Get(PrimitiveMesh, int)"/>).</summary>
+    public int Detail;
+
     public Material Material;
     public Color Tint;
 
@@ -26,6 +30,9 @@ public struct DrawItem : IComparable<DrawItem>
         if (byMaterial != 0)
             return byMaterial;
         int byMesh = ((int)Mesh).CompareTo((int)other.Mesh);
-        return byMesh != 0 ? byMesh : Sequence.CompareTo(other.Sequence);
+        if (byMesh != 0)
+            return byMesh;
+        int byDetail = Detail.CompareTo(other.Detail);
+        return byDetail != 0 ? byDetail : Sequence.CompareTo(other.Sequence);
     }
 }

@@ -74,6 +74,22 @@ public sealed class DrawList
     /// <summary>Moving shapes left out this frame because they were outside the view.</summary>
     public int CulledItems { get; private set; }
 
+    /// <summary>
+    /// The picture's height in pixels for choosing cuts of round shapes (times the quality tier's
+    /// <see cref="QualityTier.RoundDetail"/>): a shape whose radius on screen is under
+    /// <see cref="FullDetailPixels"/> or <see cref="MiddleDetailPixels"/> takes a coarser cut. 0
+    /// keeps every shape at full detail.
+    /// </summary>
+    public float DetailHeight { get; set; }
+
+    private float detailPixelsPerRadian;
+
+    /// <summary>Round shapes at least this many pixels in radius on screen keep their full cut.</summary>
+    public const float FullDetailPixels = 40f;
+
+    /// <summary>Round shapes at least this many pixels in radius take the middle cut; smaller ones the coarsest.</summary>
+    public const float MiddleDetailPixels = 12f;
+
     /// <summary>Static shapes are batched per square of this many metres (0: one group per material).</summary>
     public float BatchCellSize { get; set; } = 250f;
 
@@ -95,6 +111,8 @@ public sealed class DrawList
             View = Camera.ViewMatrix;
             Projection = Camera.ProjectionMatrix(aspect);
             Frustum = Frustum.FromViewProjection(View * Projection);
+            // A radius r at distance d spans r / d × this many pixels.
+            detailPixelsPerRadian = DetailHeight * 0.5f * Projection.M22;
         }
 
         itemCount = 0;
@@ -122,11 +140,12 @@ public sealed class DrawList
         int first = 0;
         for (int i = 1; i <= itemCount; i++)
         {
-            if (i < itemCount && items[i].Mesh == items[first].Mesh && ReferenceEquals(items[i].Material, items[first].Material))
+            if (i < itemCount && items[i].Mesh == items[first].Mesh && items[i].Detail == items[first].Detail
+                && ReferenceEquals(items[i].Material, items[first].Material))
                 continue;
             if (runCount == runs.Length)
                 Array.Resize(ref runs, runs.Length * 2);
-            runs[runCount++] = new InstanceRun(items[first].Mesh, items[first].Material, first, i - first);
+            runs[runCount++] = new InstanceRun(items[first].Mesh, items[first].Detail, items[first].Material, first, i - first);
             first = i;
         }
     }
@@ -216,11 +235,26 @@ public sealed class DrawList
         }
         ref var item = ref items[itemCount++];
         item.Mesh = mesh;
+        item.Detail = DetailFor(mesh, world);
         item.World = world;
         item.Material = material;
         item.Tint = tint;
         item.MaterialOrder = order;
         item.Sequence = itemCount;
+    }
+
+    /// <summary>The cut a shape needs at its size on screen: the unit shapes have radius 0.5 along their largest axis.</summary>
+    private int DetailFor(PrimitiveMesh mesh, in Matrix4x4 world)
+    {
+        if (detailPixelsPerRadian <= 0f || Camera is null || !Primitives.IsRound(mesh))
+            return 0;
+        // Row-vector form: rows 1..3 are the scaled axes, row 4 the position.
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        float radius = 0.5f * MathF.Sqrt(scale);
+        float distance = MathF.Max(Vector3.Distance(new Vector3(world.M41, world.M42, world.M43), CameraPosition), 0.01f);
+        float pixels = radius / distance * detailPixelsPerRadian;
+        return pixels >= FullDetailPixels ? 0 : pixels >= MiddleDetailPixels ? 1 : 2;
     }
 
     private void AddCandidate(Light light)
