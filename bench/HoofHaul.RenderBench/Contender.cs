@@ -62,11 +62,25 @@ internal sealed class Contender : IDisposable
         return new Contender(label, runtime, renderer, renderer.Draw, () => renderer.DrawCalls);
     }
 
-    /// <summary>A runtime already holding its scene, drawn by our renderer.</summary>
-    public static Contender Level(string label, Runtime runtime)
+    /// <summary>A runtime already holding its scene, drawn by our renderer (in a window multisampled or not).</summary>
+    public static Contender Level(string label, Runtime runtime, bool windowMultisampled = false)
     {
-        var renderer = new SceneRenderer(runtime);
+        var renderer = new SceneRenderer(runtime, windowMultisampled);
         return new Contender(label, runtime, renderer, renderer.Draw, () => renderer.DrawCalls);
+    }
+
+    /// <summary>A runtime already holding its scene, drawn by the plain reference loop at a share of the window's resolution.</summary>
+    public static Contender PlainLevel(string label, Runtime runtime, bool litShader, float scale)
+    {
+        var loop = new PlainLevelLoop(litShader, scale);
+        return new Contender(label, runtime, loop, loop.Draw, () => loop.DrawCalls);
+    }
+
+    /// <summary>The floor under a level frame at a share of the window's resolution: the picture's target cleared and laid over the window, nothing drawn in it.</summary>
+    public static Contender EmptyLevel(string label, Runtime runtime, float scale)
+    {
+        var empty = new EmptyPicture(scale);
+        return new Contender(label, runtime, empty, empty.Draw, static () => 0);
     }
 
     /// <summary>Runs frames: the game step untimed, the drawing (up to and with the buffer swap) timed.</summary>
@@ -104,6 +118,31 @@ internal sealed class Contender : IDisposable
     {
         renderer.Dispose();
         runtime.Dispose();
+    }
+
+    private sealed class EmptyPicture(float scale) : IDisposable
+    {
+        private RenderTexture2D target;
+
+        public void Draw(Scene scene)
+        {
+            if (scale >= 1f)
+                return;
+            int w = Math.Max(1, (int)MathF.Round(Raylib.GetRenderWidth() * scale));
+            int h = Math.Max(1, (int)MathF.Round(Raylib.GetRenderHeight() * scale));
+            if (target.Id == 0)
+                target = Raylib.LoadRenderTexture(w, h);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Color.SkyBlue);
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), System.Numerics.Vector2.Zero, 0f, Color.White);
+        }
+
+        public void Dispose()
+        {
+            if (target.Id != 0)
+                Raylib.UnloadRenderTexture(target);
+        }
     }
 
     private sealed class Nothing : IDisposable

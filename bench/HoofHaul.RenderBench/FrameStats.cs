@@ -5,7 +5,7 @@ namespace HoofHaul.RenderBench;
 /// come in rounds taken in turn with the other contenders; the median of each round is kept, so a
 /// run that collapsed part of the way through shows as a wide spread between its rounds.
 /// </summary>
-internal sealed record FrameStats(string Case, string Renderer, double MeanMs, double MedianMs, double P95Ms, double[] RoundMedians, int DrawCalls, double BytesPerFrame)
+internal sealed record FrameStats(string Case, string Renderer, double MeanMs, double MedianMs, double P95Ms, double P99Ms, double[] RoundMedians, int DrawCalls, double BytesPerFrame)
 {
     /// <summary>Slowest round's median over the fastest's: 1 for a perfectly steady run.</summary>
     public double Spread => RoundMedians.Max() / RoundMedians.Min();
@@ -22,7 +22,7 @@ internal sealed record FrameStats(string Case, string Renderer, double MeanMs, d
         var sorted = (double[])milliseconds.Clone();
         Array.Sort(sorted);
         return new FrameStats(@case, renderer, milliseconds.Average(), sorted[sorted.Length / 2],
-            sorted[(int)(sorted.Length * 0.95)], rounds, drawCalls, bytes / (double)milliseconds.Length);
+            sorted[(int)(sorted.Length * 0.95)], sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))], rounds, drawCalls, bytes / (double)milliseconds.Length);
     }
 
     private static double Median(double[] values)

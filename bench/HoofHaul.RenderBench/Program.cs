@@ -16,6 +16,11 @@
 // opens it (--no-msaa for a plain one), as ratios to the clear look without shadows:
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/HoofHaul.RenderBench -- --looks
 //
+// Level frames of levels 1, 6, 11 and 20 at each quality tier, beside the reference (the same
+// frame drawn by a plain raylib loop at the same resolution and multisampling) and an empty frame,
+// as ratios of medians (two child processes, one window each; see LevelFrames):
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/HoofHaul.RenderBench -- --levels
+//
 // Snapshots of the farm scene in each weather look, as PNG files in a folder:
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/HoofHaul.RenderBench -- --shots /tmp/shots
 using System.Diagnostics;
@@ -36,6 +41,8 @@ public static class Program
         int frames = 240;
         string? shots = null;
         bool looks = false;
+        bool levels = false;
+        string? levelsWindow = null;
         bool msaa = true;
         for (int i = 0; i < args.Length; i++)
         {
@@ -45,18 +52,27 @@ public static class Program
                 shots = args[++i];
             else if (args[i] == "--looks")
                 looks = true;
+            else if (args[i] == "--levels")
+                levels = true;
+            else if (args[i] == "--levels-window" && i + 1 < args.Length)
+                levelsWindow = args[++i];
             else if (args[i] == "--no-msaa")
                 msaa = false;
         }
 
+        if (levels)
+            return LevelFrames.Run(frames);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (looks && msaa)
+        if ((looks && msaa) || levelsWindow == "msaa")
             Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "Hoof & Haul render bench");
         Raylib.SetTargetFPS(0);
         try
         {
-            if (shots is not null)
+            if (levelsWindow is not null)
+                LevelFrames.RunWindow(levelsWindow == "msaa", frames, WarmUpFrames, Rounds);
+            else if (shots is not null)
                 Snapshots.Take(shots);
             else if (looks)
                 LevelLooks.Run(frames, WarmUpFrames, Rounds);
@@ -73,7 +89,7 @@ public static class Program
     private static void Benchmark(int frames)
     {
         var results = new List<FrameStats>();
-        foreach (var (name, count, statics) in new[] { ("2000 static", 2000, true), ("200 moving", 200, false), ("2000 moving", 2000, false) })
+        foreach (var (name, count, statics) in new[] { ("200 static", 200, true), ("2000 static", 2000, true), ("200 moving", 200, false), ("2000 moving", 2000, false) })
         {
             var json = BenchScenes.Grid(count, statics);
             var contenders = new[]
@@ -149,6 +165,6 @@ public static class Program
             return "baseline unstable";
         if (problems.ContainsKey(run))
             return "unstable";
-        return string.Create(CultureInfo.InvariantCulture, $"{run.MeanMs / baseline.MeanMs:F2}x");
+        return string.Create(CultureInfo.InvariantCulture, $"{run.MedianMs / baseline.MedianMs:F2}x");
     }
 }
