@@ -59,14 +59,14 @@ internal sealed class Contender : IDisposable
         if (runtime.Services.Get<RenderQuality>() is { } quality)
             quality.Shadows = shadows;
         var renderer = new SceneRenderer(runtime);
-        return new Contender(label, runtime, renderer, renderer.Draw, () => renderer.DrawCalls);
+        return new Contender(label, runtime, renderer, scene => renderer.Draw(scene), () => renderer.DrawCalls);
     }
 
     /// <summary>A runtime already holding its scene, drawn by our renderer (in a window multisampled or not).</summary>
     public static Contender Level(string label, Runtime runtime, bool windowMultisampled = false)
     {
         var renderer = new SceneRenderer(runtime, windowMultisampled);
-        return new Contender(label, runtime, renderer, renderer.Draw, () => renderer.DrawCalls);
+        return new Contender(label, runtime, renderer, scene => renderer.Draw(scene), () => renderer.DrawCalls);
     }
 
     /// <summary>A runtime already holding its scene, drawn by the plain reference loop at a share of the window's resolution.</summary>

@@ -136,7 +136,8 @@ public sealed class GameWindow : IPlatform, IDisposable
         var scene = runtime.ActiveScene;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RaylibColors.ToRaylib(scene.RenderSettings.background));
-        sceneRenderer.Draw(scene);
+        // Play frozen behind a panel: nothing in the 3D picture can move.
+        sceneRenderer.Draw(scene, still: runtime.Time.IsFrozen);
         uiRenderer.Draw(scene);
         if (Raylib.IsKeyPressed(KeyboardKey.F2))
             ScreenCapture.Save(Path.Combine(screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), runtime.Log, display.Multisampled);

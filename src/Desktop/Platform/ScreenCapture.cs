@@ -87,10 +87,6 @@ public static class ScreenCapture
         }
     }
 
-    private const uint ReadFramebuffer = 0x8CA8;
-    private const uint DrawFramebuffer = 0x8CA9;
-    private const int ColorBufferBit = 0x4000;
-
     private static Image ResolvedScreen()
     {
         int width = Raylib.GetRenderWidth();
@@ -98,11 +94,7 @@ public static class ScreenCapture
         var target = Raylib.LoadRenderTexture(width, height);
         try
         {
-            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-            Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
-            NativeBlit(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
-            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            WindowBlit.Into(target, width, height);
             var image = Raylib.LoadImageFromTexture(target.Texture);
             // GL's rows run bottom-up; the window's alpha is whatever blending left there, not coverage.
             Raylib.ImageFlipVertical(ref image);
@@ -114,10 +106,6 @@ public static class ScreenCapture
             Raylib.UnloadRenderTexture(target);
         }
     }
-
-    /// <summary>raylib's own blit; its binding in Raylib-cs lost the parameters.</summary>
-    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
-    private static extern void NativeBlit(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     private static bool IsSupported(string extension)
     {

@@ -50,6 +50,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<Terrain, (Mesh Mesh, int Version)> terrainMeshes = new();
     private Scene? scene;
     private RenderTexture2D sceneTarget;
+    private RenderTexture2D stillPicture;
+    private Scene? stillScene;
+    private QualityTier? stillTier;
+    private bool stillKept;
     private int uploadedBatchVersion = -1;
     private bool instancesFilled;
     private bool disposed;
@@ -104,7 +108,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The 3D picture's size in pixels in the last frame (smaller than the window's at a reduced resolution).</summary>
     public (int Width, int Height) PictureSize { get; private set; }
 
-    public void Draw(Scene scene)
+    /// <summary>
+    /// Draws a frame of <paramref name="scene"/>. <paramref name="still"/> says nothing in it can
+    /// move (play is frozen behind a panel): the first still frame is drawn and kept, the ones after
+    /// it show the kept picture again, so a paused game costs almost nothing to draw.
+    /// </summary>
+    public void Draw(Scene scene, bool still = false)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         DrawCalls = 0;
@@ -123,6 +132,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         int pictureWidth = offscreen ? Math.Max(1, (int)MathF.Round(width * tier.RenderScale)) : width;
         int pictureHeight = offscreen ? Math.Max(1, (int)MathF.Round(height * tier.RenderScale)) : height;
         PictureSize = (pictureWidth, pictureHeight);
+        if (ShowKept(still, scene, tier, offscreen, width, height))
+            return;
 
         list.DetailHeight = pictureHeight * tier.RoundDetail;
         list.Collect(scene, width / (float)height);
@@ -136,19 +147,53 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         if (offscreen)
         {
-            FitTarget(pictureWidth, pictureHeight);
+            FitTarget(ref sceneTarget, pictureWidth, pictureHeight);
             Raylib.BeginTextureMode(sceneTarget);
         }
         DrawPicture(scene.RenderSettings, shadows);
         if (offscreen)
         {
             Raylib.EndTextureMode();
-            // Render targets are stored bottom-up: a negative height turns the picture the right way up.
-            Raylib.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, pictureWidth, -pictureHeight),
-                new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
-            DrawCalls++;
+            Show(sceneTarget);
+        }
+        else if (still)
+        {
+            // Drawn straight into the window: keep a copy before the UI goes over it.
+            FitTarget(ref stillPicture, width, height);
+            WindowBlit.Into(stillPicture, width, height);
+        }
+        if (still)
+        {
+            stillKept = true;
+            stillScene = scene;
+            stillTier = tier;
         }
         textures.UploadOneLater();
+    }
+
+    /// <summary>Shows the picture kept from the first still frame, when this frame is still and nothing that picture depends on has changed.</summary>
+    private bool ShowKept(bool still, Scene scene, QualityTier tier, bool offscreen, int width, int height)
+    {
+        if (!still)
+        {
+            stillKept = false;
+            return false;
+        }
+        var kept = offscreen ? sceneTarget : stillPicture;
+        bool sized = offscreen ? kept.Texture.Width == PictureSize.Width && kept.Texture.Height == PictureSize.Height
+            : kept.Texture.Width == width && kept.Texture.Height == height;
+        if (!stillKept || kept.Id == 0 || !sized || !ReferenceEquals(scene, stillScene) || !ReferenceEquals(tier, stillTier))
+            return false;
+        Show(kept);
+        return true;
+    }
+
+    /// <summary>A picture laid over the whole window; render targets are stored bottom-up, so a negative height turns it the right way up.</summary>
+    private void Show(RenderTexture2D picture)
+    {
+        Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, picture.Texture.Width, -picture.Texture.Height),
+            new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
+        DrawCalls++;
     }
 
     /// <summary>The background, then the 3D pass into whatever target is bound.</summary>
@@ -212,16 +257,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         runtime.Log.Info($"Graphics: drawing at {wanted.Name}.");
     }
 
-    /// <summary>The target of a reduced-resolution picture, made again when the window's size changes.</summary>
-    private void FitTarget(int width, int height)
+    /// <summary>A picture's target, made again when the window's size changes.</summary>
+    private static void FitTarget(ref RenderTexture2D target, int width, int height)
     {
-        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == width && sceneTarget.Texture.Height == height)
+        if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height)
             return;
-        if (sceneTarget.Id != 0)
-            Raylib.UnloadRenderTexture(sceneTarget);
-        sceneTarget = Raylib.LoadRenderTexture(width, height);
+        if (target.Id != 0)
+            Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(width, height);
         // Scaled up smoothly: blocky pixels read worse than soft ones.
-        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
     }
 
     /// <summary>
@@ -357,6 +402,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (sceneTarget.Id != 0)
             Raylib.UnloadRenderTexture(sceneTarget);
+        if (stillPicture.Id != 0)
+            Raylib.UnloadRenderTexture(stillPicture);
         textures.Dispose();
         instances.Dispose();
         shadowMap.Dispose();

@@ -24,6 +24,12 @@ public sealed class GameTime
     /// <summary>Fixed steps at most in one frame, so a slow machine cannot spiral into ever longer frames.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 
+    /// <summary>Whether a time scale stands play still (the frozen scale, or near enough): nothing that counts scaled time moves.</summary>
+    public static bool IsFrozenScale(float scale) => scale <= FrozenTimeScale * 10f;
+
+    /// <summary>Whether play stands still behind a panel.</summary>
+    public bool IsFrozen => IsFrozenScale(timeScale);
+
     public float TimeScale
     {
         get => timeScale;

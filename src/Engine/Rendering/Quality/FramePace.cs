@@ -23,7 +23,7 @@ public static class FramePace
     public static int Rate(int cap, int displayRate, float timeScale, int sceneRate)
     {
         int rate = cap < 0 ? (displayRate > 0 ? displayRate : UnknownDisplayRate) : cap;
-        bool calm = timeScale <= GameTime.FrozenTimeScale * 10f;
+        bool calm = GameTime.IsFrozenScale(timeScale);
         int limit = calm ? CalmRate : 0;
         if (sceneRate > 0)
             limit = limit == 0 ? sceneRate : Math.Min(limit, sceneRate);
