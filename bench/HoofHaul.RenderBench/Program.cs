@@ -75,7 +75,7 @@ public static class Program
             else if (shots is not null)
                 Snapshots.Take(shots);
             else if (looks)
-                LevelLooks.Run(frames, WarmUpFrames, Rounds);
+                LevelLooks.Run(frames, WarmUpFrames, Rounds, msaa);
             else
                 Benchmark(frames);
         }
