@@ -12,7 +12,7 @@ using RlMaterial = Raylib_cs.Material;
 namespace HoofHaul.Desktop;
 
 /// <summary>
-/// Draws a scene's 3D pass with raylib: the terrains, the static batches, the moving shapes and
+/// Draws a scene's 3D pass with raylib: the moving shapes, the static batches, the terrains and
 /// then the sky behind them, all with one shader compiled for the quality tier being drawn; the
 /// moving shapes with its instanced form, one call per run of a mesh, cut and material. A tier
 /// that draws at a lower resolution, or without the multisampling the window has, draws into a
@@ -212,13 +212,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.SetShadow(shadows, worldToMap, 1f / ShadowMap.Size, ShadowMap.TexelMetres, ShadowMap.Depth);
         instancedShader.SetShadow(shadows, worldToMap, 1f / ShadowMap.Size, ShadowMap.TexelMetres, ShadowMap.Depth);
         material.Maps[LitShader.ShadowMapSlot].Texture = shadows ? shadowMap.DepthTexture : default;
-        DrawTerrains();
-        DrawBatches();
+        // Nearest first, so the depth test spares the pixels that nearer things hide: the moving
+        // shapes (the rig and the animals by it), the static world, then the ground, which fills
+        // most of the picture and is seen only where nothing stands on it; last of the solid
+        // things the sky, left only the pixels nothing covered.
         if (shader.IsValid && instancedShader.IsValid)
             DrawRuns();
         else
             DrawItems();
-        // Last of the solid things: the depth test leaves the sky only the pixels nothing covered.
+        DrawBatches();
+        DrawTerrains();
         if (sky is not null)
             DrawSky(sky, camera, settings.SkyFlash);
         DrawWeather(camera);

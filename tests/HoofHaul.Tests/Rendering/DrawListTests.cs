@@ -10,15 +10,18 @@ namespace HoofHaul.Tests.Rendering;
 public class DrawListTests
 {
     [Fact]
-    public void The_sun_is_the_first_directional_light_and_the_eight_nearest_local_lights_are_kept()
+    public void The_sun_is_the_first_directional_light_and_the_eight_nearest_local_lights_that_reach_the_view_are_kept()
     {
+        // Twelve lamps ahead in a line, one behind the camera out of its reach, one switched off close by.
         var lamps = string.Join(",\n", Enumerable.Range(1, 12).Select(i =>
-            $$"""{ "name": "Lamp{{i}}", "position": [0, 0, {{(i % 2 == 0 ? i : -i) * 10}}], "components": [ { "type": "Light", "fields": { "type": "{{(i % 3 == 0 ? "Spot" : "Point")}}" } } ] }"""));
+            $$"""{ "name": "Lamp{{i}}", "position": [{{(i % 2 == 0 ? 3 : -3)}}, 0, {{i * 10}}], "components": [ { "type": "Light", "fields": { "type": "{{(i % 3 == 0 ? "Spot" : "Point")}}" } } ] }"""));
         using var host = RenderWorld.With($$"""
-            { "name": "Cam", "components": [ { "type": "Camera" } ] },
+            { "name": "Cam", "components": [ { "type": "Camera", "fields": { "farClipPlane": 500 } } ] },
             { "name": "Moon", "active": false, "components": [ { "type": "Light", "fields": { "type": "Directional" } } ] },
             { "name": "Sun", "components": [ { "type": "Light", "fields": { "type": "Directional", "intensity": 0.3 } } ] },
             { "name": "Fill", "components": [ { "type": "Light", "fields": { "type": "Directional" } } ] },
+            { "name": "Behind", "position": [0, 0, -15], "components": [ { "type": "Light", "fields": { "range": 10 } } ] },
+            { "name": "Off", "position": [0, 0, 2], "components": [ { "type": "Light", "fields": { "intensity": 0 } } ] },
             {{lamps}}
             """);
         var list = new DrawList();
@@ -28,10 +31,17 @@ public class DrawListTests
         Assert.Equal("Sun", list.Sun?.Name);
         Assert.Equal(["Lamp1", "Lamp2", "Lamp3", "Lamp4", "Lamp5", "Lamp6", "Lamp7", "Lamp8"], list.Lights.ToArray().Select(l => l.Name));
 
-        // Move the camera towards the far end: the nearest eight change with it.
-        host.Find("Cam")!.Transform.Position = new Vector3(0f, 0f, 200f);
+        // Move the camera towards the far end: the nearest come first, the lamp just passed still
+        // lights the road ahead, and those further back reach the view no longer.
+        host.Find("Cam")!.Transform.Position = new Vector3(0f, 0f, 75f);
         list.Collect(host.Scene, 1f);
-        Assert.Equal(["Lamp12", "Lamp10", "Lamp8", "Lamp6", "Lamp4", "Lamp2", "Lamp1", "Lamp3"], list.Lights.ToArray().Select(l => l.Name));
+        Assert.Equal(["Lamp7", "Lamp8", "Lamp9", "Lamp10", "Lamp11", "Lamp12"], list.Lights.ToArray().Select(l => l.Name));
+
+        // Turned round at the start, it sees only the lamp that was behind it.
+        host.Find("Cam")!.Transform.Position = Vector3.Zero;
+        host.Find("Cam")!.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        list.Collect(host.Scene, 1f);
+        Assert.Equal(["Behind"], list.Lights.ToArray().Select(l => l.Name));
     }
 
     [Fact]

@@ -178,7 +178,7 @@ public sealed class DrawList
                 case Light light:
                     if (light.type == LightType.Directional)
                         Sun ??= light;
-                    else
+                    else if (ReachesView(light))
                         AddCandidate(light);
                     break;
                 case Terrain terrain:
@@ -255,6 +255,21 @@ public sealed class DrawList
         float distance = MathF.Max(Vector3.Distance(new Vector3(world.M41, world.M42, world.M43), CameraPosition), 0.01f);
         float pixels = radius / distance * detailPixelsPerRadian;
         return pixels >= FullDetailPixels ? 0 : pixels >= MiddleDetailPixels ? 1 : 2;
+    }
+
+    /// <summary>
+    /// Whether a local light can show in this frame: lit, and its reach (or its halo) overlapping the
+    /// view. A lamp out of sight costs every pixel its turn in the shader's light loop for nothing.
+    /// </summary>
+    private bool ReachesView(Light light)
+    {
+        if (!(light.intensity > 0f))
+            return false;
+        if (Camera is null)
+            return true;
+        float reach = MathF.Max(MathF.Max(light.range, light.halo), 0.01f);
+        var p = light.Transform.Position;
+        return Frustum.Intersects(new Bounds(p - new Vector3(reach), p + new Vector3(reach)));
     }
 
     private void AddCandidate(Light light)
