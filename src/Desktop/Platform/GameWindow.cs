@@ -25,6 +25,9 @@ public sealed class GameWindow : IPlatform, IDisposable
     public const int DefaultHeight = 720;
     public const string Title = "Hoof & Haul";
 
+    /// <summary>Frames into a scene after which its load is over (meshes and pictures up, its first moments played).</summary>
+    private const int SettledFrames = 90;
+
     private readonly RaylibDisplay display;
     private readonly string screenshotFolder;
     private readonly string? finalScreenshot;
@@ -161,6 +164,19 @@ public sealed class GameWindow : IPlatform, IDisposable
         }
         frameTimes.Add(work);
         autoQuality?.Observe(work);
+        if (frameTimes.Total == SettledFrames)
+            ReleaseLoadingGarbage();
+    }
+
+    /// <summary>
+    /// A scene's load (and, at the first, the painting of the pictures) leaves tens of megabytes of
+    /// garbage that a game allocating nothing per frame would keep for good: once the scene has
+    /// settled, one full, compacting collection gives it back to the system.
+    /// </summary>
+    private static void ReleaseLoadingGarbage()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>The log's line on the frames of the scene just left (or of the last one, at the end).</summary>
@@ -171,7 +187,7 @@ public sealed class GameWindow : IPlatform, IDisposable
         {
             var (w, h) = sceneRenderer.PictureSize;
             runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"Frames in '{measuredScene.Name}': {frameTimes.Total} drawn, work median {median * 1000:F1} ms, p99 {p99 * 1000:F1} ms ({1 / Math.Max(median, 1e-6):F0} a second at the median), at {sceneRenderer.Tier.Name} ({w}x{h} of {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}{(display.Multisampled && sceneRenderer.Tier.Multisampling ? ", multisampled" : "")})."));
+                $"Frames in '{measuredScene.Name}': {frameTimes.Total} drawn, work median {median * 1000:F1} ms, p99 {p99 * 1000:F1} ms ({1 / Math.Max(median, 1e-6):F0} a second at the median), at {sceneRenderer.Tier.Name} ({w}x{h} of {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}{(display.Multisampled && sceneRenderer.Tier.Multisampling ? ", multisampled" : "")}); memory {Environment.WorkingSet / 1048576} MB, of it {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576} MB managed."));
         }
         frameTimes.Clear();
     }

@@ -4,7 +4,11 @@ using Raylib_cs;
 
 namespace HoofHaul.Desktop;
 
-/// <summary>Copies our mesh arrays into raylib's memory and onto the GPU.</summary>
+/// <summary>
+/// Copies our mesh arrays into raylib's memory and onto the GPU, then lets go of raylib's copies of
+/// the vertices, which nothing reads again once they are on the GPU (the static world alone is tens
+/// of megabytes of them). The indices stay: DrawMesh looks at their pointer to pick indexed drawing.
+/// </summary>
 internal static unsafe class GpuMesh
 {
     public static Mesh Upload(MeshData data)
@@ -40,8 +44,15 @@ internal static unsafe class GpuMesh
         var indices = data.Indices;
         for (int i = 0; i < indices.Length; i++)
             mesh.Indices[i] = (ushort)indices[i];
-        // raylib keeps the CPU copies: DrawMesh looks at the index pointer to pick indexed drawing.
         Raylib.UploadMesh(&mesh, false);
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
         return mesh;
     }
 }
