@@ -35,16 +35,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly bool windowMultisampled;
     private LitShader shader;
     private LitShader instancedShader;
-    private readonly DepthShader depthShader;
-    private readonly DepthShader depthInstancedShader;
+    private ShadowPass? shadowPass;
+    private bool shadowPassRefused;
     private readonly InstanceBuffer instances = new();
-    private readonly ShadowMap shadowMap;
     private readonly RenderQuality? quality;
     private readonly Texture2D glow;
     private readonly GpuTextures textures;
     private readonly Mesh[,] primitives = new Mesh[Primitives.Count, Primitives.DetailLevels];
     private RlMaterial material;
-    private readonly RlMaterial depthMaterial;
     private readonly DrawList list;
     private readonly List<Mesh> batchMeshes = new();
     private readonly Dictionary<Terrain, (Mesh Mesh, int Version)> terrainMeshes = new();
@@ -68,8 +66,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         this.windowMultisampled = windowMultisampled;
         quality = runtime.Services.Get<RenderQuality>();
         (shader, instancedShader) = Compile(quality?.Tier ?? QualityTier.High);
-        depthShader = new DepthShader(instanced: false);
-        depthInstancedShader = new DepthShader(instanced: true);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         textures = new GpuTextures();
         textures.UploadLater(runtime.Assets.All<Engine.Assets.Texture>());
@@ -79,16 +75,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int level = 0; level < Primitives.DetailLevels; level++)
                 primitives[i, level] = level > 0 && !Primitives.IsRound((PrimitiveMesh)i) ? primitives[i, 0] : GpuMesh.Upload(Primitives.Get((PrimitiveMesh)i, level));
         }
-        shadowMap = new ShadowMap();
-        if (!shadowMap.IsValid)
-            runtime.Log.Warning("The GPU gave no depth target for the sun's shadows; drawing without them.");
         var halo = Raylib.GenImageGradientRadial(64, 64, 0f, RlColor.White, RlColor.Blank);
         glow = Raylib.LoadTextureFromImage(halo);
         Raylib.UnloadImage(halo);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
-        depthMaterial = Raylib.LoadMaterialDefault();
-        depthMaterial.Shader = depthShader.Shader;
         list = new DrawList(runtime.Assets.Get<EngineMaterial>(DrawList.FallbackMaterialName));
         runtime.Log.Info($"3D renderer ready in {clock.ElapsedMilliseconds} ms; {textures.Waiting} textures go up as they are first drawn with, or one a frame.");
     }
@@ -208,10 +199,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         BeginMirrored3D();
         shader.SetFrame(list, settings);
         instancedShader.SetFrame(list, settings);
-        var worldToMap = Matrix4x4.Transpose(shadowMap.WorldToMap);
+        var worldToMap = shadows ? Matrix4x4.Transpose(shadowPass!.Map.WorldToMap) : Matrix4x4.Identity;
         shader.SetShadow(shadows, worldToMap, 1f / ShadowMap.Size, ShadowMap.TexelMetres, ShadowMap.Depth);
         instancedShader.SetShadow(shadows, worldToMap, 1f / ShadowMap.Size, ShadowMap.TexelMetres, ShadowMap.Depth);
-        material.Maps[LitShader.ShadowMapSlot].Texture = shadows ? shadowMap.DepthTexture : default;
+        material.Maps[LitShader.ShadowMapSlot].Texture = shadows ? shadowPass!.Map.DepthTexture : default;
         // Nearest first, so the depth test spares the pixels that nearer things hide: the moving
         // shapes (the rig and the animals by it), the static world, then the ground, which fills
         // most of the picture and is seen only where nothing stands on it; last of the solid
@@ -231,9 +222,23 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Shadows when the tier and the player want them, the shaders and the GPU can make them, and a sun shines.</summary>
-    private bool ShadowsWanted() =>
-        (quality?.ShadowsDrawn ?? true) && shader.Tier.Shadows && shadowMap.IsValid && shader.IsValid && instancedShader.IsValid
-        && depthShader.IsValid && depthInstancedShader.IsValid && list.Sun is { intensity: > 0f };
+    private bool ShadowsWanted()
+    {
+        if (!((quality?.ShadowsDrawn ?? true) && shader.Tier.Shadows && shader.IsValid && instancedShader.IsValid && list.Sun is { intensity: > 0f }))
+            return false;
+        if (shadowPass is null && !shadowPassRefused)
+        {
+            shadowPass = new ShadowPass();
+            if (!shadowPass.IsValid)
+            {
+                runtime.Log.Warning("The GPU gave no depth target or program for the sun's shadows; drawing without them.");
+                shadowPass.Dispose();
+                shadowPass = null;
+                shadowPassRefused = true;
+            }
+        }
+        return shadowPass is not null;
+    }
 
     /// <summary>The lit shader pair for a tier; says so in the log when the GPU refuses it.</summary>
     private (LitShader Plain, LitShader Instanced) Compile(QualityTier tier)
@@ -282,6 +287,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawShadowCasters()
     {
         var camera = list.Camera!;
+        var pass = shadowPass!;
+        var shadowMap = pass.Map;
         shadowMap.Fit(list.CameraPosition, camera.Transform.Forward, list.Sun!.Transform.Forward);
         // The map must not be bound for reading while it is being written.
         material.Maps[LitShader.ShadowMapSlot].Texture = default;
@@ -299,7 +306,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (frustum.Intersects(batches[i].Bounds))
             {
-                Raylib.DrawMesh(batchMeshes[i], depthMaterial, Matrix4x4.Identity);
+                Raylib.DrawMesh(batchMeshes[i], pass.Material, Matrix4x4.Identity);
                 DrawCalls++;
             }
         }
@@ -309,8 +316,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             instances.Fill(list.Items);
             instancesFilled = true;
-            depthInstancedShader.SetViewProjection(Matrix4x4.Transpose(shadowMap.WorldToMap));
-            Rlgl.EnableShader(depthInstancedShader.Shader.Id);
+            pass.Instanced.SetViewProjection(Matrix4x4.Transpose(shadowMap.WorldToMap));
+            Rlgl.EnableShader(pass.Instanced.Shader.Id);
             for (int i = 0; i < runs.Length; i++)
             {
                 ref readonly var run = ref runs[i];
@@ -409,15 +416,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadRenderTexture(stillPicture);
         textures.Dispose();
         instances.Dispose();
-        shadowMap.Dispose();
         Raylib.UnloadTexture(glow);
         // The maps array is ours; the shader and textures in it are released on their own.
         Raylib.MemFree(material.Maps);
-        Raylib.MemFree(depthMaterial.Maps);
         shader.Dispose();
         instancedShader.Dispose();
-        depthShader.Dispose();
-        depthInstancedShader.Dispose();
+        shadowPass?.Dispose();
     }
 
     private void BeginMirrored3D()
