@@ -52,7 +52,6 @@ internal static class LevelLooks
         {
             foreach (var (_, _, c) in contenders)
                 c.Dispose();
-            LevelSetup.LookOverride = null;
         }
     }
 
@@ -70,7 +69,7 @@ internal static class LevelLooks
             Log = log,
         });
         runtime.Services.Get<RenderQuality>()!.Shadows = shadows;
-        LevelSetup.LookOverride = look;
+        GameState.Of(runtime).LookOverride = look;
         if (!runtime.Scenes.LoadNow(PlayUI.LevelSceneName))
             throw new InvalidOperationException("the level scene did not load");
         return runtime;

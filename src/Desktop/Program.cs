@@ -125,9 +125,6 @@ public static class Program
             autoplay = levels;
         }
 
-        if (options.Look is { } look)
-            LevelSetup.LookOverride = Enum.Parse<LevelLook>(look, ignoreCase: true);
-
         LaunchFolders folders;
         try
         {
@@ -331,6 +328,8 @@ public static class Program
             Random = new SeededRandom(session is null ? Environment.TickCount : AutopilotSession.Seed),
         });
         runtime.Services.Set(options.Settings!);
+        if (options.Look is { } look)
+            GameState.Of(runtime).LookOverride = Enum.Parse<LevelLook>(look, ignoreCase: true);
         // An ad that opens in the middle of an autopilot run would make it play differently each time.
         HouseAdService.Install(runtime, switchedOff: options.NoAds || session is not null);
         return runtime;

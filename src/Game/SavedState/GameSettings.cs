@@ -109,8 +109,8 @@ public sealed class GameSettings
         display.FrameCap = FrameCap;
         if (runtime.Services.Get<RenderQuality>() is { } quality)
             quality.Shadows = Shadows;
-        PlayKeys.PauseWhenUnfocused = PauseWhenUnfocused;
-        Speedometer.ShowMph = SpeedInMph;
+        GameState.Of(runtime).PauseWhenUnfocused = PauseWhenUnfocused;
+        VehicleSettings.Of(runtime).ShowMph = SpeedInMph;
     }
 
     private int Volume(string key) => Store.HasKey(key) ? Math.Clamp(Store.GetInt(key), 0, MaxVolume) : MaxVolume;

@@ -12,7 +12,6 @@ namespace HoofHaul.Tests.Weather;
 /// renderer only while on, falling, and always drawn inside the box round the eye however far the
 /// eye has gone.
 /// </summary>
-[Collection("VehicleTests")]
 public class PrecipitationTests
 {
     [Theory]
@@ -22,10 +21,9 @@ public class PrecipitationTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(SaveKeys.Level, 5);
-        LevelSetup.LookOverride = look;
-        try
+        using var host = new HeadlessHost(GameContent.Options(prefs), 0.02);
+        GameState.Of(host.Runtime).LookOverride = look;
         {
-            using var host = new HeadlessHost(GameContent.Options(prefs), 0.02);
             Assert.True(host.Start(PlayUI.LevelSceneName));
             var weather = host.Get<Precipitation>(path)!;
             Assert.Contains(weather, Precipitation.Falling);
@@ -46,10 +44,6 @@ public class PrecipitationTests
 
             host.Find(path)!.SetActive(false);
             Assert.DoesNotContain(weather, Precipitation.Falling);
-        }
-        finally
-        {
-            LevelSetup.LookOverride = null;
         }
     }
 
