@@ -27,20 +27,18 @@ public class LookOverrideTests
         prefs.SetInt(SaveKeys.Level, level);
         using var host = new HeadlessHost(GameContent.Options(prefs), 0.02);
         GameState.Of(host.Runtime).LookOverride = look;
-        {
-            Assert.True(host.Start(PlayUI.LevelSceneName));
-            var settings = host.Scene.RenderSettings;
-            var ui = host.Scene.FindFirst<PlayUI>()!;
+        Assert.True(host.Start(PlayUI.LevelSceneName));
+        var settings = host.Scene.RenderSettings;
+        var ui = host.Scene.FindFirst<PlayUI>()!;
 
-            Assert.Equal(sky, settings.sky?.Name);
-            Assert.Equal(sun, ui.DirLight!.intensity, 3);
-            foreach (var path in new[] { "Truck/Rain", "Truck/Snow", "TruckBody/HeadLights" })
-            {
-                var parts = path.Split('/');
-                var child = host.Find(parts[0])!.Transform.Find(parts[1])!.SceneObject;
-                Assert.True(child.ActiveSelf == (path == switchedOn), path);
-            }
-            Assert.Equal(level, prefs.GetInt(SaveKeys.Level));
+        Assert.Equal(sky, settings.sky?.Name);
+        Assert.Equal(sun, ui.DirLight!.intensity, 3);
+        foreach (var path in new[] { "Truck/Rain", "Truck/Snow", "TruckBody/HeadLights" })
+        {
+            var parts = path.Split('/');
+            var child = host.Find(parts[0])!.Transform.Find(parts[1])!.SceneObject;
+            Assert.True(child.ActiveSelf == (path == switchedOn), path);
         }
+        Assert.Equal(level, prefs.GetInt(SaveKeys.Level));
     }
 }
