@@ -128,6 +128,7 @@ internal sealed class DesktopHost
             GameWindow.DrawLoadingFrame();
         var (runtime, warmup, audioDevice, systemFont, firstScene) = loading.GetAwaiter().GetResult();
         using var window = GameWindow.Attach(runtime, display, folders.DataFolderPath, folders.Screenshot, systemFont, audioDevice);
+        window.FullscreenChosen = fullscreen => game.KeepFullscreen(runtime, fullscreen);
         LaunchClock.Mark("uploaded");
         uploaded.TrySetResult();
         try

@@ -3,6 +3,7 @@ using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Services;
 using HoofHaul.Engine.Storage;
 using HoofHaul.Engine.Time;
@@ -125,6 +126,12 @@ public sealed class HoofHaulGame
         }
         return true;
     }
+
+    /// <summary>
+    /// The window's own fullscreen key was pressed: it is the settings' fullscreen switch too, so
+    /// the next launch and the settings panel agree with it.
+    /// </summary>
+    public void KeepFullscreen(IRuntime runtime, bool fullscreen) => new GameSettings(runtime.Prefs).Fullscreen = fullscreen;
 
     /// <summary>The host's platform, with the autopilot's hands on the inputs when it plays.</summary>
     public IPlatform Platform(IPlatform host) => autopilot is null ? host : new AutopilotPlatform(host, autopilot);
