@@ -48,12 +48,12 @@ public sealed class HoofHaulGame
     public bool IsFinished => autopilot?.IsFinished == true;
 
     /// <summary>
-    /// The game over the shipped assets (or <paramref name="content"/>); false, with the setting it
-    /// names, when the build's settings are broken, before anything opens.
+    /// The game over its shipped assets; false, with the setting it names, when the build's
+    /// settings are broken, before anything opens.
     /// </summary>
-    public static bool TryCreate(GameLaunch launch, out HoofHaulGame? game, out string problem, FolderContentSource? content = null)
+    public static bool TryCreate(GameLaunch launch, out HoofHaulGame? game, out string problem)
     {
-        content ??= FolderContentSource.Default();
+        var content = FolderContentSource.Default();
         game = null;
         problem = "";
         try
