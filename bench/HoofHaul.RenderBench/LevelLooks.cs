@@ -61,7 +61,6 @@ internal static class LevelLooks
         {
             foreach (var (_, _, c) in contenders)
                 c.Dispose();
-            LevelSetup.LookOverride = null;
         }
     }
 
@@ -81,7 +80,7 @@ internal static class LevelLooks
         var quality = runtime.Services.Get<RenderQuality>()!;
         quality.Choice = GraphicsQuality.High;
         quality.Shadows = shadows;
-        LevelSetup.LookOverride = look;
+        GameState.Of(runtime).LookOverride = look;
         if (!runtime.Scenes.LoadNow(PlayUI.LevelSceneName))
             throw new InvalidOperationException("the level scene did not load");
         return runtime;

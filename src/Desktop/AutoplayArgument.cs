@@ -12,16 +12,16 @@ internal static class AutoplayArgument
         problem = "";
         if (string.Equals(text, All, StringComparison.OrdinalIgnoreCase))
         {
-            levels = AutopilotSession.AllLevels;
+            levels = [.. GameLaunch.AllLevels];
             return true;
         }
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= SaveKeys.LevelCount)
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= GameLaunch.LevelCount)
         {
             levels = [n];
             return true;
         }
         levels = [];
-        problem = $"--autoplay takes a level number from 1 to {SaveKeys.LevelCount} or '{All}', not '{text}'.";
+        problem = $"--autoplay takes a level number from 1 to {GameLaunch.LevelCount} or '{All}', not '{text}'.";
         return false;
     }
 }

@@ -9,9 +9,9 @@ internal static class LevelArgument
     {
         level = 0;
         problem = "";
-        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n is < 1 or > SaveKeys.LevelCount)
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > GameLaunch.LevelCount)
         {
-            problem = $"--level must be a level number from 1 to {SaveKeys.LevelCount}, not '{text}'.";
+            problem = $"--level must be a level number from 1 to {GameLaunch.LevelCount}, not '{text}'.";
             return false;
         }
         level = n;

@@ -121,12 +121,15 @@ public sealed class GameWindow : IPlatform, IDisposable
     /// <summary>False when the last frame's picture was asked for and could not be written.</summary>
     public bool FinalScreenshotSaved { get; private set; } = true;
 
+    /// <summary>Told the player's choice when F11 or Alt+Enter switches fullscreen, so the game can keep it.</summary>
+    public Action<bool>? FullscreenChosen { get; set; }
+
     public bool BeginFrame(Runtime runtime)
     {
         frameStart = Stopwatch.GetTimestamp();
         if (Raylib.WindowShouldClose() || display.CloseRequested)
             return false;
-        HandleWindowKeys(runtime);
+        HandleWindowKeys();
         ApplyDisplaySwitches();
         display.Refresh();
         audio.AttachWhenReady();
@@ -223,14 +226,13 @@ public sealed class GameWindow : IPlatform, IDisposable
         Raylib.CloseWindow();
     }
 
-    private void HandleWindowKeys(Runtime runtime)
+    private void HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
             display.Fullscreen = !display.Fullscreen;
-            // The key is the settings' fullscreen switch too: the next launch and the settings panel agree with it.
-            new GameSettings(runtime.Prefs).Fullscreen = display.Fullscreen;
+            FullscreenChosen?.Invoke(display.Fullscreen);
         }
     }
 

@@ -215,7 +215,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawTerrains();
         if (sky is not null)
             DrawSky(sky, camera, settings.SkyFlash);
-        DrawWeather(camera);
+        DrawWeather();
         DrawGlows(camera);
         material.Maps[LitShader.ShadowMapSlot].Texture = default;
         EndMirrored3D();
@@ -543,31 +543,28 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The falling rain and snow, each in one call of raylib's batch: the quads the weather wrote
+    /// The falling rain and snow, each in one call of raylib's batch: the quads the draw list wrote
     /// round the eye, see-through, written to no depth so drops never hide each other.
     /// </summary>
-    private void DrawWeather(Engine.Rendering.Camera camera)
+    private void DrawWeather()
     {
-        var falling = Precipitation.Falling;
-        if (falling.Count == 0)
+        var falling = list.Particles;
+        if (falling.Length == 0)
             return;
-        var view = camera.Transform;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        for (int w = 0; w < falling.Count; w++)
+        for (int w = 0; w < falling.Length; w++)
         {
             var weather = falling[w];
-            weather.Build(list.CameraPosition, view.Right, view.Up);
             var quads = weather.Quads;
+            bool flake = weather.Shape == ParticleShape.Flake;
             // Flakes are soft round dots (the glow's disc); rain streaks are plain thin quads.
-            if (weather.snow)
+            if (flake)
                 Rlgl.SetTexture(glow.Id);
             Rlgl.Begin(DrawMode.Quads);
-            if (weather.snow)
-                Rlgl.Color4ub(250, 252, 255, 255);
-            else
-                Rlgl.Color4ub(200, 210, 230, 120);
+            var tint = RaylibColors.ToRaylib(weather.Tint);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
             for (int i = 0; i < quads.Length; i += 4)
             {
                 Rlgl.TexCoord2f(0f, 0f);

@@ -11,16 +11,14 @@ public sealed class HouseAdStarter : Component
     /// <summary>The house-ad panel, placed switched off.</summary>
     public SceneObject? panel;
 
-    /// <summary>Set once the panel has been up in this process; a new launch starts without it.</summary>
-    public static bool ShownThisLaunch;
-
     protected override void OnStart()
     {
-        if (panel is null || ShownThisLaunch)
+        var state = GameState.Of(Runtime);
+        if (panel is null || state.HouseAdShownThisLaunch)
             return;
         if (InterstitialStep.Ads(Runtime) is not HouseAdService { IsStarted: true, IsSwitchedOff: false })
             return;
-        ShownThisLaunch = true;
+        state.HouseAdShownThisLaunch = true;
         panel.SetActive(true);
     }
 }

@@ -37,20 +37,21 @@ public sealed partial class PlayUI
     /// <summary>Arrows, then wheel, then tilt, then arrows again. Both flags on is no mode of ours, so the press does nothing.</summary>
     public void ChangeControls()
     {
-        bool wheel = SteeringSettings.SteerWithWheel;
-        bool tilt = SteeringSettings.SteerWithAccelerometer;
+        var steering = VehicleSettings.Of(Runtime);
+        bool wheel = steering.SteerWithWheel;
+        bool tilt = steering.SteerWithAccelerometer;
         if (!wheel && !tilt)
         {
-            SteeringSettings.SteerWithWheel = true;
-            SteeringSettings.SteerWithAccelerometer = false;
+            steering.SteerWithWheel = true;
+            steering.SteerWithAccelerometer = false;
             PedalsAtRightEdge();
             ShowNextMode(Tilt);
         }
         else if (wheel && !tilt)
         {
             Log.Info("TIltOn");
-            SteeringSettings.SteerWithAccelerometer = true;
-            SteeringSettings.SteerWithWheel = false;
+            steering.SteerWithAccelerometer = true;
+            steering.SteerWithWheel = false;
             // Tilting takes both hands off the right edge: a pedal under each thumb.
             Place(Race, BottomRight, new Vector2(-16f, 25f));
             Place(Brake, BottomLeft, new Vector2(20f, 25f));
@@ -58,8 +59,8 @@ public sealed partial class PlayUI
         }
         else if (!wheel && tilt)
         {
-            SteeringSettings.SteerWithWheel = false;
-            SteeringSettings.SteerWithAccelerometer = false;
+            steering.SteerWithWheel = false;
+            steering.SteerWithAccelerometer = false;
             PedalsAtRightEdge();
             ShowNextMode(Steer);
         }

@@ -76,8 +76,9 @@ public sealed class AnimalMoveToTruck : Component
         else
             Transform.SetParent(trailerBody.Transform, keepWorld: true);
 
-        GamePlay.LoadedAnimals += 1;
-        if (GamePlay.LoadedAnimals != LevelTable.FullLoad(new SavedProgress(Prefs).Level))
+        var state = GameState.Of(Runtime);
+        state.LoadedAnimals += 1;
+        if (state.LoadedAnimals != LevelTable.FullLoad(new SavedProgress(Prefs).Level))
             return;
         var cage = Scene.Find(GamePlay.CageDoorName)?.GetComponent<Animator>();
         if (cage is null)
@@ -85,7 +86,7 @@ public sealed class AnimalMoveToTruck : Component
         cage?.SetBool("CageClose", true);
         VehicleFreeze.Unfreeze(Scene.Find(LevelSetup.TruckName), Scene.Find(GamePlay.TrailerName));
         Scene.Find(GamePlay.LoadingCamera)?.SetActive(false);
-        GamePlay.IsAllAnimalsLoaded = true;
+        state.IsAllAnimalsLoaded = true;
     }
 
     private void WarnGap()

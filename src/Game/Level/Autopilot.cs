@@ -166,7 +166,7 @@ public sealed class Autopilot
                     Watch(runtime.Time.FrameDeltaTime, parkedMatters: true);
                 break;
             case AutopilotPhase.Loading:
-                if (GamePlay.IsAllAnimalsLoaded && driving is { Enabled: true })
+                if (GameState.Of(runtime).IsAllAnimalsLoaded && driving is { Enabled: true })
                 {
                     BeginLeg(route!.ToDrop);
                     Phase = AutopilotPhase.DrivingToDrop;

@@ -33,10 +33,18 @@ public sealed class GamePlay : Component, ITriggerStayHandler, ITriggerEnterHand
     public const int CoinsPerLevel = 100;
 
     /// <summary>Animals that have walked all the way into the trailer in this level.</summary>
-    public static int LoadedAnimals;
+    public int LoadedAnimals
+    {
+        get => GameState.Of(Runtime).LoadedAnimals;
+        set => GameState.Of(Runtime).LoadedAnimals = value;
+    }
 
     /// <summary>The full load is aboard; only then does the drop zone accept the truck.</summary>
-    public static bool IsAllAnimalsLoaded;
+    public bool IsAllAnimalsLoaded
+    {
+        get => GameState.Of(Runtime).IsAllAnimalsLoaded;
+        set => GameState.Of(Runtime).IsAllAnimalsLoaded = value;
+    }
 
     private int i;
     private int j;

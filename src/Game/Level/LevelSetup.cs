@@ -16,13 +16,6 @@ public static class LevelSetup
     public const string TruckName = "Truck";
     public const string GarageName = "TruckGarage";
 
-    /// <summary>
-    /// The look every level of this run is played in instead of its table's (the desktop's
-    /// <c>--look</c>, to see a look without finding its level); null plays the table's. The saved
-    /// level is not touched.
-    /// </summary>
-    public static LevelLook? LookOverride { get; set; }
-
     public static void Run(PlayUI ui, LevelRow row, int level)
     {
         if (row.StartMarker is int marker && Entry(ui, ui.TruckStartingPositions, nameof(PlayUI.TruckStartingPositions), marker, level) is { } start)
@@ -59,7 +52,7 @@ public static class LevelSetup
         }
         if (row.WaitsForPlay)
             Show(ui, ui.InstructionPanel, nameof(PlayUI.InstructionPanel), level);
-        switch (LookOverride ?? row.Look)
+        switch (GameState.Of(ui.Runtime).LookOverride ?? row.Look)
         {
             case LevelLook.Rain: ui.SetRainEnvironment(); break;
             case LevelLook.Snow: ui.SetSnowEnvironment(); break;

@@ -6,7 +6,7 @@ using HoofHaul.Vehicle;
 
 /// <summary>
 /// The HUD's objective arrow: points from the truck to the pick-up zone until the full load is
-/// aboard (<see cref="GamePlay.IsAllAnimalsLoaded"/>), then to the drop zone, turned with the
+/// aboard (<see cref="GameState.IsAllAnimalsLoaded"/>), then to the drop zone, turned with the
 /// driving camera so that straight up on screen is straight ahead in the view, and writes the
 /// distance in whole metres. The zones are the objects tagged "PickAnimals" and "Drop" that are
 /// active when the level starts (the level set-up has switched on its own farm by then); of
@@ -70,7 +70,7 @@ public sealed class ObjectiveArrow : Component
         if (truck is null)
             return;
         var from = truck.Position;
-        var places = GamePlay.IsAllAnimalsLoaded ? drops : pickUps;
+        var places = GameState.Of(Runtime).IsAllAnimalsLoaded ? drops : pickUps;
         if (places.Length == 0)
         {
             Target = null;

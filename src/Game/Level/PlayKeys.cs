@@ -18,12 +18,6 @@ public sealed class PlayKeys : Component
     /// <summary>The controller whose operations the keys press; the one on this object when empty.</summary>
     public PlayUI? play;
 
-    /// <summary>
-    /// Pause when the window loses the focus during play. One switch for the whole process, as the
-    /// steering flags are, so a settings screen in another scene can turn it off.
-    /// </summary>
-    public static bool PauseWhenUnfocused = true;
-
     // A window that comes up without the focus counts as losing it on the first frame.
     private bool wasFocused = true;
 
@@ -45,7 +39,7 @@ public sealed class PlayKeys : Component
 
         if (play.IsPlaying)
         {
-            if (Input.GetKeyDown(PauseKey) || (lostFocus && PauseWhenUnfocused))
+            if (Input.GetKeyDown(PauseKey) || (lostFocus && GameState.Of(Runtime).PauseWhenUnfocused))
                 play.OnPause();
             return;
         }

@@ -20,7 +20,11 @@ public sealed partial class PlayUI : Component
     public const int MenuSceneIndex = 1;
 
     /// <summary>Set by the next-level button: the menu opens on its level grid instead of its main panel.</summary>
-    public static bool IsNextLevelButtonClicked;
+    public bool IsNextLevelButtonClicked
+    {
+        get => GameState.Of(Runtime).IsNextLevelButtonClicked;
+        set => GameState.Of(Runtime).IsNextLevelButtonClicked = value;
+    }
 
     public List<SceneObject> AnimalFarms = new();
     public List<SceneObject> AnimalCages = new();
@@ -177,8 +181,9 @@ public sealed partial class PlayUI : Component
     protected override void OnCreate()
     {
         Time.TimeScale = 1f;
-        SteeringSettings.SteerWithAccelerometer = false;
-        SteeringSettings.SteerWithWheel = false;
+        var steering = VehicleSettings.Of(Runtime);
+        steering.SteerWithAccelerometer = false;
+        steering.SteerWithWheel = false;
         MasterVolume.Set(Runtime, 1f);
         playedLevel = new SavedProgress(Prefs).Level;
         if (LevelTable.Find(playedLevel) is { } row)

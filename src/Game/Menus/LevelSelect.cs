@@ -151,7 +151,7 @@ public sealed class LevelSelect : Component
                 // A balance at the top of the int range stays there rather than wrapping to a debt.
                 progress.TotalCoins = (int)Math.Min((long)progress.TotalCoins + VideoReward, int.MaxValue);
                 ShowBalance(progress.TotalCoins);
-                PlayUI.IsNextLevelButtonClicked = true;
+                GameState.Of(Runtime).IsNextLevelButtonClicked = true;
                 Invoke(nameof(HideNow), 1f);
                 break;
         }

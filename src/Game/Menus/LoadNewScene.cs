@@ -16,14 +16,21 @@ public sealed class LoadNewScene : Component
     /// <summary>The destination as shown on the title; without its spaces, the scene to load.</summary>
     public string newScene = "";
 
-    public static SceneObject? title_Background;
-    public static SceneObject? title;
+    /// <summary>The shared title's background, found by name when a loader starts.</summary>
+    public SceneObject? title_Background
+    {
+        get => Shared.Background;
+        set => Shared.Background = value;
+    }
 
-    // Opposite fades running together cancel each other out and leave the title half-shown, so
-    // each fade notes when it began and gives way to an opposite one that began after it.
-    private static long fadesStarted;
-    private static long lastDisplayStarted;
-    private static long lastHideStarted;
+    /// <summary>The shared title's caption, found by name when a loader starts.</summary>
+    public SceneObject? title
+    {
+        get => Shared.Caption;
+        set => Shared.Caption = value;
+    }
+
+    private LoaderTitle Shared => GameState.Of(Runtime).LoaderTitle;
 
     protected override void OnStart()
     {
@@ -33,13 +40,14 @@ public sealed class LoadNewScene : Component
 
     public IEnumerator<Wait> DisplayScene()
     {
-        long started = lastDisplayStarted = ++fadesStarted;
+        var shared = Shared;
+        long started = shared.LastDisplayStarted = ++shared.FadesStarted;
         Caption().text = newScene;
         while (Background().color.A < ShownAbove)
         {
             Fade(AlphaPerSecond * Time.DeltaTime);
             yield return Wait.NextFrame;
-            if (lastHideStarted > started)
+            if (shared.LastHideStarted > started)
                 yield break;
         }
         SetAlpha(1f);
@@ -47,12 +55,13 @@ public sealed class LoadNewScene : Component
 
     public IEnumerator<Wait> HideScene()
     {
-        long started = lastHideStarted = ++fadesStarted;
+        var shared = Shared;
+        long started = shared.LastHideStarted = ++shared.FadesStarted;
         while (Background().color.A > HiddenBelow)
         {
             Fade(-AlphaPerSecond * Time.DeltaTime);
             yield return Wait.NextFrame;
-            if (lastDisplayStarted > started)
+            if (shared.LastDisplayStarted > started)
                 yield break;
         }
         SetAlpha(0f);
@@ -60,7 +69,7 @@ public sealed class LoadNewScene : Component
 
     public void LoadScene() => Scenes.Load(newScene.Replace(" ", ""));
 
-    private static void Fade(float step)
+    private void Fade(float step)
     {
         var background = Background();
         background.color = background.color with { A = background.color.A + step };
@@ -68,7 +77,7 @@ public sealed class LoadNewScene : Component
         caption.color = caption.color with { A = caption.color.A + step };
     }
 
-    private static void SetAlpha(float alpha)
+    private void SetAlpha(float alpha)
     {
         var background = Background();
         background.color = background.color with { A = alpha };
@@ -76,11 +85,11 @@ public sealed class LoadNewScene : Component
         caption.color = caption.color with { A = alpha };
     }
 
-    private static Image Background() =>
+    private Image Background() =>
         title_Background?.GetComponent<Image>()
         ?? throw new InvalidOperationException("LoadNewScene: the scene has no active 'Title_Background' with an Image for the title.");
 
-    private static Text Caption() =>
+    private Text Caption() =>
         title?.GetComponent<Text>()
         ?? throw new InvalidOperationException("LoadNewScene: the scene has no active 'Title' with a Text for the title.");
 }

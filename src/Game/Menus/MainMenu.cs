@@ -62,9 +62,10 @@ public sealed class MainMenu : Component
         Runtime.Display.NeverSleep = true;
         MasterVolume.Set(Runtime, 1f);
         audio = Runtime.Services.Get<AudioSystem>()?.Mixer;
-        if (PlayUI.IsNextLevelButtonClicked)
+        var state = GameState.Of(Runtime);
+        if (state.IsNextLevelButtonClicked)
         {
-            PlayUI.IsNextLevelButtonClicked = false;
+            state.IsNextLevelButtonClicked = false;
             MainMenuPanel?.SetActive(false);
             LevelsPanel?.SetActive(true);
         }

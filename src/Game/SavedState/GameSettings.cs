@@ -134,8 +134,8 @@ public sealed class GameSettings
             quality.Shadows = Shadows;
             quality.Choice = Graphics;
         }
-        PlayKeys.PauseWhenUnfocused = PauseWhenUnfocused;
-        Speedometer.ShowMph = SpeedInMph;
+        GameState.Of(runtime).PauseWhenUnfocused = PauseWhenUnfocused;
+        VehicleSettings.Of(runtime).ShowMph = SpeedInMph;
     }
 
     private int Volume(string key) => Store.HasKey(key) ? Math.Clamp(Store.GetInt(key), 0, MaxVolume) : MaxVolume;

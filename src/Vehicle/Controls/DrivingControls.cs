@@ -4,7 +4,7 @@ namespace HoofHaul.Vehicle;
 
 /// <summary>
 /// The on-screen driving controls of a canvas: the pedals, and the steering of the mode the global
-/// flags of <see cref="SteeringSettings"/> select. Only that mode's group is shown (arrow buttons,
+/// flags of <see cref="VehicleSettings"/> select. Only that mode's group is shown (arrow buttons,
 /// wheel, or tilt gauge); the driving controller reads <see cref="Throttle"/>,
 /// <see cref="BrakePedal"/> and <see cref="Steer"/> from here. The pedals and arrows light up
 /// whenever the truck is told to drive, brake or steer that way, whether by a finger, the keys or
@@ -34,7 +34,7 @@ public sealed class DrivingControls : Component
     private SteeringMode shownMode;
     private bool shownOnce;
 
-    public SteeringMode Mode => SteeringSettings.Mode;
+    public SteeringMode Mode => VehicleSettings.Of(Runtime).Mode;
 
     /// <summary>1 while the accelerator is held, else 0.</summary>
     public float Throttle => accelerator is { IsHeld: true } ? 1f : 0f;
@@ -53,7 +53,7 @@ public sealed class DrivingControls : Component
     /// <summary>Moves to the next mode: arrows, wheel, tilt, arrows (for a test track's mode button).</summary>
     public void CycleMode()
     {
-        SteeringSettings.Set(Mode switch
+        VehicleSettings.Of(Runtime).Set(Mode switch
         {
             SteeringMode.Arrows => SteeringMode.Wheel,
             SteeringMode.Wheel => SteeringMode.Tilt,

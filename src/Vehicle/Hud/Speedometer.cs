@@ -5,7 +5,7 @@ using HoofHaul.Engine.UI;
 namespace HoofHaul.Vehicle;
 
 /// <summary>
-/// The speedometer: the truck's speed in whole km/h (or mph, <see cref="ShowMph"/>) on a <see cref="Text"/>, a needle over a dial
+/// The speedometer: the truck's speed in whole km/h (or mph, <see cref="VehicleSettings.ShowMph"/>) on a <see cref="Text"/>, a needle over a dial
 /// that sweeps <see cref="dialDegrees"/> from 0 to <see cref="dialKmh"/>, and the gear letter
 /// (D forward, R while the engine pushes backwards). The strings for 0 to 200 are made once and
 /// every part is only touched when what it shows changes, so a running scene allocates nothing.
@@ -21,12 +21,6 @@ public sealed class Speedometer : Component
 
     private static string[]? labels;
     private static string[]? mphLabels;
-
-    /// <summary>
-    /// Show miles an hour instead of kilometres: the player's choice for the whole process, as the
-    /// steering flags are, so the settings screen can set it from any scene. The dial keeps its km/h scale.
-    /// </summary>
-    public static bool ShowMph;
 
     public TruckController? truck;
 
@@ -84,7 +78,7 @@ public sealed class Speedometer : Component
 
     private void ShowNumber(float speed)
     {
-        bool mph = ShowMph;
+        bool mph = VehicleSettings.Of(Runtime).ShowMph;
         int value = Math.Clamp((int)MathF.Round(mph ? speed / KmPerMile : speed), 0, MaxShown);
         if (label is null || (value == shown && mph == shownMph))
             return;

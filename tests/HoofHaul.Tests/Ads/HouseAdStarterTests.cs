@@ -7,12 +7,10 @@ using HoofHaul.Tests.Support;
 namespace HoofHaul.Tests.Ads;
 
 /// <summary>The shipped menu scene with the house-ad service running, as the splash leaves it.</summary>
-[Collection("VehicleTests")]
 public class HouseAdStarterTests
 {
     private static HeadlessHost Menu(bool started = true, bool switchedOff = false, int adsOff = 0)
     {
-        PlayUI.IsNextLevelButtonClicked = false;
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(SaveKeys.AdsOff, adsOff);
         var host = new HeadlessHost(GameContent.Options(prefs), 0.02);
@@ -29,16 +27,18 @@ public class HouseAdStarterTests
     [Fact]
     public void The_house_ad_greets_the_first_menu_of_a_launch_only()
     {
-        HouseAdStarter.ShownThisLaunch = false;
-        using (var first = Menu())
-        {
-            Assert.True(PanelUp(first));
-            Assert.Equal(1, first.Prefs.GetInt(SaveKeys.Ad));
-            Assert.Equal("", first.Warnings());
-        }
+        using var host = Menu();
+        Assert.True(PanelUp(host));
+        Assert.Equal(1, host.Prefs.GetInt(SaveKeys.Ad));
+        Assert.Equal("", host.Warnings());
 
-        using var again = Menu();
-        Assert.False(PanelUp(again));
+        Assert.True(host.Start("Menu"));
+        host.Frame();
+        Assert.False(PanelUp(host));
+
+        // A new launch is a new runtime: it greets the player again.
+        using var relaunched = Menu();
+        Assert.True(PanelUp(relaunched));
     }
 
     [Theory]
@@ -47,17 +47,15 @@ public class HouseAdStarterTests
     [InlineData("the player's switch", true, false, SaveKeys.AdsSwitchedOff)]
     public void No_house_ad_comes_up_with_the_ads_off_or_not_running(string why, bool started, bool switchedOff, int adsOff)
     {
-        HouseAdStarter.ShownThisLaunch = false;
         using var host = Menu(started, switchedOff, adsOff);
 
         Assert.False(PanelUp(host), why);
-        Assert.False(HouseAdStarter.ShownThisLaunch);
+        Assert.False(GameState.Of(host.Runtime).HouseAdShownThisLaunch);
     }
 
     [Fact]
     public void Escape_puts_away_the_house_ad_or_the_ad_on_top_and_asks_nothing_else()
     {
-        HouseAdStarter.ShownThisLaunch = false;
         using var host = Menu();
         Assert.True(PanelUp(host));
 

@@ -4,7 +4,6 @@ using HoofHaul.Tests.Level;
 namespace HoofHaul.Tests.Ads;
 
 /// <summary>The level scene's ad points with the house-ad service behind them, ready at once or never.</summary>
-[Collection("VehicleTests")]
 public class LevelAdPointTests
 {
     public enum AdPoint { Pause, TimeOut, FailZone, AnimalHit }

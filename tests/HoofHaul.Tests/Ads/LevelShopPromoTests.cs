@@ -5,7 +5,6 @@ using HoofHaul.Tests.Menus;
 namespace HoofHaul.Tests.Ads;
 
 /// <summary>The shipped level shop with the house ads behind its video button, switched off.</summary>
-[Collection("VehicleTests")]
 public class LevelShopPromoTests
 {
     private const string Grid = "Canvas/LevelSelectMenu/Window/Grid";

@@ -68,6 +68,9 @@ internal sealed class AlsaCapture
             start.ArgumentList.Add(group);
             start.ArgumentList.Add(loop ? "loop" : "once");
             start.Environment["ALSA_CONFIG_PATH"] = config;
+            // The audio library tries a sound server before ALSA: one running on the machine would
+            // take the probe's sound and leave the file empty, so the child is pointed away from it.
+            start.Environment["PULSE_SERVER"] = "unix:/nonexistent";
 
             using var process = Process.Start(start) ?? throw new InvalidOperationException("the probe did not start");
             var stdout = process.StandardOutput.ReadToEndAsync();

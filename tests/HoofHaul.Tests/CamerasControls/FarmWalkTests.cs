@@ -6,7 +6,6 @@ using HoofHaul.Tests.Menus;
 
 namespace HoofHaul.Tests.CamerasControls;
 
-[Collection(nameof(LoaderTitle))]
 public class FarmWalkTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using HoofHaul.Vehicle;
 namespace HoofHaul.Tests.CamerasControls;
 
 /// <summary>The level controller's steering-mode and camera buttons; they share the process-wide steering flags with the vehicle tests.</summary>
-[Collection("VehicleTests")]
 public class SteeringModeTests
 {
     // The pedals start in the arrows layout with the wheel picture on the button, as the level scene holds them.
@@ -58,7 +57,8 @@ public class SteeringModeTests
         for (int i = 0; i < presses; i++)
             ui.ChangeControls();
 
-        Assert.Equal((wheel, tilt), (SteeringSettings.SteerWithWheel, SteeringSettings.SteerWithAccelerometer));
+        var steering = VehicleSettings.Of(host.Runtime);
+        Assert.Equal((wheel, tilt), (steering.SteerWithWheel, steering.SteerWithAccelerometer));
         Assert.Equal(Expected(raceAnchor, raceX, raceY), Layout(ui.Race!));
         Assert.Equal(Expected(brakeAnchor, brakeX, brakeY), Layout(ui.Brake!));
         Assert.Equal(picture, ui.TiltArrowSteer!.image!.sprite!.Name);
@@ -72,12 +72,13 @@ public class SteeringModeTests
         var ui = UI(host);
         ui.ChangeControls();
         ui.ChangeControls();
-        SteeringSettings.SteerWithWheel = true;
-        SteeringSettings.SteerWithAccelerometer = true;
+        var steering = VehicleSettings.Of(host.Runtime);
+        steering.SteerWithWheel = true;
+        steering.SteerWithAccelerometer = true;
 
         ui.ChangeControls();
 
-        Assert.True(SteeringSettings.SteerWithWheel && SteeringSettings.SteerWithAccelerometer);
+        Assert.True(steering.SteerWithWheel && steering.SteerWithAccelerometer);
         Assert.Equal(Expected(0f, 20f, 25f), Layout(ui.Brake!));
         Assert.Equal("Arrows", ui.TiltArrowSteer!.image!.sprite!.Name);
         Assert.Equal(1, TiltLines(host));

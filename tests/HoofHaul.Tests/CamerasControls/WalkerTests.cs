@@ -7,7 +7,6 @@ using HoofHaul.Tests.Menus;
 namespace HoofHaul.Tests.CamerasControls;
 
 /// <summary>The walker on a floor, frames one physics step (0.02 s) long. Its loaders share the title with the loader tests.</summary>
-[Collection(nameof(LoaderTitle))]
 public class WalkerTests
 {
     private const float Dt = 0.02f;

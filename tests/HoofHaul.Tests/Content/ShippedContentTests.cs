@@ -15,7 +15,6 @@ namespace HoofHaul.Tests.Content;
 /// does a file that nothing uses (a typo in a name makes one, and leaves the intended one unused).
 /// </summary>
 // Loading the level scene starts its truck rules, which reset the counters the level tests share.
-[Collection("VehicleTests")]
 public class ShippedContentTests
 {
     [Fact]

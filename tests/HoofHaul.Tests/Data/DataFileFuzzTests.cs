@@ -14,7 +14,6 @@ namespace HoofHaul.Tests.Data;
 /// A failing case is reported with its seed, which makes it again.
 /// </summary>
 // Loading the level scene starts its truck rules, which reset the counters the level tests share.
-[Collection("VehicleTests")]
 public class DataFileFuzzTests
 {
     private const int CasesPerScene = 800;

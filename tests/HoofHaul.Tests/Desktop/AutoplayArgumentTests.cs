@@ -6,7 +6,6 @@ using HoofHaul.Tests.Storage;
 
 namespace HoofHaul.Tests.Desktop;
 
-[Collection("VehicleTests")]
 public class AutoplayArgumentTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using static HoofHaul.Tests.Level.WalkerScene;
 
 namespace HoofHaul.Tests.Level;
 
-[Collection("VehicleTests")]
 public class AnimalWalkerTests
 {
     private const string ToTruck = nameof(AnimalMoveToTruck);
@@ -57,18 +56,18 @@ public class AnimalWalkerTests
             Assert.Equal(frame, walker.CurWaypoint);
             Assert.Equal(new Vector3(0.5f, 0f, 0f), walker.Velocity);
         }
-        Assert.Equal(0, GamePlay.LoadedAnimals);
+        Assert.Equal(0, GameState.Of(host.Runtime).LoadedAnimals);
 
         host.Frame();
         Assert.Equal(Vector3.Zero, walker.Velocity);
-        Assert.Equal(1, GamePlay.LoadedAnimals);
+        Assert.Equal(1, GameState.Of(host.Runtime).LoadedAnimals);
         Assert.Null(walker.GetComponent<Rigidbody>());
         Assert.Equal("TrailerBody", walker.Transform.Parent?.SceneObject.Name);
         Assert.False(walker.GetComponent<Animator>()!.GetBool("Walk"));
 
         var settled = walker.Transform.LocalPosition;
         host.Frames(5);
-        Assert.Equal(1, GamePlay.LoadedAnimals);
+        Assert.Equal(1, GameState.Of(host.Runtime).LoadedAnimals);
         Assert.Equal(settled, walker.Transform.LocalPosition);
     }
 
@@ -78,7 +77,7 @@ public class AnimalWalkerTests
         using var host = Host(1, new Animal(ToTruck, new Vector3(3f, 0f, 3f), []));
         host.Frame();
 
-        Assert.Equal(1, GamePlay.LoadedAnimals);
+        Assert.Equal(1, GameState.Of(host.Runtime).LoadedAnimals);
         Assert.Equal("TrailerBody", Walker(host).Transform.Parent?.SceneObject.Name);
         Assert.Equal(new Vector3(3f, 0f, 3f), Walker(host).Transform.Position);
     }
@@ -128,8 +127,8 @@ public class AnimalWalkerTests
         {
             Walker(host, k - 1).Enabled = true;
             host.Frame();
-            Assert.Equal(k, GamePlay.LoadedAnimals);
-            Assert.Equal(k >= fullLoad, GamePlay.IsAllAnimalsLoaded);
+            Assert.Equal(k, GameState.Of(host.Runtime).LoadedAnimals);
+            Assert.Equal(k >= fullLoad, GameState.Of(host.Runtime).IsAllAnimalsLoaded);
             Assert.Equal(k < fullLoad, VehicleFreeze.IsFrozen(host.Find("Truck")));
         }
         Assert.True(host.Get<Animator>("CageDoor")!.GetBool("CageClose"));
@@ -150,7 +149,7 @@ public class AnimalWalkerTests
         Assert.Equal(RigidbodyConstraints.None, host.Get<Rigidbody>("Truck")!.constraints);
         Assert.Equal(RigidbodyConstraints.None, host.Get<Rigidbody>("Trailer")!.constraints);
         Assert.False(camera.ActiveSelf);
-        Assert.True(GamePlay.IsAllAnimalsLoaded);
+        Assert.True(GameState.Of(host.Runtime).IsAllAnimalsLoaded);
     }
 
     [Theory]
@@ -168,8 +167,8 @@ public class AnimalWalkerTests
         Walker(host, 2).Enabled = true;
         host.Frame();
 
-        Assert.Equal(3, GamePlay.LoadedAnimals);
-        Assert.Equal(releasedByThird, GamePlay.IsAllAnimalsLoaded);
+        Assert.Equal(3, GameState.Of(host.Runtime).LoadedAnimals);
+        Assert.Equal(releasedByThird, GameState.Of(host.Runtime).IsAllAnimalsLoaded);
     }
 
     [Theory]
@@ -195,6 +194,6 @@ public class AnimalWalkerTests
             Assert.Equal(Vector3.Zero, walker.Velocity);
             Assert.Equal(new Vector3(0f, 0f, 0.5f), walker.Target);
         }
-        Assert.Equal(0, GamePlay.LoadedAnimals);
+        Assert.Equal(0, GameState.Of(host.Runtime).LoadedAnimals);
     }
 }

@@ -8,7 +8,6 @@ namespace HoofHaul.Tests.Level;
 /// The autopilot on the shipped level scene, headless: the levels it must complete with time to
 /// spare, and each way a level can fail, each shown by a layout or scene edited to fail that way.
 /// </summary>
-[Collection("VehicleTests")]
 public class AutopilotTests
 {
     [Theory]

@@ -1,6 +1,5 @@
 namespace HoofHaul.Tests.Level;
 
-[Collection("VehicleTests")]
 public class BestTimeTests
 {
     [Theory]
@@ -20,7 +19,7 @@ public class BestTimeTests
         while (rig.UI.time > 85)
             rig.Host.Frame();
 
-        LevelRig.MarkLoaded();
+        rig.MarkLoaded();
         rig.Stays("DropZone", GamePlay.StaysNeeded + 2);
 
         Assert.True(rig.UI.IsWon);

@@ -17,7 +17,6 @@ namespace HoofHaul.Tests.Level;
 /// walkers keep walking their rounds instead of pushing into something and stalling. On the
 /// small-animal levels the farms also sound like farms.
 /// </summary>
-[Collection("VehicleTests")]
 public class IdleAnimalTests
 {
     // The rails are 0.3 thick and stand on the meadow's edge, so half of each rail is inside it.
@@ -40,8 +39,6 @@ public class IdleAnimalTests
 
     private static HeadlessHost Load(int level)
     {
-        GamePlay.LoadedAnimals = 0;
-        GamePlay.IsAllAnimalsLoaded = false;
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(SaveKeys.Level, level);
         var host = new HeadlessHost(GameContent.Options(prefs), 0.02);

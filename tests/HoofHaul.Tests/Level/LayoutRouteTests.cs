@@ -15,7 +15,6 @@ namespace HoofHaul.Tests.Level;
 /// level's start to the pick-up bay, wait for the load, on to the drop bay. A level passes when it
 /// completes with a quarter of its time to spare, without an animal or a fail zone ever being touched.
 /// </summary>
-[Collection("VehicleTests")]
 public class LayoutRouteTests(ITestOutputHelper output)
 {
     // One level of every row; the rows that repeat a set-up (12, 14, 16 to 19) play the same route.
@@ -92,9 +91,9 @@ public class LayoutRouteTests(ITestOutputHelper output)
             until: () => Failed() || host.Find("Truck/TruckBody/AnimalViewCam") is { ActiveInHierarchy: true }), $"never parked for loading; truck at {driver.Position}");
         Assert.False(Failed(), $"failed on the way to the pick-up at {driver.Position}");
 
-        Assert.True(driver.Wait(60 * 60, () => Failed() || GamePlay.IsAllAnimalsLoaded), $"{GamePlay.LoadedAnimals} of {load} animals aboard after 60 s");
+        Assert.True(driver.Wait(60 * 60, () => Failed() || GameState.Of(host.Runtime).IsAllAnimalsLoaded), $"{GameState.Of(host.Runtime).LoadedAnimals} of {load} animals aboard after 60 s");
         Assert.False(Failed(), "failed while loading");
-        Assert.Equal(load, GamePlay.LoadedAnimals);
+        Assert.Equal(load, GameState.Of(host.Runtime).LoadedAnimals);
         AssertStandApartInTheTrailer(host);
 
         Assert.True(driver.Follow(toDrop, cruise: 10f, stopWithin: 3f, maxFrames: 60 * limit,
@@ -157,9 +156,6 @@ public class LayoutRouteTests(ITestOutputHelper output)
 
     private static HeadlessHost Start(int level, MemoryLogSink lines)
     {
-        SteeringSettings.Reset();
-        GamePlay.LoadedAnimals = 0;
-        GamePlay.IsAllAnimalsLoaded = false;
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Level", level);
         var host = new HeadlessHost(GameContent.Options(prefs, new Log(lines)));

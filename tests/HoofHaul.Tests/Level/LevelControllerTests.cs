@@ -8,7 +8,6 @@ using HoofHaul.Vehicle;
 namespace HoofHaul.Tests.Level;
 
 // PlayUI resets the process-wide steering flags and GamePlay's shared counters: run beside nothing that uses them.
-[Collection("VehicleTests")]
 public class LevelControllerTests
 {
     [Theory]
@@ -115,14 +114,17 @@ public class LevelControllerTests
     [Fact]
     public void Creation_starts_play_running_loud_and_on_the_arrow_buttons()
     {
-        SteeringSettings.Set(SteeringMode.Tilt);
-        SteeringSettings.SteerWithWheel = true;
         using var rig = LevelRig.Start(5);
+        var steering = VehicleSettings.Of(rig.Host.Runtime);
+        steering.Set(SteeringMode.Tilt);
+        steering.SteerWithWheel = true;
+        rig.Host.Runtime.Time.TimeScale = 0f;
+        Assert.True(rig.Host.Start(PlayUI.LevelSceneName));
 
         Assert.Equal(1f, rig.TimeScale);
         Assert.Equal(1f, rig.MasterVolume);
-        Assert.False(SteeringSettings.SteerWithAccelerometer);
-        Assert.False(SteeringSettings.SteerWithWheel);
+        Assert.False(steering.SteerWithAccelerometer);
+        Assert.False(steering.SteerWithWheel);
     }
 
     [Fact]
@@ -227,7 +229,7 @@ public class LevelControllerTests
         rig.Host.Frame();
 
         Assert.Equal(scene, rig.Host.Scene.Name);
-        Assert.Equal(levelGridNext, PlayUI.IsNextLevelButtonClicked);
+        Assert.Equal(levelGridNext, GameState.Of(rig.Host.Runtime).IsNextLevelButtonClicked);
     }
 
     [Theory]
@@ -239,7 +241,7 @@ public class LevelControllerTests
     {
         using var rig = LevelRig.Start(level);
         rig.Host.Frame();
-        LevelRig.MarkLoaded();
+        rig.MarkLoaded();
         rig.Stays("DropZone", 152);
         Assert.True(rig.IsOn("Canvas/LevelComplete"));
 

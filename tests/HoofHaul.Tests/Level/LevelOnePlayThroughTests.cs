@@ -12,7 +12,6 @@ namespace HoofHaul.Tests.Level;
 /// Level 1 as it ships, played from the creation sequence to the complete panel by a player's
 /// inputs only: Enter on the instruction panel, then the stick and triggers of a gamepad.
 /// </summary>
-[Collection("VehicleTests")]
 public class LevelOnePlayThroughTests
 {
     // Up the north road through the farm gate into the yellow bay.
@@ -28,9 +27,6 @@ public class LevelOnePlayThroughTests
     [Fact]
     public void A_player_drives_level_1_to_the_farm_waits_for_the_load_and_delivers_it_for_100_coins()
     {
-        SteeringSettings.Reset();
-        GamePlay.LoadedAnimals = 0;
-        GamePlay.IsAllAnimalsLoaded = false;
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Level", 1);
         prefs.SetInt("TotalCoins", 250);
@@ -51,8 +47,8 @@ public class LevelOnePlayThroughTests
         Assert.True(driver.Follow(ToPickUp, cruise: 7f, stopWithin: 3f, maxFrames: 60 * 60,
             until: () => host.Find("Truck/TruckBody/AnimalViewCam") is { ActiveInHierarchy: true }), $"never parked for loading; truck at {driver.Position}");
 
-        Assert.True(driver.Wait(60 * 90, () => GamePlay.IsAllAnimalsLoaded), $"{GamePlay.LoadedAnimals} animals aboard after 90 s");
-        Assert.Equal(3, GamePlay.LoadedAnimals);
+        Assert.True(driver.Wait(60 * 90, () => GameState.Of(host.Runtime).IsAllAnimalsLoaded), $"{GameState.Of(host.Runtime).LoadedAnimals} animals aboard after 90 s");
+        Assert.Equal(3, GameState.Of(host.Runtime).LoadedAnimals);
 
         Assert.True(driver.Follow(ToDrop, cruise: 8f, stopWithin: 3f, maxFrames: 60 * 90,
             until: () => host.Find("Canvas/LevelComplete") is { ActiveInHierarchy: true }), $"never completed; truck at {driver.Position}");

@@ -61,10 +61,6 @@ public sealed class LevelRig : IDisposable
 
     public static LevelRig Start(int? level, bool adsReady = false, Func<string, string>? editScene = null)
     {
-        GamePlay.LoadedAnimals = 0;
-        GamePlay.IsAllAnimalsLoaded = false;
-        PlayUI.IsNextLevelButtonClicked = false;
-        PlayKeys.PauseWhenUnfocused = true;
         var prefs = new MemoryPreferenceStore();
         if (level is int stored)
             prefs.SetInt(SaveKeys.Level, stored);
@@ -146,7 +142,7 @@ public sealed class LevelRig : IDisposable
     public bool Logged(LogLevel level, string fragment) => Host.Lines.Contains(level, fragment);
 
     /// <summary>Puts the full load aboard as the walkers would, without waiting for them.</summary>
-    public static void MarkLoaded() => GamePlay.IsAllAnimalsLoaded = true;
+    public void MarkLoaded() => GameState.Of(Host.Runtime).IsAllAnimalsLoaded = true;
 
     public void Dispose() => Host.Dispose();
 

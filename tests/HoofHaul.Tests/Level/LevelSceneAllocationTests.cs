@@ -23,7 +23,6 @@ public class LevelSceneAllocationTests
     [InlineData(11, 180)]
     public void Steady_play_of_the_shipped_level_scene_allocates_nothing_per_frame(int level, int limit)
     {
-        SteeringSettings.Reset();
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Level", level);
         using var host = new HeadlessHost(GameContent.Options(prefs));

@@ -18,15 +18,12 @@ namespace HoofHaul.Tests.Level;
 /// level-1 set-up switches on what the table says, and level 1 can be played from the pick-up bay
 /// to the drop bay with the animals walking into the trailer on their own.
 /// </summary>
-[Collection("VehicleTests")]
 public class LevelSceneTests
 {
     private static readonly string[] Groups = [nameof(PlayUI.SmallAnimals), nameof(PlayUI.HorseZebraCow), nameof(PlayUI.LionWolfBear), nameof(PlayUI.BigAnimals)];
 
     private static HeadlessHost Load(int? level, string scene = PlayUI.LevelSceneName)
     {
-        GamePlay.LoadedAnimals = 0;
-        GamePlay.IsAllAnimalsLoaded = false;
         var prefs = new MemoryPreferenceStore();
         if (level is int stored)
             prefs.SetInt(SaveKeys.Level, stored);
@@ -180,7 +177,7 @@ public class LevelSceneTests
         var animals = host.Scene.FindAllWithTag(GamePlay.LoadTag);
 
         float lowest = float.MaxValue, highest = float.MinValue;
-        for (int frame = 0; frame < 60 * 50 && !GamePlay.IsAllAnimalsLoaded; frame++)
+        for (int frame = 0; frame < 60 * 50 && !GameState.Of(host.Runtime).IsAllAnimalsLoaded; frame++)
         {
             host.Frame();
             foreach (var animal in animals)
@@ -191,7 +188,7 @@ public class LevelSceneTests
             }
         }
 
-        Assert.True(GamePlay.IsAllAnimalsLoaded, $"loaded {GamePlay.LoadedAnimals} of 3\n{Faults(host)}");
+        Assert.True(GameState.Of(host.Runtime).IsAllAnimalsLoaded, $"loaded {GameState.Of(host.Runtime).LoadedAnimals} of 3\n{Faults(host)}");
         Assert.True(lowest > -0.1f && highest < 1.8f, $"animals went from {lowest} to {highest} high");
         var stands = animals.Select(a => a.Transform.LocalPosition).OrderBy(p => p.Z).ToArray();
         Assert.All(animals, a => Assert.Same(trailerBody, a.Transform.Parent));

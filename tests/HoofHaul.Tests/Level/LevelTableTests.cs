@@ -5,7 +5,6 @@ using HoofHaul.Engine.Rendering;
 namespace HoofHaul.Tests.Level;
 
 /// <summary>Every level's set-up, seen from the scene it leaves behind.</summary>
-[Collection("VehicleTests")]
 public class LevelTableTests
 {
     public static TheoryData<int, int?, string?, int[], int[], string[], string[], string, int> Rows => new()

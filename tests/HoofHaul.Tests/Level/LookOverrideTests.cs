@@ -9,10 +9,9 @@ using HoofHaul.Tests.Support;
 namespace HoofHaul.Tests.Level;
 
 /// <summary>
-/// The desktop's <c>--look</c>: a level started while <see cref="LevelSetup.LookOverride"/> is set
+/// The desktop's <c>--look</c>: a level started while <see cref="GameState.LookOverride"/> is set
 /// is dressed in that look, whatever its table says, and the stored level is left alone.
 /// </summary>
-[Collection("VehicleTests")]
 public class LookOverrideTests
 {
     [Theory]
@@ -26,27 +25,20 @@ public class LookOverrideTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(SaveKeys.Level, level);
-        LevelSetup.LookOverride = look;
-        try
-        {
-            using var host = new HeadlessHost(GameContent.Options(prefs), 0.02);
-            Assert.True(host.Start(PlayUI.LevelSceneName));
-            var settings = host.Scene.RenderSettings;
-            var ui = host.Scene.FindFirst<PlayUI>()!;
+        using var host = new HeadlessHost(GameContent.Options(prefs), 0.02);
+        GameState.Of(host.Runtime).LookOverride = look;
+        Assert.True(host.Start(PlayUI.LevelSceneName));
+        var settings = host.Scene.RenderSettings;
+        var ui = host.Scene.FindFirst<PlayUI>()!;
 
-            Assert.Equal(sky, settings.sky?.Name);
-            Assert.Equal(sun, ui.DirLight!.intensity, 3);
-            foreach (var path in new[] { "Truck/Rain", "Truck/Snow", "TruckBody/HeadLights" })
-            {
-                var parts = path.Split('/');
-                var child = host.Find(parts[0])!.Transform.Find(parts[1])!.SceneObject;
-                Assert.True(child.ActiveSelf == (path == switchedOn), path);
-            }
-            Assert.Equal(level, prefs.GetInt(SaveKeys.Level));
-        }
-        finally
+        Assert.Equal(sky, settings.sky?.Name);
+        Assert.Equal(sun, ui.DirLight!.intensity, 3);
+        foreach (var path in new[] { "Truck/Rain", "Truck/Snow", "TruckBody/HeadLights" })
         {
-            LevelSetup.LookOverride = null;
+            var parts = path.Split('/');
+            var child = host.Find(parts[0])!.Transform.Find(parts[1])!.SceneObject;
+            Assert.True(child.ActiveSelf == (path == switchedOn), path);
         }
+        Assert.Equal(level, prefs.GetInt(SaveKeys.Level));
     }
 }

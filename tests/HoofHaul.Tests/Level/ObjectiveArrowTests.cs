@@ -3,7 +3,6 @@ using HoofHaul.Engine.UI;
 
 namespace HoofHaul.Tests.Level;
 
-[Collection("VehicleTests")]
 public class ObjectiveArrowTests
 {
     [Theory]
@@ -20,7 +19,7 @@ public class ObjectiveArrowTests
         rig.Host.Frame();
         rig.Object("Truck").Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, truckYaw * MathF.PI / 180f);
         if (loaded)
-            LevelRig.MarkLoaded();
+            rig.MarkLoaded();
         rig.Host.Frame();
 
         var arrow = rig.Host.Get<ObjectiveArrow>("Canvas/GamePlayPanel/Objective")!;
@@ -45,7 +44,7 @@ public class ObjectiveArrowTests
         Assert.Equal(LevelRig.PickZonePosition, arrow.Target);
         Assert.Equal(0, arrow.Distance);
 
-        LevelRig.MarkLoaded();
+        rig.MarkLoaded();
         rig.Host.Frame();
         Assert.Equal(new Vector3(-40f, 0f, 40f), arrow.Target);
     }

@@ -2,7 +2,6 @@ using HoofHaul.Engine.Time;
 
 namespace HoofHaul.Tests.Level;
 
-[Collection("VehicleTests")]
 public class PlayKeysTests
 {
     public enum Panel { Instructions, Complete, TruckFail, TimedOut }
@@ -67,15 +66,8 @@ public class PlayKeysTests
     public void A_lost_focus_does_not_pause_when_switched_off()
     {
         using var rig = LevelRig.Start(5);
-        PlayKeys.PauseWhenUnfocused = false;
-        try
-        {
-            rig.Focus(false);
-        }
-        finally
-        {
-            PlayKeys.PauseWhenUnfocused = true;
-        }
+        GameState.Of(rig.Host.Runtime).PauseWhenUnfocused = false;
+        rig.Focus(false);
 
         Assert.True(rig.UI.IsPlaying);
         Assert.Equal(1f, rig.TimeScale);
@@ -121,7 +113,7 @@ public class PlayKeysTests
         rig.Press("return");
 
         Assert.Equal("Menu", rig.Host.Scene.Name);
-        Assert.True(PlayUI.IsNextLevelButtonClicked);
+        Assert.True(GameState.Of(rig.Host.Runtime).IsNextLevelButtonClicked);
     }
 
     [Theory]
@@ -162,7 +154,7 @@ public class PlayKeysTests
         switch (panel)
         {
             case Panel.Complete:
-                LevelRig.MarkLoaded();
+                rig.MarkLoaded();
                 rig.Stays("DropZone", GamePlay.StaysNeeded + 2);
                 Assert.True(rig.IsOn("Canvas/LevelComplete"));
                 break;

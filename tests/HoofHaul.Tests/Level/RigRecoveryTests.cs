@@ -3,7 +3,6 @@ using HoofHaul.Tests.Vehicle;
 
 namespace HoofHaul.Tests.Level;
 
-[Collection("VehicleTests")]
 public class RigRecoveryTests
 {
     private static readonly Quaternion OnItsSide = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
@@ -73,7 +72,7 @@ public class RigRecoveryTests
         {
             case "pause": rig.UI.OnPause(); break;
             case "complete":
-                LevelRig.MarkLoaded();
+                rig.MarkLoaded();
                 rig.Stays("DropZone", GamePlay.StaysNeeded + 2);
                 break;
             case "fail": rig.Hit("StrayCow"); break;

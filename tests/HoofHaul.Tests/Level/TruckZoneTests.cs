@@ -7,7 +7,6 @@ using HoofHaul.Vehicle;
 
 namespace HoofHaul.Tests.Level;
 
-[Collection("VehicleTests")]
 public class TruckZoneTests
 {
     private static LevelRig Started(int level, bool adsReady = false)
@@ -102,7 +101,7 @@ public class TruckZoneTests
     {
         using var rig = Started(3);
         rig.Stays("DropZone", 151);
-        LevelRig.MarkLoaded();
+        rig.MarkLoaded();
         rig.Stays("DropZone", 1);
 
         Assert.True(rig.IsOn("Canvas/LevelComplete"));
@@ -117,7 +116,7 @@ public class TruckZoneTests
     {
         using var rig = Started(level);
         rig.Prefs.SetInt(SaveKeys.TotalCoins, 250);
-        LevelRig.MarkLoaded();
+        rig.MarkLoaded();
         rig.Stays("DropZone", 152);
 
         Assert.Equal(250 + reward, rig.Progress.TotalCoins);
@@ -181,7 +180,7 @@ public class TruckZoneTests
     public void After_a_completion_no_contact_or_fail_zone_shows_the_fail_panel()
     {
         using var rig = Started(1);
-        LevelRig.MarkLoaded();
+        rig.MarkLoaded();
         rig.Stays("DropZone", 152);
         foreach (var failure in Enum.GetValues<Failure>())
             Cause(rig, failure);
@@ -209,7 +208,7 @@ public class TruckZoneTests
                 Assert.True(rig.IsOn("Canvas/LevelFailPanel"));
                 break;
         }
-        LevelRig.MarkLoaded();
+        rig.MarkLoaded();
         rig.Stays("DropZone", 300);
 
         Assert.Equal(0, rig.Progress.TotalCoins);
@@ -223,7 +222,7 @@ public class TruckZoneTests
     {
         using var rig = Started(5);
         rig.UI.time = 2;
-        LevelRig.MarkLoaded();
+        rig.MarkLoaded();
         rig.Stays("DropZone", 152);
         // The result panel's buttons set the time scale back to 1 before they load a scene.
         rig.Host.Time.TimeScale = 1f;
@@ -265,8 +264,8 @@ public class TruckZoneTests
         rig.Stays("PickZone", 152);
         rig.Host.Frames(3);
 
-        Assert.Equal(3, GamePlay.LoadedAnimals);
-        Assert.True(GamePlay.IsAllAnimalsLoaded);
+        Assert.Equal(3, GameState.Of(rig.Host.Runtime).LoadedAnimals);
+        Assert.True(GameState.Of(rig.Host.Runtime).IsAllAnimalsLoaded);
         Assert.False(VehicleFreeze.IsFrozen(rig.Object("Truck")));
         Assert.True(rig.Object("Truck").GetComponent<TruckController>()!.Enabled);
         Assert.True(rig.Object("Trailer").GetComponent<TrailerController>()!.Enabled);

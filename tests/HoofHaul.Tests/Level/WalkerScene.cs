@@ -19,8 +19,6 @@ public static class WalkerScene
 
     public static HeadlessHost Host(int level, params Animal[] animals)
     {
-        GamePlay.LoadedAnimals = 0;
-        GamePlay.IsAllAnimalsLoaded = false;
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(SaveKeys.Level, level);
         var objects = new List<string>

@@ -6,7 +6,6 @@ using HoofHaul.Engine.UI;
 namespace HoofHaul.Tests.Menus;
 
 /// <summary>The shipped level-select scene: coins, locks, the coins panel and the rewarded video.</summary>
-[Collection("VehicleTests")]
 public class LevelSelectTests
 {
     private const string Grid = "Canvas/LevelSelectMenu/Window/Grid";
@@ -170,7 +169,7 @@ public class LevelSelectTests
         Assert.Equal(["rewardedVideo"], game.Ads.VideosShown);
         Assert.Equal((140, "140"), (game.Prefs.GetInt("TotalCoins"), Balance(game)));
         Assert.False(game.IsShown("Canvas/Shop"));
-        Assert.True(PlayUI.IsNextLevelButtonClicked);
+        Assert.True(GameState.Of(game.Host.Runtime).IsNextLevelButtonClicked);
 
         // Watched after an earlier failure, it closes the not-available panel as well.
         Screen(game).Shop!.SetActive(true);
@@ -197,7 +196,7 @@ public class LevelSelectTests
         Assert.Equal(panel, game.IsShown("Canvas/VideoNotAvailablePenal"));
         Assert.True(game.IsShown("Canvas/Shop"));
         Assert.Equal(40, game.Prefs.GetInt("TotalCoins"));
-        Assert.False(PlayUI.IsNextLevelButtonClicked);
+        Assert.False(GameState.Of(game.Host.Runtime).IsNextLevelButtonClicked);
 
         if (panel)
         {
@@ -228,7 +227,7 @@ public class LevelSelectTests
         Assert.False(ads.IsShowing);
         Assert.Equal(coins, game.Prefs.GetInt("TotalCoins"));
         Assert.Equal(shopStays, game.IsShown("Canvas/Shop"));
-        Assert.Equal(!skip, PlayUI.IsNextLevelButtonClicked);
+        Assert.Equal(!skip, GameState.Of(game.Host.Runtime).IsNextLevelButtonClicked);
     }
 
     private static MemoryPreferenceStore Prefs(int coins)

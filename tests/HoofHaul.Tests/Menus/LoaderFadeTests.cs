@@ -7,7 +7,6 @@ using HoofHaul.Tests.CamerasControls;
 namespace HoofHaul.Tests.Menus;
 
 /// <summary>A loader and the shared title, frames 0.02 s long, the fades run on the loader itself.</summary>
-[Collection(nameof(LoaderTitle))]
 public class LoaderFadeTests
 {
     private static HeadlessHost Start(float alpha, string newScene = "Driving Test")

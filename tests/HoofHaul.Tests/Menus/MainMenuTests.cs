@@ -5,7 +5,6 @@ using HoofHaul.Engine.UI;
 namespace HoofHaul.Tests.Menus;
 
 /// <summary>The shipped menu scene, pressed where a player presses it.</summary>
-[Collection("VehicleTests")]
 public class MainMenuTests
 {
     private const string Grid = "Canvas/LevelsPanel/Window/Grid";
@@ -63,7 +62,7 @@ public class MainMenuTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetString("LevelTwoUnlock", "T");
         using var game = new MenuHost(prefs);
-        PlayUI.IsNextLevelButtonClicked = true;
+        GameState.Of(game.Host.Runtime).IsNextLevelButtonClicked = true;
         game.Open("Menu");
         Assert.True(game.IsShown("Canvas/LevelsPanel"));
         Assert.False(game.IsShown($"{Grid}/Level2/LockImage"));

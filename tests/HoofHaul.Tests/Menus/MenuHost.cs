@@ -21,10 +21,6 @@ internal sealed class MenuHost : IDisposable
 
     public MenuHost(MemoryPreferenceStore? prefs = null, bool buildSettings = true)
     {
-        PlayUI.IsNextLevelButtonClicked = false;
-        SteeringSettings.Reset();
-        GamePlay.LoadedAnimals = 0;
-        GamePlay.IsAllAnimalsLoaded = false;
         Prefs = prefs ?? new MemoryPreferenceStore();
         var log = new Log();
         Links = new RecordingLinkOpener(log);

@@ -8,7 +8,6 @@ namespace HoofHaul.Tests.Menus;
 /// Whole visits through the shipped scenes by a player's clicks, keys and stick alone: no
 /// operation of the game is called by the test.
 /// </summary>
-[Collection("VehicleTests")]
 public class PlayerWalkTests
 {
     [Fact]
@@ -34,7 +33,7 @@ public class PlayerWalkTests
         var driver = new RouteDriver(game.Host);
         Assert.True(driver.Follow(LevelOnePlayThroughTests.ToPickUp, cruise: 7f, stopWithin: 3f, maxFrames: 50 * 60,
             until: () => game.IsShown("Truck/TruckBody/AnimalViewCam")), $"never parked for loading; truck at {driver.Position}");
-        Assert.True(driver.Wait(50 * 90, () => GamePlay.IsAllAnimalsLoaded), $"{GamePlay.LoadedAnimals} animals aboard after 90 s");
+        Assert.True(driver.Wait(50 * 90, () => GameState.Of(game.Host.Runtime).IsAllAnimalsLoaded), $"{GameState.Of(game.Host.Runtime).LoadedAnimals} animals aboard after 90 s");
         Assert.True(driver.Follow(LevelOnePlayThroughTests.ToDrop, cruise: 8f, stopWithin: 3f, maxFrames: 50 * 90,
             until: () => game.IsShown("Canvas/LevelComplete")), $"never completed; truck at {driver.Position}");
         Assert.Equal(100, game.Prefs.GetInt("TotalCoins"));

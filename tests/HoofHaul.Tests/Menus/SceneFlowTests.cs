@@ -3,7 +3,6 @@ using HoofHaul.Engine.Time;
 namespace HoofHaul.Tests.Menus;
 
 /// <summary>How the shipped scenes hand over to one another: the splash, the loading screen, and the ways back to the menu.</summary>
-[Collection("VehicleTests")]
 public class SceneFlowTests
 {
     [Theory]
@@ -87,7 +86,7 @@ public class SceneFlowTests
 
         Assert.Equal(onGrid, game.IsShown("Canvas/LevelsPanel"));
         Assert.Equal(!onGrid, game.IsShown("Canvas/MainMenuPanel"));
-        Assert.False(PlayUI.IsNextLevelButtonClicked);
+        Assert.False(GameState.Of(game.Host.Runtime).IsNextLevelButtonClicked);
         // Opened by the flag, the grid keeps the cameras as the scene starts them.
         Assert.True(game.IsShown("Cam1"));
         Assert.False(game.IsShown("Cam2"));

@@ -86,7 +86,6 @@ public class ArcStripTests
 }
 
 /// <summary>The shipped level's bends: wherever the road is drawn round a corner, a collider lies under it.</summary>
-[Collection("VehicleTests")]
 public class LevelBendTests
 {
     [Fact]

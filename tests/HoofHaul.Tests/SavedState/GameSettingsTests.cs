@@ -8,7 +8,6 @@ using HoofHaul.Vehicle;
 namespace HoofHaul.Tests.SavedState;
 
 /// <summary>The desktop settings: what a stored value reads as, and what applying them changes.</summary>
-[Collection("VehicleTests")]
 public class GameSettingsTests
 {
     [Theory]
@@ -101,15 +100,15 @@ public class GameSettingsTests
             Assert.Equal(0.2f * 0.5f, mixer.GainOf("Effects"), 5);
             Assert.Equal((true, false, 120), (game.Display.Fullscreen, game.Display.VSync, game.Display.FrameCap));
             Assert.False(game.Host.Runtime.Services.Get<RenderQuality>()!.Shadows);
-            Assert.False(PlayKeys.PauseWhenUnfocused);
-            Assert.True(Speedometer.ShowMph);
+            Assert.False(GameState.Of(game.Host.Runtime).PauseWhenUnfocused);
+            Assert.True(VehicleSettings.Of(game.Host.Runtime).ShowMph);
         }
         finally
         {
             new GameSettings(new MemoryPreferenceStore()).Apply(game.Host.Runtime);
         }
-        Assert.True(PlayKeys.PauseWhenUnfocused);
-        Assert.False(Speedometer.ShowMph);
+        Assert.True(GameState.Of(game.Host.Runtime).PauseWhenUnfocused);
+        Assert.False(VehicleSettings.Of(game.Host.Runtime).ShowMph);
     }
 
     [Fact]
@@ -159,8 +158,8 @@ public class GameSettingsTests
             Assert.True(game.Display.Fullscreen);
             Assert.Equal(30, game.Display.FrameCap);
             Assert.False(game.Host.Runtime.Services.Get<RenderQuality>()!.Shadows);
-            Assert.False(PlayKeys.PauseWhenUnfocused);
-            Assert.True(Speedometer.ShowMph);
+            Assert.False(GameState.Of(game.Host.Runtime).PauseWhenUnfocused);
+            Assert.True(VehicleSettings.Of(game.Host.Runtime).ShowMph);
             Assert.Equal(("Off", SaveKeys.AdsSwitchedOff), (Shown("Ads"), prefs.GetInt(SaveKeys.AdsOff)));
         }
         finally

@@ -9,7 +9,6 @@ using HoofHaul.Tests.Support;
 namespace HoofHaul.Tests.UiEffects;
 
 /// <summary>The shipped scenes a player sees, each loaded as the game loads it.</summary>
-[Collection("VehicleTests")]
 public class ShippedButtonSoundTests
 {
     // The truck test track and the engine demo are for developers; their buttons may stay silent.

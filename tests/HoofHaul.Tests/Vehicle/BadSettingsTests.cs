@@ -8,7 +8,6 @@ using HoofHaul.Tests.Support;
 namespace HoofHaul.Tests.Vehicle;
 
 /// <summary>Vehicle parts set up wrongly in a scene: a clear warning, and the scene runs on without an error.</summary>
-[Collection(nameof(VehicleTests))]
 public class BadSettingsTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using HoofHaul.Vehicle;
 namespace HoofHaul.Tests.Vehicle;
 
 /// <summary>The on-screen steering of each mode, and which controls each mode shows.</summary>
-[Collection(nameof(VehicleTests))]
 public class ControlsTests
 {
     [Theory]
@@ -36,7 +35,7 @@ public class ControlsTests
     public void The_wheel_turns_with_the_finger_round_its_centre_up_to_its_lock_and_springs_back()
     {
         using var host = VehicleRig.Floor();
-        SteeringSettings.SteerWithWheel = true;
+        VehicleSettings.Of(host.Runtime).SteerWithWheel = true;
         host.Frames(2);
         var truck = host.Truck();
         var wheel = host.Get<SteeringWheelControl>("Canvas/WheelControls/SteeringWheel")!;
@@ -78,7 +77,7 @@ public class ControlsTests
     public void Tilt_on_a_desktop_follows_the_mouse_across_the_window(float across, float steer)
     {
         using var host = VehicleRig.Floor();
-        SteeringSettings.SteerWithAccelerometer = true;
+        VehicleSettings.Of(host.Runtime).SteerWithAccelerometer = true;
         host.Input.PendingMousePosition = new Vector2(across * 1280f, 300f);
         host.Frames(VehicleRig.StepsIn(1f));
         var tilt = host.Get<TiltSteering>("Canvas/TiltControls")!;
@@ -94,7 +93,7 @@ public class ControlsTests
     public void Pressing_a_pedal_with_the_mouse_leaves_the_tilt_where_it_was()
     {
         using var host = VehicleRig.Floor();
-        SteeringSettings.SteerWithAccelerometer = true;
+        VehicleSettings.Of(host.Runtime).SteerWithAccelerometer = true;
         host.Input.PendingMousePosition = new Vector2(0.65f * 1280f, 300f);
         host.Frames(VehicleRig.StepsIn(0.5f));
         float before = host.Truck().SteerInput;
@@ -115,7 +114,7 @@ public class ControlsTests
     public void Tilt_on_a_desktop_follows_q_and_e_too(string key, float steer)
     {
         using var host = VehicleRig.Floor();
-        SteeringSettings.SteerWithAccelerometer = true;
+        VehicleSettings.Of(host.Runtime).SteerWithAccelerometer = true;
         host.Input.PendingMousePosition = new Vector2(640f, 300f);
         host.Input.SetKey(key, true);
         host.Frames(VehicleRig.StepsIn(1f));
@@ -131,12 +130,12 @@ public class ControlsTests
     public void The_steering_flags_pick_the_controls_shown_and_the_keyboard_steers_in_every_mode(bool wheel, bool accelerometer, SteeringMode mode)
     {
         using var host = VehicleRig.Floor();
-        SteeringSettings.SteerWithWheel = wheel;
-        SteeringSettings.SteerWithAccelerometer = accelerometer;
+        VehicleSettings.Of(host.Runtime).SteerWithWheel = wheel;
+        VehicleSettings.Of(host.Runtime).SteerWithAccelerometer = accelerometer;
         host.Input.PendingMousePosition = new Vector2(640f, 300f);
         host.Frames(2);
 
-        Assert.Equal(mode, SteeringSettings.Mode);
+        Assert.Equal(mode, VehicleSettings.Of(host.Runtime).Mode);
         Assert.Equal(mode == SteeringMode.Arrows, host.Find("Canvas/ArrowControls") is not null);
         Assert.Equal(mode == SteeringMode.Wheel, host.Find("Canvas/WheelControls") is not null);
         Assert.Equal(mode == SteeringMode.Tilt, host.Find("Canvas/TiltControls") is not null);
@@ -180,7 +179,7 @@ public class ControlsTests
             host.Frame();
             host.Lift("Canvas/ModeButton");
             host.Frames(2);
-            seen.Add(SteeringSettings.Mode);
+            seen.Add(VehicleSettings.Of(host.Runtime).Mode);
         }
 
         Assert.Equal([SteeringMode.Wheel, SteeringMode.Tilt, SteeringMode.Arrows], seen);

@@ -5,7 +5,6 @@ using HoofHaul.Vehicle;
 namespace HoofHaul.Tests.Vehicle;
 
 /// <summary>What the chase camera shows of the rig on a 16:9 window: all of it, the cab over the trailer, and the road ahead.</summary>
-[Collection(nameof(VehicleTests))]
 public class DriveCameraFramingTests
 {
     [Fact]

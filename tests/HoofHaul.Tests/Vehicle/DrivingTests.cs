@@ -5,7 +5,6 @@ using HoofHaul.Vehicle;
 namespace HoofHaul.Tests.Vehicle;
 
 /// <summary>The truck with its trailer, driven on a wide floor by the player's inputs.</summary>
-[Collection(nameof(VehicleTests))]
 public class DrivingTests
 {
     public enum Source { KeyW, KeyUp, RightTrigger, AcceleratorPedal }

@@ -5,7 +5,6 @@ using HoofHaul.Vehicle;
 namespace HoofHaul.Tests.Vehicle;
 
 /// <summary>A rig that falls out of the world is put back on the road, upright, still and hitched.</summary>
-[Collection(nameof(VehicleTests))]
 public class FallRecoveryTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using HoofHaul.Vehicle;
 namespace HoofHaul.Tests.Vehicle;
 
 /// <summary>The driving HUD agrees with what the truck is told: the dial, the gear letter, and which pedal or arrow is lit.</summary>
-[Collection(nameof(VehicleTests))]
 public class HudTests
 {
     private static readonly string[] Buttons = ["Canvas/Accelerator", "Canvas/Brake", "Canvas/ArrowControls/Left", "Canvas/ArrowControls/Right"];
@@ -47,19 +46,16 @@ public class HudTests
         int kmh = speedometer.Shown;
         Assert.Equal($"{kmh} km/h", label.text);
         float angle = speedometer.NeedleAngle;
-        try
+        var settings = VehicleSettings.Of(host.Runtime);
         {
-            Speedometer.ShowMph = true;
+            settings.ShowMph = true;
             host.Truck().SetScriptedInput(0f, 0f, 0f);
             host.Frame();
             float speed = host.Truck().SpeedKmh;
             Assert.Equal($"{(int)MathF.Round(speed / 1.609344f)} mph", label.text);
             Assert.Equal(135f - 270f * speed / 60f, speedometer.NeedleAngle, 0);
             Assert.True(MathF.Abs(speedometer.NeedleAngle - angle) < 10f);
-        }
-        finally
-        {
-            Speedometer.ShowMph = false;
+            settings.ShowMph = false;
         }
         host.Frame();
         Assert.EndsWith(" km/h", label.text);

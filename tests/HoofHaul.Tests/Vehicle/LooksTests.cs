@@ -8,7 +8,6 @@ using HoofHaul.Vehicle;
 namespace HoofHaul.Tests.Vehicle;
 
 /// <summary>What the player sees move: wheels, the cage door, the chase camera, the speedometer and the engine's note.</summary>
-[Collection(nameof(VehicleTests))]
 public class LooksTests
 {
     [Fact]

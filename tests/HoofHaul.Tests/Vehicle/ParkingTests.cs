@@ -5,7 +5,6 @@ using HoofHaul.Vehicle;
 namespace HoofHaul.Tests.Vehicle;
 
 /// <summary>Standing still: on slopes, switched off, frozen for loading, and moved while frozen.</summary>
-[Collection(nameof(VehicleTests))]
 public class ParkingTests
 {
     public enum Off { Nothing, TruckController, TrailerController, Both, TruckFrozen }

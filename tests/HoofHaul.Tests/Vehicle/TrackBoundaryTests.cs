@@ -4,7 +4,6 @@ using HoofHaul.Vehicle;
 namespace HoofHaul.Tests.Vehicle;
 
 /// <summary>The fence round the test track holds a rig driven flat out into it, from any side.</summary>
-[Collection(nameof(VehicleTests))]
 public class TrackBoundaryTests
 {
     // The fence line, as the scene file lays it out.

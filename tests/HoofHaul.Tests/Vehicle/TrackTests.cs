@@ -6,7 +6,6 @@ using HoofHaul.Vehicle;
 namespace HoofHaul.Tests.Vehicle;
 
 /// <summary>The DrivingTest scene as it ships: its parts, and a whole lap of it.</summary>
-[Collection(nameof(VehicleTests))]
 public class TrackTests
 {
     [Fact]

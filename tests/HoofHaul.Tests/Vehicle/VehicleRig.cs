@@ -25,7 +25,6 @@ public static class VehicleRig
     /// <summary>The test track as it ships.</summary>
     public static HeadlessHost Track()
     {
-        SteeringSettings.Reset();
         var host = new HeadlessHost(GameContent.Options(), Step);
         Assert.True(host.Start("DrivingTest"), Problems(host));
         Assert.Equal("", Problems(host));
@@ -38,7 +37,6 @@ public static class VehicleRig
     /// </summary>
     public static HeadlessHost Floor(float downhillDegrees = 0f)
     {
-        SteeringSettings.Reset();
         var folder = FolderContentSource.Default();
         var shipped = JsonNode.Parse(folder.ReadScene("DrivingTest", out _)!)!;
         var objects = shipped["objects"]!.AsArray();

@@ -2,17 +2,17 @@ using System.Numerics;
 using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Storage;
 using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Weather;
 
 /// <summary>
-/// The truck's rain and snow in the shipped level scene: switched on by their look, listed for the
-/// renderer only while on, falling, and always drawn inside the box round the eye however far the
+/// The truck's rain and snow in the shipped level scene: switched on by their look, in the draw list
+/// only while on, falling, and always drawn inside the box round the eye however far the
 /// eye has gone.
 /// </summary>
-[Collection("VehicleTests")]
 public class PrecipitationTests
 {
     [Theory]
@@ -22,35 +22,39 @@ public class PrecipitationTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(SaveKeys.Level, 5);
-        LevelSetup.LookOverride = look;
-        try
-        {
-            using var host = new HeadlessHost(GameContent.Options(prefs), 0.02);
-            Assert.True(host.Start(PlayUI.LevelSceneName));
-            var weather = host.Get<Precipitation>(path)!;
-            Assert.Contains(weather, Precipitation.Falling);
+        using var host = new HeadlessHost(GameContent.Options(prefs), 0.02);
+        GameState.Of(host.Runtime).LookOverride = look;
+        Assert.True(host.Start(PlayUI.LevelSceneName));
+        var weather = host.Get<Precipitation>(path)!;
+        var frame = new DrawList();
+        frame.Collect(host.Scene, 16f / 9f);
+        Assert.Same(weather, Assert.Single(frame.Particles.ToArray()));
+        Assert.Equal(look == LevelLook.Snow ? ParticleShape.Flake : ParticleShape.Streak, weather.Shape);
+        Assert.All(Centres(weather.Quads), c => Assert.True(Inside(c, frame.CameraPosition, weather), $"{c} round the camera at {frame.CameraPosition}"));
 
-            var eye = new Vector3(1234.5f, 87f, -4321f);
-            weather.Build(eye, Vector3.UnitX, Vector3.UnitY);
-            var before = Centres(weather.Quads);
-            host.Frames(5);
-            weather.Build(eye, Vector3.UnitX, Vector3.UnitY);
-            var after = Centres(weather.Quads);
+        var eye = new Vector3(1234.5f, 87f, -4321f);
+        weather.Build(eye, Vector3.UnitX, Vector3.UnitY);
+        var before = Centres(weather.Quads);
+        host.Frames(5);
+        weather.Build(eye, Vector3.UnitX, Vector3.UnitY);
+        var after = Centres(weather.Quads);
 
-            Assert.Equal(weather.count * 4, weather.Quads.Length);
-            var half = weather.BoxSize * 0.5f;
-            Assert.All(after, c => Assert.True(Vector3.Abs(c - eye).X <= half.X && Vector3.Abs(c - eye).Y <= half.Y && Vector3.Abs(c - eye).Z <= half.Z, $"{c}"));
-            // Most drops went down (the rest wrapped round to the top of the box).
-            int fell = before.Zip(after).Count(p => p.Second.Y < p.First.Y);
-            Assert.True(fell > weather.count * 0.8, $"{fell} of {weather.count} fell");
+        Assert.Equal(weather.count * 4, weather.Quads.Length);
+        Assert.All(after, c => Assert.True(Inside(c, eye, weather), $"{c}"));
+        // Most drops went down (the rest wrapped round to the top of the box).
+        int fell = before.Zip(after).Count(p => p.Second.Y < p.First.Y);
+        Assert.True(fell > weather.count * 0.8, $"{fell} of {weather.count} fell");
 
-            host.Find(path)!.SetActive(false);
-            Assert.DoesNotContain(weather, Precipitation.Falling);
-        }
-        finally
-        {
-            LevelSetup.LookOverride = null;
-        }
+        host.Find(path)!.SetActive(false);
+        frame.Collect(host.Scene, 16f / 9f);
+        Assert.Equal(0, frame.Particles.Length);
+    }
+
+    private static bool Inside(Vector3 centre, Vector3 eye, Precipitation weather)
+    {
+        var off = Vector3.Abs(centre - eye);
+        var half = weather.BoxSize * 0.5f;
+        return off.X <= half.X && off.Y <= half.Y && off.Z <= half.Z;
     }
 
     private static Vector3[] Centres(ReadOnlySpan<Vector3> quads)

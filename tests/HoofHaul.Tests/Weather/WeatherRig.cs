@@ -55,8 +55,6 @@ public sealed class WeatherRig : IDisposable
     /// </summary>
     public static WeatherRig Start(int level, string? snowTex = null, string moreObjects = "")
     {
-        GamePlay.LoadedAnimals = 0;
-        GamePlay.IsAllAnimalsLoaded = false;
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(SaveKeys.Level, level);
         var content = new MemoryContentSource { SceneList = """{ "build": ["GamePlay", "Menu"], "named": [] }""" };

@@ -24,12 +24,14 @@ public sealed class DrawList
     private float[] candidateDistances = new float[16];
     private readonly Light[] lights = new Light[Light.MaxLocalLights];
     private Terrain[] terrains = new Terrain[4];
+    private ParticleVolume[] volumes = new ParticleVolume[2];
     private List<StaticBatch> batches = new();
     private int itemCount;
     private int runCount;
     private int candidateCount;
     private int lightCount;
     private int terrainCount;
+    private int volumeCount;
     private int stamp;
     private int batchedRenderers;
     private int seenBatched;
@@ -65,6 +67,9 @@ public sealed class DrawList
     public ReadOnlySpan<InstanceRun> Runs => runs.AsSpan(0, runCount);
 
     public ReadOnlySpan<Terrain> Terrains => terrains.AsSpan(0, terrainCount);
+
+    /// <summary>The rain and snow switched on, their quads written round the camera (none without a camera).</summary>
+    public ReadOnlySpan<ParticleVolume> Particles => volumes.AsSpan(0, volumeCount);
 
     public IReadOnlyList<StaticBatch> Batches => batches;
 
@@ -118,6 +123,7 @@ public sealed class DrawList
         itemCount = 0;
         candidateCount = 0;
         terrainCount = 0;
+        volumeCount = 0;
         seenBatched = 0;
         CulledItems = 0;
         Sun = null;
@@ -129,6 +135,7 @@ public sealed class DrawList
             RebuildBatches(scene);
 
         PickLights();
+        BuildParticles();
         items.AsSpan(0, itemCount).Sort();
         GroupRuns();
     }
@@ -181,6 +188,11 @@ public sealed class DrawList
                     else if (ReachesView(light))
                         AddCandidate(light);
                     break;
+                case ParticleVolume volume:
+                    if (volumeCount == volumes.Length)
+                        Array.Resize(ref volumes, volumes.Length * 2);
+                    volumes[volumeCount++] = volume;
+                    break;
                 case Terrain terrain:
                     if (terrainCount == terrains.Length)
                         Array.Resize(ref terrains, terrains.Length * 2);
@@ -191,6 +203,19 @@ public sealed class DrawList
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
             Visit(children[i].SceneObject);
+    }
+
+    /// <summary>Each cloud's quads round the eye, facing the view; with no camera there is no eye and nothing to show.</summary>
+    private void BuildParticles()
+    {
+        if (Camera is null)
+        {
+            volumeCount = 0;
+            return;
+        }
+        var view = Camera.Transform;
+        for (int i = 0; i < volumeCount; i++)
+            volumes[i].Build(CameraPosition, view.Right, view.Up);
     }
 
     private void AddMoving(MeshRenderer renderer)
