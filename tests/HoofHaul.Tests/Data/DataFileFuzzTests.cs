@@ -61,7 +61,7 @@ public class DataFileFuzzTests
 
         for (int seed = 0; seed < CasesPerScene; seed++)
         {
-            var (text, label) = Mutate(original, source, seed, SceneReader.MaxChars);
+            var (text, label) = Mutate(original, source, seed, SceneReader.MaxSceneChars);
             content.AddScene("Fuzz", text);
             host.Lines.Clear();
             try
