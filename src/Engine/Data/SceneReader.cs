@@ -70,6 +70,8 @@ public sealed partial class SceneReader
     private int componentCount;
     // Set once a file crosses a limit: the rest of it is not read.
     private bool overLimit;
+    // A stored object's root may be built on a base; nothing in a scene file may.
+    private bool readingStoredObject;
 
     public SceneReader(ComponentRegistry registry, AssetCatalog assets)
     {
@@ -85,6 +87,7 @@ public sealed partial class SceneReader
 
     private SceneTemplate? Read(string fileLabel, string json, bool resource)
     {
+        readingStoredObject = resource;
         errors.Clear();
         pendingReferences.Clear();
         objectCount = 0;
@@ -205,7 +208,14 @@ public sealed partial class SceneReader
             return null;
         }
         if (element.TryGetProperty("resource", out _))
-            return ReadPlacement(element, parent, depth);
+            return ReadPlacement(element, parent, depth, "resource");
+        if (element.TryGetProperty("base", out _))
+        {
+            if (readingStoredObject && parent is null)
+                return ReadPlacement(element, parent, depth, "base");
+            Error(parent?.Path ?? "", entry, "only the root of a stored object may have a \"base\"; to place a stored object here, give \"resource\"");
+            return null;
+        }
 
         string path = ReadPath(element, parent, out string name);
         foreach (var property in element.EnumerateObject())
