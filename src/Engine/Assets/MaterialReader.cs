@@ -17,7 +17,7 @@ namespace HoofHaul.Engine.Assets;
 /// </summary>
 public static class MaterialReader
 {
-    /// <summary>Characters in one material file: the largest we ship (a sky) has 134, and this leaves room for comments.</summary>
+    /// <summary>Characters in one material file: the largest we ship (a sky) has 162, and this leaves room for comments.</summary>
     public const int MaxChars = 16 * 1024;
 
     private static readonly string[] Keys = ["color", "texture", "metresPerRepeat", "tiling", "smoothness", "emission", "sky"];

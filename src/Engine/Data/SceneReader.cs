@@ -30,10 +30,10 @@ namespace HoofHaul.Engine.Data;
 /// </summary>
 public sealed partial class SceneReader
 {
-    /// <summary>Characters in one scene file: some five times the largest we ship (GamePlay, 409 kB indented).</summary>
+    /// <summary>Characters in one scene file: five times the largest we ship (GamePlay, 397 kB).</summary>
     public const int MaxSceneChars = 2 * 1024 * 1024;
 
-    /// <summary>Characters in one stored object's file: some seven times the largest we ship (Level10Things, 75 kB indented).</summary>
+    /// <summary>Characters in one stored object's file: ten times the largest we ship (Level5Things, 50 kB).</summary>
     public const int MaxStoredObjectChars = 512 * 1024;
 
     /// <summary>Objects in one file, children included.</summary>

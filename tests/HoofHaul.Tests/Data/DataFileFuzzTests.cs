@@ -70,7 +70,7 @@ public class DataFileFuzzTests
         var failures = await Task.Run(() =>
         {
             var failures = new List<string>();
-            foreach (var path in Originals(kind))
+            foreach (var path in kind.Shipped())
             {
                 string original = File.ReadAllText(path);
                 for (int seed = 0; seed < casesPerFile; seed++)
@@ -92,18 +92,6 @@ public class DataFileFuzzTests
         });
 
         Assert.True(failures.Count == 0, $"{failures.Count} case(s) failed:\n" + string.Join("\n", failures.Take(10)));
-    }
-
-    private static IEnumerable<string> Originals(DataFileKind kind)
-    {
-        string? folder = kind == DataFileKind.Texture ? "textures" : kind == DataFileKind.Material ? "materials" : kind == DataFileKind.StoredObject ? "resources" : null;
-        if (folder is not null)
-            return Directory.GetFiles(Path.Combine(Assets, folder), "*.json").Order(StringComparer.Ordinal);
-        if (kind == DataFileKind.SceneList)
-            return [Path.Combine(Assets, "scenes.json")];
-        if (kind == DataFileKind.BuildSettings)
-            return [Path.Combine(Assets, BuildSettings.FileName)];
-        return [Path.Combine(AppContext.BaseDirectory, "SavedState", "GoldenSave.json")];
     }
 
     private static void FuzzScene(string original, string source, List<string> failures)

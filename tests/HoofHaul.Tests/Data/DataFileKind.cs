@@ -49,6 +49,28 @@ public sealed class DataFileKind
 
     public static DataFileKind Named(string name) => Array.Find(All, k => k.Name == name)!;
 
+    /// <summary>The paths of the files of this kind that ship (for the save, the golden save of the tests).</summary>
+    public IEnumerable<string> Shipped()
+    {
+        string assets = FolderContentSource.Default().Root;
+        string? folder = Name switch
+        {
+            "texture" => "textures",
+            "material" => "materials",
+            "model" => "models",
+            "scene" => "scenes",
+            "stored object" => "resources",
+            _ => null,
+        };
+        if (folder is not null)
+            return Directory.GetFiles(Path.Combine(assets, folder), "*.json").Order(StringComparer.Ordinal);
+        if (this == SceneList)
+            return [Path.Combine(assets, "scenes.json")];
+        if (this == BuildSettings)
+            return [Path.Combine(assets, global::BuildSettings.FileName)];
+        return [Path.Combine(AppContext.BaseDirectory, "SavedState", "GoldenSave.json")];
+    }
+
     public IReadOnlyList<string> Read(string text)
     {
         var errors = new List<string>();

@@ -64,6 +64,19 @@ public class DataFileTests
         Assert.All(refusals, line => Assert.Contains(kind.Label, line));
     }
 
+    public static TheoryData<string> Kinds() => new(DataFileKind.All.Select(k => k.Name));
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Each_kind_takes_at_least_four_times_its_largest_shipped_file(string kindName)
+    {
+        var kind = DataFileKind.Named(kindName);
+
+        var largest = kind.Shipped().Select(path => (Path: path, Length: File.ReadAllText(path).Length)).MaxBy(f => f.Length);
+
+        Assert.True(largest.Length * 4 <= kind.MaxChars, $"{largest.Path} has {largest.Length} characters, and a {kind.Name} may have {kind.MaxChars}");
+    }
+
     [Fact]
     public void A_document_past_its_depth_says_how_deep_is_allowed()
     {

@@ -20,7 +20,7 @@ public static class ModelReader
 {
     public const int MaxParts = 256;
 
-    /// <summary>Characters in one model file: some seven times the largest we ship (GiraffeBody, 8.6 kB indented).</summary>
+    /// <summary>Characters in one model file: six times the largest we ship (GiraffeBody, 11 kB).</summary>
     public const int MaxChars = 64 * 1024;
 
     private static readonly string[] MeshNames = Enum.GetNames<PrimitiveMesh>();
