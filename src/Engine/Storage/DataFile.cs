@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
@@ -17,8 +18,6 @@ public static class DataFile
 {
     private const string NotText = "holds a lone UTF-16 surrogate (\\uD800 to \\uDFFF without its other half), which is not text";
 
-    private static readonly UTF8Encoding Utf8Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
     /// <summary>The checked document of a file read as text.</summary>
     public static JsonDocument Parse(string file, string text, DataFileLimits limits)
     {
@@ -30,7 +29,18 @@ public static class DataFile
             var (line, column) = LineAndColumn(text, lone);
             throw new DataFileException(file, line, column, "", NotText);
         }
-        return Check(file, Utf8Strict.GetBytes(text), limits);
+        // The pass reads UTF-8, and the document is made from the text as it stands; the bytes
+        // are borrowed, since a scene's would otherwise be a large new array on every load.
+        byte[] bytes = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
+        try
+        {
+            Check(file, bytes.AsSpan(0, Encoding.UTF8.GetBytes(text, bytes)), limits);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+        }
+        return JsonDocument.Parse(text, DocumentOptions(limits));
     }
 
     /// <summary>The checked document of a file read as bytes, which must be UTF-8 (a byte-order mark is skipped).</summary>
@@ -46,14 +56,23 @@ public static class DataFile
             var (line, column) = LineAndColumn(bytes.Span, valid);
             throw new DataFileException(file, line, column, "", "holds bytes that are not UTF-8 text");
         }
-        return Check(file, bytes, limits);
+        Check(file, bytes.Span, limits);
+        return JsonDocument.Parse(bytes, DocumentOptions(limits));
     }
 
     // The size a refusal reports is what was read: a source may stop reading a large file early.
     private static string TooLarge(int read, int max, string units) =>
         $"too large: {read} {units} read, and at most {max} are taken";
 
-    private static JsonDocument Check(string file, ReadOnlyMemory<byte> bytes, DataFileLimits limits)
+    // The same rules as the pass: once it has passed a file, the document cannot refuse it.
+    private static JsonDocumentOptions DocumentOptions(DataFileLimits limits) => new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = limits.MaxDepth + 1,
+    };
+
+    private static void Check(string file, ReadOnlySpan<byte> span, DataFileLimits limits)
     {
         var options = new JsonReaderOptions
         {
@@ -62,9 +81,10 @@ public static class DataFile
             // One past ours, so that the limit is met here, with our message, and not by the reader.
             MaxDepth = limits.MaxDepth + 1,
         };
-        var reader = new Utf8JsonReader(bytes.Span, options);
+        var reader = new Utf8JsonReader(span, options);
+        // One frame a level, reused from object to object: the pass makes next to no garbage.
         var frames = new List<Frame>();
-        var span = bytes.Span;
+        int depth = 0;
         try
         {
             while (reader.Read())
@@ -74,28 +94,31 @@ public static class DataFile
                     case JsonTokenType.StartObject:
                     case JsonTokenType.StartArray:
                         if (reader.CurrentDepth >= limits.MaxDepth)
-                            throw Refusal(file, span, reader.TokenStartIndex, frames, false, null, $"nested deeper than {limits.MaxDepth} levels");
-                        frames.Add(new Frame(reader.TokenType == JsonTokenType.StartArray));
+                            throw Refusal(file, span, reader.TokenStartIndex, frames, depth, false, $"nested deeper than {limits.MaxDepth} levels");
+                        if (depth == frames.Count)
+                            frames.Add(new Frame());
+                        frames[depth++].Start(reader.TokenType == JsonTokenType.StartArray);
                         break;
                     case JsonTokenType.EndObject:
                     case JsonTokenType.EndArray:
-                        frames.RemoveAt(frames.Count - 1);
-                        ValueDone(frames);
+                        depth--;
+                        ValueDone(frames, depth);
                         break;
                     case JsonTokenType.PropertyName:
-                        var owner = frames[^1];
-                        string name = reader.ValueIsEscaped ? Decoded(ref reader, file, span, frames, true) : reader.GetString()!;
-                        if (limits.RefuseRepeatedKeys && !(owner.Names ??= new HashSet<string>(StringComparer.Ordinal)).Add(name))
-                            throw Refusal(file, span, reader.TokenStartIndex, frames, true, name, "given more than once; only one may be");
-                        owner.Name = name;
+                        var owner = frames[depth - 1];
+                        int start = (int)reader.TokenStartIndex + 1;
+                        string? decoded = reader.ValueIsEscaped ? Decoded(ref reader, file, span, frames, depth, true) : null;
+                        owner.Name = (start, reader.ValueSpan.Length);
+                        if (limits.RefuseRepeatedKeys && !owner.AddName(span, start, reader.ValueSpan.Length, decoded))
+                            throw Refusal(file, span, reader.TokenStartIndex, frames, depth, false, "given more than once; only one may be");
                         break;
                     case JsonTokenType.String:
                         if (reader.ValueIsEscaped)
-                            Decoded(ref reader, file, span, frames, false);
-                        ValueDone(frames);
+                            Decoded(ref reader, file, span, frames, depth, false);
+                        ValueDone(frames, depth);
                         break;
                     default:
-                        ValueDone(frames);
+                        ValueDone(frames, depth);
                         break;
                 }
             }
@@ -105,17 +128,10 @@ public static class DataFile
             var (line, column) = LineAndColumn(span, (int)(ex.LineNumber ?? 0), (int)(ex.BytePositionInLine ?? 0));
             throw new DataFileException(file, line, column, "", "not valid JSON: " + WithoutPosition(ex.Message));
         }
-        var document = JsonDocument.Parse(bytes, new JsonDocumentOptions
-        {
-            AllowTrailingCommas = true,
-            CommentHandling = JsonCommentHandling.Skip,
-            MaxDepth = limits.MaxDepth + 1,
-        });
-        return document;
     }
 
     /// <summary>An escaped string or name decoded, which is where a lone surrogate escape shows.</summary>
-    private static string Decoded(ref Utf8JsonReader reader, string file, ReadOnlySpan<byte> span, List<Frame> frames, bool isName)
+    private static string Decoded(ref Utf8JsonReader reader, string file, ReadOnlySpan<byte> span, List<Frame> frames, int depth, bool isName)
     {
         try
         {
@@ -123,30 +139,32 @@ public static class DataFile
         }
         catch (InvalidOperationException)
         {
-            throw Refusal(file, span, reader.TokenStartIndex, frames, isName, null, isName ? "a property name here " + NotText : NotText);
+            // At a name, the innermost object's last name is the one before it, not this one.
+            throw Refusal(file, span, reader.TokenStartIndex, frames, depth, isName, isName ? "a property name here " + NotText : NotText);
         }
     }
 
-    private static void ValueDone(List<Frame> frames)
+    private static void ValueDone(List<Frame> frames, int depth)
     {
-        if (frames.Count > 0 && frames[^1].IsArray)
-            frames[^1].Index++;
+        if (depth > 0 && frames[depth - 1].IsArray)
+            frames[depth - 1].Index++;
     }
 
-    /// <summary>A refusal at a token; <paramref name="atName"/> when the token is a property name, not a value.</summary>
-    private static DataFileException Refusal(string file, ReadOnlySpan<byte> span, long offset, List<Frame> frames, bool atName, string? key, string reason)
+    /// <summary>
+    /// A refusal at a token, with the path of names and indices down to it (names as written,
+    /// escapes and all). <paramref name="beforeName"/> leaves out the innermost object's last name.
+    /// </summary>
+    private static DataFileException Refusal(string file, ReadOnlySpan<byte> span, long offset, List<Frame> frames, int depth, bool beforeName, string reason)
     {
         var path = new StringBuilder();
-        foreach (var frame in frames)
+        for (int i = 0; i < depth; i++)
         {
+            var frame = frames[i];
             if (frame.IsArray)
                 path.Append('[').Append(frame.Index).Append(']');
-            // At a property name, the innermost object's last name is the one before it.
-            else if (frame.Name is not null && !(atName && ReferenceEquals(frame, frames[^1])))
-                path.Append('.').Append(frame.Name);
+            else if (frame.Name.Length >= 0 && !(beforeName && i == depth - 1))
+                path.Append('.').Append(Encoding.UTF8.GetString(span.Slice(frame.Name.Start, frame.Name.Length)));
         }
-        if (key is not null)
-            path.Append('.').Append(key);
         var (line, column) = LineAndColumn(span, (int)offset);
         return new DataFileException(file, line, column, path.ToString().TrimStart('.'), reason);
     }
@@ -228,14 +246,53 @@ public static class DataFile
         return count;
     }
 
-    private sealed class Frame(bool isArray)
+    /// <summary>One open array or object: where in it the pass stands, and the names it has given.</summary>
+    private sealed class Frame
     {
-        public bool IsArray { get; } = isArray;
+        // Past this many names an object's names go into a set; below it a scan is cheaper.
+        private const int ScannedNames = 8;
+
+        private readonly List<(int Start, int Length)> names = new();
+        private readonly HashSet<string> set = new(StringComparer.Ordinal);
+        private bool inSet;
+
+        public bool IsArray { get; private set; }
 
         public int Index { get; set; }
 
-        public string? Name { get; set; }
+        /// <summary>Where the last name given stands in the file; a length of -1 before the first.</summary>
+        public (int Start, int Length) Name { get; set; }
 
-        public HashSet<string>? Names { get; set; }
+        public void Start(bool isArray)
+        {
+            IsArray = isArray;
+            Index = 0;
+            Name = (0, -1);
+            names.Clear();
+            set.Clear();
+            inSet = false;
+        }
+
+        /// <summary>False when the object gave this name before. <paramref name="decoded"/> is the name when it was escaped.</summary>
+        public bool AddName(ReadOnlySpan<byte> span, int start, int length, string? decoded)
+        {
+            // Names written with escapes are only comparable decoded, as are many names.
+            if (!inSet && (decoded is not null || names.Count >= ScannedNames))
+            {
+                foreach (var (s, l) in names)
+                    set.Add(Encoding.UTF8.GetString(span.Slice(s, l)));
+                inSet = true;
+            }
+            if (inSet)
+                return set.Add(decoded ?? Encoding.UTF8.GetString(span.Slice(start, length)));
+            var name = span.Slice(start, length);
+            foreach (var (s, l) in names)
+            {
+                if (span.Slice(s, l).SequenceEqual(name))
+                    return false;
+            }
+            names.Add((start, length));
+            return true;
+        }
     }
 }
