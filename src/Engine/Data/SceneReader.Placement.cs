@@ -289,6 +289,35 @@ public sealed partial class SceneReader
         return current;
     }
 
+    /// <summary>The stored object already parsed for this file's read, when this reader reads one placed in it.</summary>
+    private bool ParsedStored(string fileLabel, out JsonDocument document)
+    {
+        document = null!;
+        return placing.Count > 0 && count.Documents.TryGetValue(fileLabel, out document!);
+    }
+
+    private void KeepParsed(string fileLabel, JsonDocument document)
+    {
+        if (placing.Count > 0)
+            count.Documents[fileLabel] = document;
+    }
+
+    /// <summary>
+    /// Done with a document: the file's own at once, and the stored objects' once the file that
+    /// placed them is read (they are its reader's to keep until then).
+    /// </summary>
+    private void ReleaseParsed(JsonDocument document)
+    {
+        if (placing.Count > 0)
+            return;
+        document.Dispose();
+        if (!ReferenceEquals(count.File, template))
+            return;
+        foreach (var parsed in count.Documents.Values)
+            parsed.Dispose();
+        count.Documents.Clear();
+    }
+
     private sealed class PlacementCount
     {
         public SceneTemplate? File { get; init; }
@@ -296,6 +325,8 @@ public sealed partial class SceneReader
         public int Placed { get; set; }
 
         public bool Reported { get; set; }
+
+        public Dictionary<string, JsonDocument> Documents { get; } = new(StringComparer.Ordinal);
     }
 
     private static void Repath(ObjectTemplate obj, string path)

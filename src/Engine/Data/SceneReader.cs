@@ -95,18 +95,22 @@ public sealed partial class SceneReader
         overLimit = false;
         file = fileLabel;
         template = new SceneTemplate { File = fileLabel };
-        JsonDocument document;
-        try
+        // A stored object placed many times in one file is parsed once for the whole file.
+        if (!ParsedStored(fileLabel, out var document))
         {
-            document = DataFile.Parse(fileLabel, json, new DataFileLimits(resource ? MaxStoredObjectChars : MaxSceneChars));
-        }
-        catch (DataFileException ex)
-        {
-            Error("", "", ex.Located);
-            return null;
+            try
+            {
+                document = DataFile.Parse(fileLabel, json, new DataFileLimits(resource ? MaxStoredObjectChars : MaxSceneChars));
+            }
+            catch (DataFileException ex)
+            {
+                Error("", "", ex.Located);
+                return null;
+            }
+            KeepParsed(fileLabel, document);
         }
 
-        using (document)
+        try
         {
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
@@ -155,6 +159,10 @@ public sealed partial class SceneReader
                         break;
                 }
             }
+        }
+        finally
+        {
+            ReleaseParsed(document);
         }
 
         if (overLimit)
