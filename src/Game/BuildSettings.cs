@@ -2,6 +2,7 @@ using System.Text.Json;
 using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Services;
+using HoofHaul.Engine.Storage;
 
 /// <summary>
 /// The settings of a build, from assets/build.json: the ad service's game identifier and the three
@@ -17,6 +18,9 @@ public sealed class BuildSettings
     public const string MoreGamesPageKey = "moreGamesPage";
     public const string StorePageKey = "storePage";
     public const string PrivacyPolicyPageKey = "privacyPolicyPage";
+
+    /// <summary>Characters the file may hold: ours has 274, and four links have no business being longer.</summary>
+    public const int MaxChars = 16 * 1024;
 
     private static readonly string[] Keys = [GameIdKey, MoreGamesPageKey, StorePageKey, PrivacyPolicyPageKey];
 
@@ -93,11 +97,11 @@ public sealed class BuildSettings
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 8 });
+            document = DataFile.Parse(fileLabel, json, new DataFileLimits(MaxChars));
         }
-        catch (JsonException ex)
+        catch (DataFileException ex)
         {
-            found.Add($"{fileLabel}: not valid JSON ({ex.Message}).");
+            found.Add(ex.Message);
             return false;
         }
         using (document)
@@ -108,13 +112,10 @@ public sealed class BuildSettings
                 found.Add($"{fileLabel}: expected an object with {string.Join(", ", Keys)}.");
                 return false;
             }
-            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var property in root.EnumerateObject())
             {
                 if (Array.IndexOf(Keys, property.Name) < 0)
                     found.Add($"{fileLabel}: {property.Name}: not a setting of the build (the settings are {string.Join(", ", Keys)}).");
-                else if (!seen.Add(property.Name))
-                    found.Add($"{fileLabel}: {property.Name}: given more than once.");
             }
             string? gameId = Text(root, GameIdKey, fileLabel, found);
             if (gameId is not null && !IsGameId(gameId))

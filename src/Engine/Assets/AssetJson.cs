@@ -1,28 +1,26 @@
 using System.Text.Json;
 using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Storage;
 
 namespace HoofHaul.Engine.Assets;
 
 /// <summary>The checks the asset file readers share, each fault written as "file: field: what is wrong".</summary>
 internal static class AssetJson
 {
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
-
-    /// <summary>The document when it is valid JSON holding an object; null (and the fault added) otherwise.</summary>
-    public static JsonDocument? Parse(string file, string json, List<string> errors)
+    /// <summary>
+    /// The document when the data-file reader takes it and it holds an object; null (and the
+    /// refusal added, with its line and column) otherwise.
+    /// </summary>
+    public static JsonDocument? Parse(string file, string json, int maxChars, List<string> errors)
     {
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json, Options);
+            document = DataFile.Parse(file, json, new DataFileLimits(maxChars));
         }
-        catch (JsonException ex)
+        catch (DataFileException ex)
         {
-            errors.Add($"{file}: not valid JSON: {ex.Message}");
+            errors.Add(ex.Message);
             return null;
         }
         if (document.RootElement.ValueKind == JsonValueKind.Object)

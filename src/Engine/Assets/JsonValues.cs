@@ -1,11 +1,10 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text.Json;
 using HoofHaul.Engine.Mathematics;
 
 namespace HoofHaul.Engine.Assets;
 
-/// <summary>The number and colour forms every data file of the game shares, and the checks every file passes.</summary>
+/// <summary>The number and colour forms every data file of the game shares.</summary>
 internal static class JsonValues
 {
     /// <summary>
@@ -16,9 +15,6 @@ internal static class JsonValues
 
     /// <summary>Faults listed for one file; past them a file is plainly not ours, and its reader stops.</summary>
     public const int MaxFaultsListed = 100;
-
-    /// <summary>How deep any data file may nest its arrays and objects (the JSON reader's own default, made explicit).</summary>
-    public const int MaxDepth = 64;
 
     /// <summary>
     /// An array of <paramref name="min"/> to <paramref name="max"/> finite numbers no larger than
@@ -69,110 +65,6 @@ internal static class JsonValues
             return false;
         color = new Color(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f);
         return true;
-    }
-
-    /// <summary>
-    /// Where the first string or property name sits that cannot be read as text: an escape such as
-    /// "\uD800" with no partner half makes the JSON reader throw when it is first read. Null when
-    /// every text reads; otherwise the path ("objects[2].name") and whether it is a property name.
-    /// </summary>
-    public static (string Path, bool InName)? FindUnreadableText(JsonElement root)
-    {
-        var trail = new List<string>();
-        if (AllTextReads(root, trail, out bool inName))
-            return null;
-        trail.Reverse();
-        return (string.Concat(trail).TrimStart('.'), inName);
-    }
-
-    /// <summary>
-    /// Fills <paramref name="repeated"/> with the names an object gives more than once, which a JSON
-    /// reader would silently keep only one of. <paramref name="seen"/> is scratch space, reused
-    /// so that reading a file does not make a set per object.
-    /// </summary>
-    public static void FindRepeatedNames(JsonElement obj, HashSet<string> seen, List<string> repeated)
-    {
-        seen.Clear();
-        repeated.Clear();
-        if (obj.GetPropertyCount() < 2)
-            return;
-        foreach (var property in obj.EnumerateObject())
-        {
-            if (!seen.Add(property.Name) && !repeated.Contains(property.Name))
-                repeated.Add(property.Name);
-        }
-    }
-
-    private static bool AllTextReads(JsonElement element, List<string> trail, out bool inName)
-    {
-        inName = false;
-        switch (element.ValueKind)
-        {
-            case JsonValueKind.String:
-                return Reads(element);
-            case JsonValueKind.Array:
-                int index = 0;
-                foreach (var item in element.EnumerateArray())
-                {
-                    if (!AllTextReads(item, trail, out inName))
-                    {
-                        trail.Add($"[{index}]");
-                        return false;
-                    }
-                    index++;
-                }
-                return true;
-            case JsonValueKind.Object:
-                foreach (var property in element.EnumerateObject())
-                {
-                    if (!NameReads(property))
-                    {
-                        inName = true;
-                        return false;
-                    }
-                    if (!AllTextReads(property.Value, trail, out inName))
-                    {
-                        trail.Add("." + property.Name);
-                        return false;
-                    }
-                }
-                return true;
-            default:
-                return true;
-        }
-    }
-
-    // Files are parsed from .NET strings, whose UTF-8 form is always valid (a raw lone surrogate is
-    // refused when the text is parsed), so only an escape can make one: text with no backslash is
-    // taken as it stands and nothing is decoded for it.
-    private static bool Reads(JsonElement text)
-    {
-        if (!JsonMarshal.GetRawUtf8Value(text).Contains((byte)'\\'))
-            return true;
-        try
-        {
-            text.GetString();
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
-    }
-
-    private static bool NameReads(JsonProperty property)
-    {
-        if (!JsonMarshal.GetRawUtf8PropertyName(property).Contains((byte)'\\'))
-            return true;
-        try
-        {
-            _ = property.Name;
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
     }
 
     private static bool TryParseHex(string text, out Color color)

@@ -17,6 +17,9 @@ namespace HoofHaul.Engine.Assets;
 /// </summary>
 public static class MaterialReader
 {
+    /// <summary>Characters in one material file: the largest we ship (a sky) has 162, and this leaves room for comments.</summary>
+    public const int MaxChars = 16 * 1024;
+
     private static readonly string[] Keys = ["color", "texture", "metresPerRepeat", "tiling", "smoothness", "emission", "sky"];
 
     private static readonly string[] SkyKeys = ["zenith", "horizon", "ground", "clouds", "stars", "sunDisc"];
@@ -24,7 +27,7 @@ public static class MaterialReader
     public static Material? Read(string name, string file, string json, AssetCatalog assets, List<string> errors)
     {
         int before = errors.Count;
-        using var document = AssetJson.Parse(file, json, errors);
+        using var document = AssetJson.Parse(file, json, MaxChars, errors);
         if (document is null)
             return null;
         var root = document.RootElement;

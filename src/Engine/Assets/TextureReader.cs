@@ -11,12 +11,15 @@ public static class TextureReader
 {
     public const int DefaultSize = 256;
 
+    /// <summary>Characters in one texture file: ours have two keys and under 40 characters; this leaves room for comments.</summary>
+    public const int MaxChars = 16 * 1024;
+
     private static readonly string[] Keys = ["painter", "size"];
 
     public static Texture? Read(string name, string file, string json, AssetRecipes recipes, List<string> errors)
     {
         int before = errors.Count;
-        using var document = AssetJson.Parse(file, json, errors);
+        using var document = AssetJson.Parse(file, json, MaxChars, errors);
         if (document is null)
             return null;
         var root = document.RootElement;

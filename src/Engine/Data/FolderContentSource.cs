@@ -10,7 +10,7 @@ namespace HoofHaul.Engine.Data;
 public sealed class FolderContentSource(string root) : IContentSource
 {
     // One character past the most any reader takes: enough to tell a file is too large.
-    private const int MostRead = SceneReader.MaxChars + 1;
+    private const int MostRead = SceneReader.MaxSceneChars + 1;
 
     public string Root { get; } = Path.GetFullPath(root);
 

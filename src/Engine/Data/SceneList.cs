@@ -1,6 +1,7 @@
 using System.Text.Json;
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Diagnostics;
+using HoofHaul.Engine.Storage;
 
 namespace HoofHaul.Engine.Data;
 
@@ -35,11 +36,6 @@ public sealed class SceneList
             log.Error($"{file}: missing; no scene can be loaded.");
             return list;
         }
-        if (text.Length > MaxChars)
-        {
-            log.Error($"{file}: the file holds {text.Length} characters; at most {MaxChars} are read.");
-            return list;
-        }
         // A file of nothing but bad entries would otherwise fill the log with one line each.
         int faults = 0;
         void Fault(string message)
@@ -49,23 +45,13 @@ public sealed class SceneList
         }
         try
         {
-            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = JsonValues.MaxDepth });
+            using var document = DataFile.Parse(file, text, new DataFileLimits(MaxChars));
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
                 log.Error($"{file}: must hold a JSON object.");
                 return list;
             }
-            if (JsonValues.FindUnreadableText(root) is { } unreadable)
-            {
-                string where = unreadable.Path.Length > 0 ? $" field '{unreadable.Path}':" : "";
-                log.Error($"{file}:{where} {(unreadable.InName ? "a property name " : "")}holds a lone UTF-16 surrogate escape, which is not text.");
-                return list;
-            }
-            var repeated = new List<string>();
-            JsonValues.FindRepeatedNames(root, new HashSet<string>(StringComparer.Ordinal), repeated);
-            foreach (var name in repeated)
-                Fault($"field '{name}': given more than once.");
             foreach (var property in root.EnumerateObject())
             {
                 bool isBuild = property.Name == "build";
@@ -98,13 +84,9 @@ public sealed class SceneList
                 }
             }
         }
-        catch (JsonException ex)
+        catch (DataFileException ex)
         {
-            log.Error($"{file}: not valid JSON: {ex.Message}");
-        }
-        catch (ArgumentException ex)
-        {
-            log.Error($"{file}: not valid text: {ex.Message}");
+            log.Error(ex.Message);
         }
         if (faults > JsonValues.MaxFaultsListed)
             log.Error($"{file}: {faults - JsonValues.MaxFaultsListed} more fault(s) not listed.");

@@ -19,8 +19,15 @@ namespace HoofHaul.Engine.Data;
 /// name; the pose, tag and flags the placement gives replace the stored ones. An override key is
 /// "Child/Path/Component.field" (no part path for the placed root itself; "enabled" switches the
 /// component); its value follows the field's rules, and object paths in it are paths of the
-/// placing file. "components" and "children" are added to the placed root. Stored objects may
-/// place stored objects; one that places itself, directly or through others, is an error.
+/// placing file; "Child/Path/Transform.position" (or .rotation, .scale) moves a part. "components"
+/// and "children" are added to the placed root. Stored objects may place stored objects; one that
+/// places itself, directly or through others, is an error.
+///
+/// A stored object may be built on another: its root gives "base": "NAME" instead of "resource",
+/// and is then the base with the root's own name, pose, overrides, components and children, by
+/// the same rules as a placement. A bay, a gate or an animal is written once and each kind of it
+/// says only how it differs. A base that is built on itself, directly or through others, or that
+/// has no file is an error naming the file and object.
 /// </summary>
 public sealed partial class SceneReader
 {
@@ -30,7 +37,7 @@ public sealed partial class SceneReader
     /// </summary>
     public const int MaxPlacements = 4096;
 
-    private static readonly string[] PlacementKeys = ["name", "resource", "tag", "active", "static", "position", "rotation", "scale", "overrides", "components", "children"];
+    private static readonly string[] PlacementKeys = ["name", "tag", "active", "static", "position", "rotation", "scale", "overrides", "components", "children"];
 
     private readonly IContentSource? content;
 
@@ -48,16 +55,17 @@ public sealed partial class SceneReader
     public SceneReader(ComponentRegistry registry, AssetCatalog assets, IContentSource content)
         : this(registry, assets) => this.content = content;
 
-    private ObjectTemplate? ReadPlacement(JsonElement element, ObjectTemplate? parent, int depth)
+    /// <summary>A placement ("resource") or a stored object's root built on a base ("base"), which read alike.</summary>
+    private ObjectTemplate? ReadPlacement(JsonElement element, ObjectTemplate? parent, int depth, string key)
     {
         string path = ReadPath(element, parent, out string name);
         foreach (var property in element.EnumerateObject())
         {
-            if (Array.IndexOf(PlacementKeys, property.Name) < 0)
-                Error(path, property.Name, "unknown property of a placed stored object");
+            if (property.Name != key && Array.IndexOf(PlacementKeys, property.Name) < 0)
+                Error(path, property.Name, key == "base" ? "unknown property of a stored object built on a base" : "unknown property of a placed stored object");
         }
 
-        var placed = ReadStored(element.GetProperty("resource"), path);
+        var placed = ReadStored(element.GetProperty(key), path, key);
         if (placed is null)
             return null;
         placed.Name = name;
@@ -92,22 +100,23 @@ public sealed partial class SceneReader
     }
 
     /// <summary>The stored object's root read afresh, or null with the fault recorded at the placement.</summary>
-    private ObjectTemplate? ReadStored(JsonElement resourceElement, string path)
+    private ObjectTemplate? ReadStored(JsonElement resourceElement, string path, string key)
     {
         string? resource = resourceElement.ValueKind == JsonValueKind.String ? resourceElement.GetString() : null;
         if (!ResourceName.IsPlain(resource))
         {
-            Error(path, "resource", "expected the plain name of a stored object (letters, digits, '_', '-', '.', ' '; no paths)");
+            Error(path, key, "expected the plain name of a stored object (letters, digits, '_', '-', '.', ' '; no paths)");
             return null;
         }
         if (content is null)
         {
-            Error(path, "resource", $"stored object '{resource}' cannot be placed: this reader has no content to read it from");
+            Error(path, key, $"stored object '{resource}' cannot be placed: this reader has no content to read it from");
             return null;
         }
         if (placing.Contains(resource!))
         {
-            Error(path, "resource", $"stored object '{resource}' places itself: {string.Join(" > ", placing)} > {resource}");
+            string verb = key == "base" ? "is built on itself" : "places itself";
+            Error(path, key, $"stored object '{resource}' {verb}: {string.Join(" > ", placing)} > {resource}");
             return null;
         }
         if (!ReferenceEquals(count.File, template) && placing.Count == 0)
@@ -115,14 +124,14 @@ public sealed partial class SceneReader
         if (++count.Placed > MaxPlacements)
         {
             if (!count.Reported)
-                Error(path, "resource", $"the file places more than {MaxPlacements} stored objects, counting those placed inside them");
+                Error(path, key, $"the file places more than {MaxPlacements} stored objects, counting those placed inside them");
             count.Reported = true;
             return null;
         }
         var text = content.ReadResource(resource!, out var resourceFile);
         if (text is null)
         {
-            Error(path, "resource", $"unknown stored object '{resource}' (there is no file {resourceFile})");
+            Error(path, key, $"unknown stored object '{resource}' (there is no file {resourceFile})");
             return null;
         }
 
@@ -140,7 +149,7 @@ public sealed partial class SceneReader
             }
             if (reportedBroken.Add(resource!))
                 errors.AddRange(nested.Errors);
-            Error(path, "resource", $"stored object '{resource}' is broken ({nested.Errors.Count} error(s) in {resourceFile})");
+            Error(path, key, $"stored object '{resource}' is broken ({nested.Errors.Count} error(s) in {resourceFile})");
             return null;
         }
         return stored.Roots[0];
@@ -166,6 +175,11 @@ public sealed partial class SceneReader
         }
         string typeName = member[..dot];
         string fieldName = member[(dot + 1)..];
+        if (typeName == TransformOverride)
+        {
+            OverridePose(placed, part, label, fieldName, value);
+            return;
+        }
         int index = part.Components.FindIndex(c => c.Registration.Name == typeName);
         if (index < 0)
         {
@@ -195,6 +209,30 @@ public sealed partial class SceneReader
         var read = ReadValue(value, field.FieldType, placed, label, v => Replace(part.Components[index], field, v));
         if (read is not null)
             Replace(component, field, read);
+    }
+
+    // Not a component: the name under which an override moves, turns or scales a part.
+    private const string TransformOverride = "Transform";
+
+    private void OverridePose(ObjectTemplate placed, ObjectTemplate part, string label, string fieldName, JsonElement value)
+    {
+        if (fieldName is not ("position" or "rotation" or "scale"))
+        {
+            Error(placed.Path, label, "Transform overrides \"position\", \"rotation\" (degrees) or \"scale\"");
+            return;
+        }
+        if (!JsonValues.TryReadCoordinates(value, 3, 3, out var v))
+        {
+            Error(placed.Path, label, NumbersExpected(3));
+            return;
+        }
+        var vector = new System.Numerics.Vector3(v[0], v[1], v[2]);
+        if (fieldName == "position")
+            part.Position = vector;
+        else if (fieldName == "rotation")
+            part.Rotation = Euler.ToQuaternion(vector);
+        else
+            part.Scale = vector;
     }
 
     private void AddComponentsAndChildren(JsonElement element, ObjectTemplate placed, int depth)
@@ -251,6 +289,35 @@ public sealed partial class SceneReader
         return current;
     }
 
+    /// <summary>The stored object already parsed for this file's read, when this reader reads one placed in it.</summary>
+    private bool ParsedStored(string fileLabel, out JsonDocument document)
+    {
+        document = null!;
+        return placing.Count > 0 && count.Documents.TryGetValue(fileLabel, out document!);
+    }
+
+    private void KeepParsed(string fileLabel, JsonDocument document)
+    {
+        if (placing.Count > 0)
+            count.Documents[fileLabel] = document;
+    }
+
+    /// <summary>
+    /// Done with a document: the file's own at once, and the stored objects' once the file that
+    /// placed them is read (they are its reader's to keep until then).
+    /// </summary>
+    private void ReleaseParsed(JsonDocument document)
+    {
+        if (placing.Count > 0)
+            return;
+        document.Dispose();
+        if (!ReferenceEquals(count.File, template))
+            return;
+        foreach (var parsed in count.Documents.Values)
+            parsed.Dispose();
+        count.Documents.Clear();
+    }
+
     private sealed class PlacementCount
     {
         public SceneTemplate? File { get; init; }
@@ -258,6 +325,8 @@ public sealed partial class SceneReader
         public int Placed { get; set; }
 
         public bool Reported { get; set; }
+
+        public Dictionary<string, JsonDocument> Documents { get; } = new(StringComparer.Ordinal);
     }
 
     private static void Repath(ObjectTemplate obj, string path)

@@ -3,6 +3,7 @@ using System.Text.Json;
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.Storage;
 
 namespace HoofHaul.Engine.Data;
 
@@ -29,8 +30,11 @@ namespace HoofHaul.Engine.Data;
 /// </summary>
 public sealed partial class SceneReader
 {
-    /// <summary>Characters in one file: some fifty times the largest scene we ship.</summary>
-    public const int MaxChars = 1024 * 1024;
+    /// <summary>Characters in one scene file: five times the largest we ship (GamePlay, 397 kB).</summary>
+    public const int MaxSceneChars = 2 * 1024 * 1024;
+
+    /// <summary>Characters in one stored object's file: ten times the largest we ship (Level5Things, 50 kB).</summary>
+    public const int MaxStoredObjectChars = 512 * 1024;
 
     /// <summary>Objects in one file, children included.</summary>
     public const int MaxObjects = 10_000;
@@ -47,15 +51,6 @@ public sealed partial class SceneReader
     /// <summary>Items in one array or list field.</summary>
     public const int MaxArrayItems = 65_536;
 
-    private const string UnreadableText = "holds a lone UTF-16 surrogate escape (\\uD800 to \\uDFFF without its other half), which is not text";
-
-    private static readonly JsonDocumentOptions JsonOptions = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = JsonValues.MaxDepth,
-    };
-
     // The binding handed to values that are never references.
     private static readonly Action<ValueTemplate> Unbound = _ => { };
 
@@ -68,8 +63,6 @@ public sealed partial class SceneReader
     private readonly ComponentRegistry registry;
     private readonly AssetCatalog assets;
     private readonly List<SceneError> errors = new();
-    private readonly HashSet<string> seenNames = new(StringComparer.Ordinal);
-    private readonly List<string> repeatedNames = new();
     private readonly List<(ObjectTemplate Owner, string Field, string Path, Type Wanted, Action<ValueTemplate> Bind)> pendingReferences = new();
     private string file = "";
     private SceneTemplate? template;
@@ -77,6 +70,8 @@ public sealed partial class SceneReader
     private int componentCount;
     // Set once a file crosses a limit: the rest of it is not read.
     private bool overLimit;
+    // A stored object's root may be built on a base; nothing in a scene file may.
+    private bool readingStoredObject;
 
     public SceneReader(ComponentRegistry registry, AssetCatalog assets)
     {
@@ -92,6 +87,7 @@ public sealed partial class SceneReader
 
     private SceneTemplate? Read(string fileLabel, string json, bool resource)
     {
+        readingStoredObject = resource;
         errors.Clear();
         pendingReferences.Clear();
         objectCount = 0;
@@ -99,39 +95,27 @@ public sealed partial class SceneReader
         overLimit = false;
         file = fileLabel;
         template = new SceneTemplate { File = fileLabel };
-        if (json.Length > MaxChars)
+        // A stored object placed many times in one file is parsed once for the whole file.
+        if (!ParsedStored(fileLabel, out var document))
         {
-            Error("", "", $"the file holds {json.Length} characters; at most {MaxChars} are read");
-            return null;
-        }
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, JsonOptions);
-        }
-        catch (JsonException ex)
-        {
-            Error("", "", $"not valid JSON: {ex.Message}");
-            return null;
-        }
-        catch (ArgumentException ex)
-        {
-            // Text handed over in memory may hold a lone surrogate character, which has no UTF-8 form.
-            Error("", "", $"not valid text: {ex.Message}");
-            return null;
+            try
+            {
+                document = DataFile.Parse(fileLabel, json, new DataFileLimits(resource ? MaxStoredObjectChars : MaxSceneChars));
+            }
+            catch (DataFileException ex)
+            {
+                Error("", "", ex.Located);
+                return null;
+            }
+            KeepParsed(fileLabel, document);
         }
 
-        using (document)
+        try
         {
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
                 Error("", "", "the file must hold a JSON object");
-                return null;
-            }
-            if (JsonValues.FindUnreadableText(root) is { } unreadable)
-            {
-                Error("", unreadable.Path, unreadable.InName ? "a property name here " + UnreadableText : UnreadableText);
                 return null;
             }
             string listKey = resource ? "object" : "objects";
@@ -149,7 +133,6 @@ public sealed partial class SceneReader
                     Error("", property.Name, $"unknown property (expected {ExpectedKeys(listKey, resource)})");
                 }
             }
-            ReportRepeatedNames(root, "", "");
             if (!root.TryGetProperty(listKey, out var content))
             {
                 Error("", listKey, "missing");
@@ -176,6 +159,10 @@ public sealed partial class SceneReader
                         break;
                 }
             }
+        }
+        finally
+        {
+            ReleaseParsed(document);
         }
 
         if (overLimit)
@@ -229,7 +216,14 @@ public sealed partial class SceneReader
             return null;
         }
         if (element.TryGetProperty("resource", out _))
-            return ReadPlacement(element, parent, depth);
+            return ReadPlacement(element, parent, depth, "resource");
+        if (element.TryGetProperty("base", out _))
+        {
+            if (readingStoredObject && parent is null)
+                return ReadPlacement(element, parent, depth, "base");
+            Error(parent?.Path ?? "", entry, "only the root of a stored object may have a \"base\"; to place a stored object here, give \"resource\"");
+            return null;
+        }
 
         string path = ReadPath(element, parent, out string name);
         foreach (var property in element.EnumerateObject())
@@ -237,7 +231,6 @@ public sealed partial class SceneReader
             if (Array.IndexOf(ObjectKeys, property.Name) < 0)
                 Error(path, property.Name, "unknown property");
         }
-        ReportRepeatedNames(element, path, "");
 
         var obj = new ObjectTemplate
         {
@@ -313,7 +306,6 @@ public sealed partial class SceneReader
             if (Array.IndexOf(ComponentKeys, property.Name) < 0)
                 Error(owner.Path, $"{where}.{property.Name}", "unknown property");
         }
-        ReportRepeatedNames(element, owner.Path, where + ".");
         if (!element.TryGetProperty("type", out var typeElement) || typeElement.ValueKind != JsonValueKind.String)
         {
             Error(owner.Path, $"{where}.type", "missing or not a string");
@@ -344,7 +336,6 @@ public sealed partial class SceneReader
             }
             else
             {
-                ReportRepeatedNames(fields, owner.Path, typeName + ".");
                 var bindable = SceneFields.Of(registration.Type);
                 foreach (var property in fields.EnumerateObject())
                 {
@@ -434,7 +425,7 @@ public sealed partial class SceneReader
         }
         var data = new DataValue(type);
         var bindable = SceneFields.Of(type);
-        bool ok = ReportRepeatedNames(value, owner.Path, field + ".");
+        bool ok = true;
         foreach (var property in value.EnumerateObject())
         {
             string label = $"{field}.{property.Name}";
@@ -611,15 +602,6 @@ public sealed partial class SceneReader
 
     private static string NumbersExpected(int count) =>
         $"expected an array of {count} numbers, each between -{JsonValues.MaxCoordinate:0} and {JsonValues.MaxCoordinate:0}";
-
-    /// <summary>Reports every name the JSON object gives twice; false when there was one.</summary>
-    private bool ReportRepeatedNames(JsonElement element, string path, string fieldPrefix)
-    {
-        JsonValues.FindRepeatedNames(element, seenNames, repeatedNames);
-        foreach (var name in repeatedNames)
-            Error(path, fieldPrefix + name, "given more than once; only one may be");
-        return repeatedNames.Count == 0;
-    }
 
     private void OverLimit(string message)
     {

@@ -16,7 +16,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     // Far beyond anything the game writes; a file this big is damage, and reading it whole would
     // only cost memory before failing anyway.
-    private const long MaxFileBytes = 16 * 1024 * 1024;
+    private const long MaxFileBytes = PreferenceDocument.MaxBytes;
 
     private readonly Log log;
     private readonly string tempPath;

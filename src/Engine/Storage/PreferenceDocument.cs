@@ -15,6 +15,9 @@ internal static class PreferenceDocument
     public const string FormatName = "hoofhaul-prefs";
     public const int CurrentVersion = 1;
 
+    /// <summary>Bytes a preferences file may hold: a player's file is a few kilobytes, so this is far past any real one.</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+
     private const string IntsSection = "ints";
     private const string FloatsSection = "floats";
     private const string StringsSection = "strings";
@@ -32,12 +35,9 @@ internal static class PreferenceDocument
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    // Lenient about what hand edits tend to add; strict about everything that carries a value.
-    private static readonly JsonDocumentOptions ReaderOptions = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
+    // A key given twice is settled entry by entry (the first is kept), not by refusing the file:
+    // a player's progress is worth more than a tidy file.
+    private static readonly DataFileLimits Limits = new(MaxBytes, RefuseRepeatedKeys: false);
 
     public static byte[] Write(PreferenceTable table)
     {
@@ -77,34 +77,17 @@ internal static class PreferenceDocument
     /// </summary>
     public static string? TryRead(ReadOnlyMemory<byte> bytes, PreferenceTable into, List<string> skipped)
     {
-        // Some editors put a byte-order mark in front; the parser does not expect one.
-        if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-            bytes = bytes[3..];
-        if (bytes.IsEmpty)
-            return "the file is empty";
-
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes, ReaderOptions);
+            document = DataFile.Parse("the preferences file", bytes, Limits);
         }
-        catch (JsonException ex)
+        catch (DataFileException ex)
         {
-            return "it is not valid JSON: " + ex.Message;
+            return ex.Located;
         }
-
         using (document)
-        {
-            try
-            {
-                return ReadRoot(document.RootElement, into, skipped);
-            }
-            catch (Exception ex) when (ex is InvalidOperationException or FormatException or JsonException)
-            {
-                // Invalid UTF-8 inside a name is only noticed when the name is decoded.
-                return "its text cannot be decoded: " + ex.Message;
-            }
-        }
+            return ReadRoot(document.RootElement, into, skipped);
     }
 
     private static string? ReadRoot(JsonElement root, PreferenceTable into, List<string> skipped)

@@ -67,7 +67,7 @@ public class AssetFileTests
     [InlineData("""{ "sky": { "zenith": "#000000", "horizon": "#000000", "ground": "#000000", "sunDisc": 1 } }""", "materials/Bad.json: sky.sunDisc: expected true or false")]
     [InlineData("""{ "sky": "blue" }""", "materials/Bad.json: sky: expected an object")]
     [InlineData("""[ "Cow" ]""", "materials/Bad.json: the file must hold a JSON object")]
-    [InlineData("""{ "texture": "Cow" """, "materials/Bad.json: not valid JSON")]
+    [InlineData("""{ "texture": "Cow" """, "materials/Bad.json: line 1, column 20: not valid JSON")]
     public void A_broken_material_file_names_file_and_field_and_stands_in_as_plain_white(string json, string expected)
     {
         var (catalog, lines) = Load(new MemoryContentSource().AddMaterial("Bad", json).AddTexture("Cow", """{ "painter": "Cow" }"""));

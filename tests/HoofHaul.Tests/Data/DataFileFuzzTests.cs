@@ -9,9 +9,11 @@ using HoofHaul.Tests.Support;
 namespace HoofHaul.Tests.Data;
 
 /// <summary>
-/// The shipped scene and model files, broken a few thousand ways from fixed seeds and loaded the
-/// way the game loads them. Nothing may escape as an exception, and every refusal names the file.
-/// A failing case is reported with its seed, which makes it again.
+/// The shipped data files of every kind (scenes, models, textures, materials, stored objects, the
+/// scene list, the build settings) and a player's save, broken a few thousand ways from fixed
+/// seeds and loaded the way the game loads them. Nothing may escape as an exception, every
+/// refusal names the file, and no case may hang. A failing case is reported with its seed, which
+/// makes it again.
 /// </summary>
 // Loading the level scene starts its truck rules, which reset the counters the level tests share.
 public class DataFileFuzzTests
@@ -49,6 +51,48 @@ public class DataFileFuzzTests
         Assert.True(failures.Count == 0, $"{failures.Count} case(s) failed:\n" + string.Join("\n", failures.Take(10)));
     }
 
+    public static TheoryData<string, int> OtherKinds() => new()
+    {
+        { DataFileKind.Texture.Name, 40 },
+        { DataFileKind.Material.Name, 40 },
+        { DataFileKind.StoredObject.Name, 40 },
+        { DataFileKind.SceneList.Name, 400 },
+        { DataFileKind.BuildSettings.Name, 400 },
+        { DataFileKind.Save.Name, 150 },
+    };
+
+    [Theory(Timeout = 120_000)]
+    [MemberData(nameof(OtherKinds))]
+    public async Task Broken_files_of_every_other_kind_are_refused_with_the_file_named_and_never_throw(string kindName, int casesPerFile)
+    {
+        var kind = DataFileKind.Named(kindName);
+        var failures = await Task.Run(() =>
+        {
+            var failures = new List<string>();
+            foreach (var path in kind.Shipped())
+            {
+                string original = File.ReadAllText(path);
+                for (int seed = 0; seed < casesPerFile; seed++)
+                {
+                    var (text, label) = Mutate(original, Path.GetFileName(path), seed, kind.MaxChars);
+                    try
+                    {
+                        var stray = kind.Read(text).FirstOrDefault(line => !line.Contains(kind.Label, StringComparison.Ordinal));
+                        if (stray is not null)
+                            failures.Add($"{label}: a line does not name the file: {stray}");
+                    }
+                    catch (Exception ex)
+                    {
+                        failures.Add($"{label}: {ex.GetType().Name}: {ex.Message}");
+                    }
+                }
+            }
+            return failures;
+        });
+
+        Assert.True(failures.Count == 0, $"{failures.Count} case(s) failed:\n" + string.Join("\n", failures.Take(10)));
+    }
+
     private static void FuzzScene(string original, string source, List<string> failures)
     {
         var content = new MemoryContentSource { SceneList = """{ "build": ["Keep"], "named": ["Fuzz"] }""" }
@@ -60,7 +104,7 @@ public class DataFileFuzzTests
 
         for (int seed = 0; seed < CasesPerScene; seed++)
         {
-            var (text, label) = Mutate(original, source, seed, SceneReader.MaxChars);
+            var (text, label) = Mutate(original, source, seed, SceneReader.MaxSceneChars);
             content.AddScene("Fuzz", text);
             host.Lines.Clear();
             try

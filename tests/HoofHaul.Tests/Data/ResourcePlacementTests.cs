@@ -90,8 +90,37 @@ public class ResourcePlacementTests
         Assert.NotSame(host.Get<Probe>("North/Daisy")!.steps, host.Get<Probe>("South/Daisy")!.steps);
     }
 
+    [Fact]
+    public void A_stored_object_built_on_a_base_builds_what_it_would_written_whole()
+    {
+        // A calf with its own name and tag, one field and one part changed, and a tail added.
+        const string Heifer = """
+            { "object": { "name": "Heifer", "base": "Calf", "tag": "Herd",
+              "overrides": { "Probe.count": 5, "Body/Probe.tint": "#ffffff", "Leg/Transform.position": [0, 0.4, 0.5], "Leg/Transform.rotation": [0, 90, 0] },
+              "children": [ { "name": "Tail", "position": [0, 1, -1] } ] } }
+            """;
+        using var based = Host("""{ "name": "Pen", "children": [ { "name": "Daisy", "resource": "Heifer", "position": [1, 0, 2] } ] }""", ("Heifer", Heifer));
+        using var whole = Host("""
+            { "name": "Pen", "children": [ { "name": "Daisy", "tag": "Herd", "position": [1, 0, 2], "components": [
+                { "type": "Probe", "enabled": false, "fields": { "count": 5, "speed": 1.5, "target": "Pen/Daisy/Leg", "steps": [1, 2] } } ],
+              "children": [
+                { "name": "Body", "position": [0, 1, 0], "components": [ { "type": "Probe", "fields": { "tint": "#ffffff" } } ] },
+                { "name": "Leg", "position": [0, 0.4, 0.5], "rotation": [0, 90, 0] },
+                { "name": "Tail", "position": [0, 1, -1] } ] } ] }
+            """);
+
+        Assert.Equal(Describe(whole.Find("Pen")!), Describe(based.Find("Pen")!));
+        // The base's own reference follows the object it is built into.
+        Assert.Same(based.Find("Pen/Daisy/Leg"), based.Get<Probe>("Pen/Daisy")!.target);
+    }
+
     public static TheoryData<string, string, string, string> Broken => new()
     {
+        { """{ "name": "Daisy", "resource": "Ox" }""", "resources/Ox.json", "object 'Ox': field 'base'", "unknown stored object 'Bull' (there is no file resources/Bull.json)" },
+        { """{ "name": "Daisy", "resource": "Steer" }""", "resources/Bullock.json", "object 'Bullock': field 'base'", "stored object 'Steer' is built on itself: Steer > Bullock > Steer" },
+        { """{ "name": "Daisy", "base": "Calf" }""", "scenes/Main.json", "field 'objects[0]'", "only the root of a stored object may have a \"base\"" },
+        { """{ "name": "Daisy", "resource": "Calf", "overrides": { "Leg/Transform.size": [1, 1, 1] } }""", "scenes/Main.json", "field 'overrides.Leg/Transform.size'", "Transform overrides \"position\", \"rotation\" (degrees) or \"scale\"" },
+        { """{ "name": "Daisy", "resource": "Calf", "overrides": { "Leg/Transform.position": [1, 1] } }""", "scenes/Main.json", "field 'overrides.Leg/Transform.position'", "3 numbers" },
         { """{ "name": "Daisy", "resource": "Bull" }""", "scenes/Main.json", "object 'Daisy': field 'resource'", "unknown stored object 'Bull' (there is no file resources/Bull.json)" },
         { """{ "name": "Daisy", "resource": "../Calf" }""", "scenes/Main.json", "object 'Daisy': field 'resource'", "plain name" },
         { """{ "name": "Daisy", "resource": 3 }""", "scenes/Main.json", "object 'Daisy': field 'resource'", "plain name" },
@@ -123,7 +152,10 @@ public class ResourcePlacementTests
             .Resource("Loop", """{ "object": { "name": "Loop", "children": [ { "name": "Again", "resource": "Loop" } ] } }""")
             .Resource("RingA", """{ "object": { "name": "RingA", "children": [ { "name": "On", "resource": "RingB" } ] } }""")
             .Resource("RingB", """{ "object": { "name": "RingB", "children": [ { "name": "Back", "resource": "RingA" } ] } }""")
-            .Resource("Lame", """{ "object": { "name": "Lame", "components": [ { "type": "Probe", "fields": { "count": 0.5 } } ] } }""");
+            .Resource("Lame", """{ "object": { "name": "Lame", "components": [ { "type": "Probe", "fields": { "count": 0.5 } } ] } }""")
+            .Resource("Ox", """{ "object": { "name": "Ox", "base": "Bull" } }""")
+            .Resource("Steer", """{ "object": { "name": "Steer", "base": "Bullock" } }""")
+            .Resource("Bullock", """{ "object": { "name": "Bullock", "base": "Steer" } }""");
         // Each level places the next ten times: eleven thousand objects from five small files.
         for (int level = 1; level <= 5; level++)
             world.Resource($"Fan{level}", Fan(level));

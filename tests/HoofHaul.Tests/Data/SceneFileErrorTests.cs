@@ -53,9 +53,9 @@ public class SceneFileErrorTests
         { One("""{ "type": "Probe", "fields": { "picture": "nul" } }"""), "field 'Probe.picture'", "plain name" },
         { One("""{ "type": "Probe", "fields": { "picture": "COM1.png" } }"""), "field 'Probe.picture'", "plain name" },
         // Text the JSON reader parses but cannot hand over as a string.
-        { "{ \"objects\": [ { \"name\": \"\\uD800\" } ] }", "field 'objects[0].name'", "lone UTF-16 surrogate" },
-        { "{ \"objects\": [ { \"name\": \"A\", \"\\uDC00x\": 1 } ] }", "field 'objects[0]'", "a property name here holds a lone UTF-16 surrogate" },
-        { One("""{ "type": "Probe", "fields": { "title": "Hay \uDBFF" } }"""), "field 'objects[0].children[0].components[0].fields.title'", "lone UTF-16 surrogate" },
+        { "{ \"objects\": [ { \"name\": \"\\uD800\" } ] }", "line 1, column 26, at objects[0].name", "lone UTF-16 surrogate" },
+        { "{ \"objects\": [ { \"name\": \"A\", \"\\uDC00x\": 1 } ] }", "line 1, column 31, at objects[0]:", "a property name here holds a lone UTF-16 surrogate" },
+        { One("""{ "type": "Probe", "fields": { "title": "Hay \uDBFF" } }"""), "at objects[0].children[0].components[0].fields.title", "lone UTF-16 surrogate" },
         // Numbers past what a level can hold.
         { "{ \"objects\": [ { \"name\": \"A\", \"scale\": [9007199254740993, 1, 1] } ] }", "object 'A': field 'scale'", "each between -1000000 and 1000000" },
         { "{ \"objects\": [ { \"name\": \"A\", \"position\": [0, 1e400, 0] } ] }", "object 'A': field 'position'", "3 numbers" },
@@ -64,11 +64,11 @@ public class SceneFileErrorTests
         { One("""{ "type": "Probe", "fields": { "precise": 1e400 } }"""), "field 'Probe.precise'", "number out of range" },
         { One("""{ "type": "Probe", "fields": { "speed": -1e39 } }"""), "field 'Probe.speed'", "number out of range" },
         // A name given twice: the reader would keep one and drop the other without a word.
-        { "{ \"objects\": [ { \"name\": \"A\", \"position\": [0, 0, 0], \"position\": [1, 1, 1] } ] }", "object 'A': field 'position'", "given more than once" },
-        { "{ \"objects\": [], \"objects\": [] }", "field 'objects'", "given more than once" },
-        { One("""{ "type": "Probe", "type": "Recorder" }"""), "object 'Canvas/Panel': field 'components[0].type'", "given more than once" },
-        { One("""{ "type": "Probe", "fields": { "count": 1, "count": 2 } }"""), "object 'Canvas/Panel': field 'Probe.count'", "given more than once" },
-        { "{ \"render\": { \"fog\": true, \"fog\": false }, \"objects\": [] }", "field 'render.fog'", "given more than once" },
+        { "{ \"objects\": [ { \"name\": \"A\", \"position\": [0, 0, 0], \"position\": [1, 1, 1] } ] }", "line 1, column 54, at objects[0].position", "given more than once" },
+        { "{ \"objects\": [], \"objects\": [] }", "line 1, column 18, at objects:", "given more than once" },
+        { One("""{ "type": "Probe", "type": "Recorder" }"""), "at objects[0].children[0].components[0].type", "given more than once" },
+        { One("""{ "type": "Probe", "fields": { "count": 1, "count": 2 } }"""), "at objects[0].children[0].components[0].fields.count", "given more than once" },
+        { "{ \"render\": { \"fog\": true, \"fog\": false }, \"objects\": [] }", "at render.fog", "given more than once" },
         // Which entry is not an object.
         { "{ \"objects\": [ { \"name\": \"A\" }, 3 ] }", "field 'objects[1]'", "an object definition must be a JSON object" },
         { "{ \"objects\": [ { \"name\": \"A\", \"children\": [ { \"name\": \"B\" }, \"C\" ] } ] }", "object 'A': field 'children[1]'", "an object definition must be a JSON object" },
@@ -80,20 +80,20 @@ public class SceneFileErrorTests
     /// </summary>
     public static TheoryData<string, string, string> MadeCases => new()
     {
-        { "lone surrogate character", "", "not valid text" },
-        { "characters", "", "at most 1048576 are read" },
+        { "lone surrogate character", "line 1, column 27", "holds a lone UTF-16 surrogate" },
+        { "characters", "", $"too large: {SceneReader.MaxSceneChars + 18} characters read, and at most {SceneReader.MaxSceneChars} are taken" },
         { "objects", "", "more than 10000 objects in one file; the file is not read further" },
         { "components", "", "more than 20000 components in one file" },
         { "components on one object", "object 'Herd': field 'components'", "65 components; at most 64 on one object" },
         { "nesting", "field 'children[0]'", "children nested more than 24 levels deep" },
-        { "JSON depth", "", "maximum configured depth of 64" },
+        { "JSON depth", "line 1, column 78, at objects[0]", "nested deeper than 64 levels" },
         { "array items", "field 'Probe.steps'", "65537 items; at most 65536 in one array" },
     };
 
     private static string Made(string what) => what switch
     {
         "lone surrogate character" => Objects("{ \"name\": \"" + '\uD800' + "\" }"),
-        "characters" => """{ "objects": [] }""" + new string(' ', 1024 * 1024),
+        "characters" => """{ "objects": [] }""" + new string(' ', SceneReader.MaxSceneChars + 1),
         "objects" => Objects(string.Join(", ", Enumerable.Repeat("""{ "name": "Cow" }""", 10_001))),
         "components" => Objects(string.Join(", ", Enumerable.Repeat(Herd(64), 313))),
         "components on one object" => Objects(Herd(65)),
@@ -139,7 +139,7 @@ public class SceneFileErrorTests
     }
 
     [Fact]
-    public void A_huge_file_on_disk_is_refused_from_its_first_megabyte()
+    public void A_huge_file_on_disk_is_refused_by_what_was_read_of_it_not_by_its_size()
     {
         using var folder = new TempFolder();
         Directory.CreateDirectory(folder.File("scenes"));
@@ -147,13 +147,15 @@ public class SceneFileErrorTests
         using (var big = File.CreateText(folder.File(Path.Combine("scenes", "Big.json"))))
         {
             big.Write("""{ "objects": [] }""");
-            big.Write(new string(' ', 3 * 1024 * 1024));
+            big.Write(new string(' ', 3 * SceneReader.MaxSceneChars));
         }
         using var host = new HeadlessHost(new RuntimeOptions { Content = new FolderContentSource(folder.Path), Log = new Log() });
 
         Assert.False(host.Start());
 
-        Assert.True(host.Lines.Contains(LogLevel.Error, "scenes/Big.json: the file holds 1048577 characters; at most 1048576 are read"), string.Join("\n", host.Lines.Lines));
+        // The source stops one character past the limit; the file's full size is never claimed.
+        Assert.True(host.Lines.Contains(LogLevel.Error, $"scenes/Big.json: too large: {SceneReader.MaxSceneChars + 1} characters read, and at most {SceneReader.MaxSceneChars} are taken"),
+            string.Join("\n", host.Lines.Lines));
     }
 
     [Fact]

@@ -6,11 +6,11 @@ namespace HoofHaul.Tests.Data;
 public class SceneListTests
 {
     [Theory]
-    [InlineData("""{ "build": ["Demo", "\uD800"] }""", "scenes.json: field 'build[1]': holds a lone UTF-16 surrogate escape")]
-    [InlineData("""{ "build": ["Demo"], "\uDC00": [] }""", "scenes.json: a property name holds a lone UTF-16 surrogate escape")]
+    [InlineData("""{ "build": ["Demo", "\uD800"] }""", "scenes.json: line 1, column 21, at build[1]: holds a lone UTF-16 surrogate")]
+    [InlineData("""{ "build": ["Demo"], "\uDC00": [] }""", "scenes.json: line 1, column 22: a property name here holds a lone UTF-16 surrogate")]
     [InlineData("""{ "build": ["Demo", "nul"] }""", "scenes.json: field 'build[1]': not a plain scene name")]
-    [InlineData("""{ "build": ["Demo"], "build": ["Other"] }""", "scenes.json: field 'build': given more than once")]
-    [InlineData("""{ "build": [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]] }""", "scenes.json: not valid JSON")]
+    [InlineData("""{ "build": ["Demo"], "build": ["Other"] }""", "scenes.json: line 1, column 22, at build: given more than once")]
+    [InlineData("""{ "build": [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]] }""", "scenes.json: line 1, column 75, at build[0]")]
     public void A_broken_scene_list_is_logged_with_the_file_and_does_not_stop_the_game(string json, string expected)
     {
         var lines = new MemoryLogSink();
@@ -41,6 +41,6 @@ public class SceneListTests
         var list = SceneList.Load(new MemoryContentSource { SceneList = "{ \"build\": [\"" + '\uD800' + "\"] }" }, new Log(lines));
 
         Assert.Empty(list.All);
-        Assert.True(lines.Contains(LogLevel.Error, "scenes.json: not valid text"), string.Join("\n", lines.Lines));
+        Assert.True(lines.Contains(LogLevel.Error, "scenes.json: line 1, column 14: holds a lone UTF-16 surrogate"), string.Join("\n", lines.Lines));
     }
 }

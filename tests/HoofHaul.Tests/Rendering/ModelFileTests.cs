@@ -38,15 +38,15 @@ public class ModelFileTests
     [InlineData("""{ "parts": { "mesh": "Box" } }""", "models/Calf.json: parts: missing or not an array")]
     [InlineData("""{ "pieces": [] }""", "pieces: unknown property")]
     [InlineData("""[ { "mesh": "Box" } ]""", "models/Calf.json: the file must hold a JSON object")]
-    [InlineData("""{ "parts": [ { "mesh": "Box" } """, "models/Calf.json: not valid JSON")]
-    [InlineData("""{ "parts": [ { "mesh": "Box\uD800" } ] }""", "models/Calf.json: parts[0].mesh: holds a lone UTF-16 surrogate escape")]
-    [InlineData("""{ "parts": [ { "mesh": "Box", "name": "\uDFFF" } ] }""", "models/Calf.json: parts[0].name: holds a lone UTF-16 surrogate escape")]
-    [InlineData("""{ "parts": [ { "mesh": "Box", "\uD83D": 1 } ] }""", "models/Calf.json: parts[0]: a property name holds a lone UTF-16 surrogate escape")]
+    [InlineData("""{ "parts": [ { "mesh": "Box" } """, "models/Calf.json: line 1, column 32: not valid JSON")]
+    [InlineData("""{ "parts": [ { "mesh": "Box\uD800" } ] }""", "models/Calf.json: line 1, column 24, at parts[0].mesh: holds a lone UTF-16 surrogate")]
+    [InlineData("""{ "parts": [ { "mesh": "Box", "name": "\uDFFF" } ] }""", "models/Calf.json: line 1, column 39, at parts[0].name: holds a lone UTF-16 surrogate")]
+    [InlineData("""{ "parts": [ { "mesh": "Box", "\uD83D": 1 } ] }""", "models/Calf.json: line 1, column 31, at parts[0]: a property name here holds a lone UTF-16 surrogate")]
     [InlineData("""{ "parts": [ { "mesh": "Box", "scale": [9007199254740993, 1, 1] } ] }""", "parts[0].scale: expected an array of 3 finite numbers, each between -1000000 and 1000000")]
-    [InlineData("""{ "parts": [ { "mesh": "Box", "mesh": "Sphere" } ] }""", "models/Calf.json: parts[0].mesh: given more than once")]
-    [InlineData("""{ "parts": [], "parts": [ { "mesh": "Box" } ] }""", "models/Calf.json: parts: given more than once")]
+    [InlineData("""{ "parts": [ { "mesh": "Box", "mesh": "Sphere" } ] }""", "models/Calf.json: line 1, column 31, at parts[0].mesh: given more than once")]
+    [InlineData("""{ "parts": [], "parts": [ { "mesh": "Box" } ] }""", "models/Calf.json: line 1, column 16, at parts: given more than once")]
     [InlineData("""{ "parts": [ { "mesh": "Box", "material": "nul" } ] }""", "parts[0].material: expected the plain name of a material")]
-    [InlineData("""{ "parts": [ [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]] ] }""", "not valid JSON: The maximum configured depth of 64")]
+    [InlineData("""{ "parts": [ [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]] ] }""", "models/Calf.json: line 1, column 76, at parts[0]")]
     public void A_broken_model_file_names_the_file_and_field_and_leaves_the_model_empty(string json, string expected)
     {
         var (model, lines, loaded) = Load(json);
@@ -64,8 +64,8 @@ public class ModelFileTests
         var (_, tooLarge, _) = Load("""{ "parts": [] }""" + new string(' ', ModelReader.MaxChars));
         var (_, loneHalf, _) = Load("""{ "parts": [ { "mesh": "Box", "name": "Hay""" + '\uD800' + "\" } ] }");
 
-        Assert.True(tooLarge.Contains(LogLevel.Error, $"models/Calf.json: the file holds {ModelReader.MaxChars + 15} characters; at most {ModelReader.MaxChars} are read"), string.Join("\n", tooLarge.Lines));
-        Assert.True(loneHalf.Contains(LogLevel.Error, "models/Calf.json: not valid text"), string.Join("\n", loneHalf.Lines));
+        Assert.True(tooLarge.Contains(LogLevel.Error, $"models/Calf.json: too large: {ModelReader.MaxChars + 15} characters read, and at most {ModelReader.MaxChars} are taken"), string.Join("\n", tooLarge.Lines));
+        Assert.True(loneHalf.Contains(LogLevel.Error, "models/Calf.json: line 1, column 43: holds a lone UTF-16 surrogate"), string.Join("\n", loneHalf.Lines));
     }
 
     [Fact]

@@ -20,82 +20,40 @@ public static class ModelReader
 {
     public const int MaxParts = 256;
 
-    /// <summary>Characters in one model file: room for every part written out at length.</summary>
-    public const int MaxChars = 256 * 1024;
+    /// <summary>Characters in one model file: six times the largest we ship (GiraffeBody, 11 kB).</summary>
+    public const int MaxChars = 64 * 1024;
 
     private static readonly string[] MeshNames = Enum.GetNames<PrimitiveMesh>();
 
     private static readonly string[] PartKeys = ["name", "mesh", "position", "rotation", "scale", "material", "color"];
 
-    private static readonly JsonDocumentOptions JsonOptions = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = JsonValues.MaxDepth,
-    };
-
     public static ModelPart[]? Read(string file, string json, AssetCatalog assets, List<string> errors)
     {
         int before = errors.Count;
-        if (json.Length > MaxChars)
-        {
-            errors.Add($"{file}: the file holds {json.Length} characters; at most {MaxChars} are read");
+        using var document = AssetJson.Parse(file, json, MaxChars, errors);
+        if (document is null)
             return null;
-        }
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, JsonOptions);
-        }
-        catch (JsonException ex)
-        {
-            errors.Add($"{file}: not valid JSON: {ex.Message}");
-            return null;
-        }
-        catch (ArgumentException ex)
-        {
-            // Text handed over in memory may hold a lone surrogate character, which has no UTF-8 form.
-            errors.Add($"{file}: not valid text: {ex.Message}");
-            return null;
-        }
-
         var parts = new List<ModelPart>();
-        using (document)
+        var root = document.RootElement;
+        foreach (var property in root.EnumerateObject())
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                errors.Add($"{file}: the file must hold a JSON object");
-                return null;
-            }
-            if (JsonValues.FindUnreadableText(root) is { } unreadable)
-            {
-                // Read further, the reader would throw at the first touch of that text.
-                string where = unreadable.Path.Length > 0 ? unreadable.Path + ": " : "";
-                errors.Add($"{file}: {where}{(unreadable.InName ? "a property name " : "")}holds a lone UTF-16 surrogate escape, which is not text");
-                return null;
-            }
-            ReportRepeatedNames(file, "", root, errors);
-            foreach (var property in root.EnumerateObject())
-            {
-                if (property.Name != "parts")
-                    errors.Add($"{file}: {property.Name}: unknown property (expected \"parts\")");
-            }
-            if (!root.TryGetProperty("parts", out var list) || list.ValueKind != JsonValueKind.Array)
-            {
-                errors.Add($"{file}: parts: missing or not an array");
-                return null;
-            }
-            if (list.GetArrayLength() > MaxParts)
-                errors.Add($"{file}: parts: {list.GetArrayLength()} parts, at most {MaxParts} allowed");
-            int index = 0;
-            foreach (var element in list.EnumerateArray())
-            {
-                var part = ReadPart(file, $"parts[{index}]", element, assets, errors);
-                if (part is not null)
-                    parts.Add(part);
-                index++;
-            }
+            if (property.Name != "parts")
+                errors.Add($"{file}: {property.Name}: unknown property (expected \"parts\")");
+        }
+        if (!root.TryGetProperty("parts", out var list) || list.ValueKind != JsonValueKind.Array)
+        {
+            errors.Add($"{file}: parts: missing or not an array");
+            return null;
+        }
+        if (list.GetArrayLength() > MaxParts)
+            errors.Add($"{file}: parts: {list.GetArrayLength()} parts, at most {MaxParts} allowed");
+        int index = 0;
+        foreach (var element in list.EnumerateArray())
+        {
+            var part = ReadPart(file, $"parts[{index}]", element, assets, errors);
+            if (part is not null)
+                parts.Add(part);
+            index++;
         }
         if (errors.Count - before > JsonValues.MaxFaultsListed)
         {
@@ -120,7 +78,6 @@ public static class ModelReader
             if (Array.IndexOf(PartKeys, property.Name) < 0)
                 errors.Add($"{file}: {where}.{property.Name}: unknown property");
         }
-        ReportRepeatedNames(file, where + ".", element, errors);
 
         string name = "";
         if (element.TryGetProperty("name", out var nameElement))
@@ -186,13 +143,5 @@ public static class ModelReader
         if (!JsonValues.TryReadColor(value, out color))
             return false;
         return color.R is >= 0f and <= 1f && color.G is >= 0f and <= 1f && color.B is >= 0f and <= 1f && color.A is >= 0f and <= 1f;
-    }
-
-    private static void ReportRepeatedNames(string file, string prefix, JsonElement element, List<string> errors)
-    {
-        var repeated = new List<string>();
-        JsonValues.FindRepeatedNames(element, new HashSet<string>(StringComparer.Ordinal), repeated);
-        foreach (var name in repeated)
-            errors.Add($"{file}: {prefix}{name}: given more than once; only one may be");
     }
 }
