@@ -157,7 +157,7 @@ public class IdleAnimalTests
             else
                 Assert.True(Vector3.Distance(start[animal], animal.Transform.Position) < 0.2f, $"{animal.Path} was pushed from {start[animal]} to {animal.Transform.Position}");
         }
-        Assert.False(host.Get<GamePlay>(LevelSetup.TruckName)!.LevelFail!.ActiveSelf, "the level failed with no one at the wheel");
+        Assert.False(host.Get<GamePlay>(LevelSceneNames.Truck)!.LevelFail!.ActiveSelf, "the level failed with no one at the wheel");
     }
 
     [Theory]
