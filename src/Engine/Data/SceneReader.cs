@@ -47,6 +47,8 @@ public sealed partial class SceneReader
     /// <summary>Items in one array or list field.</summary>
     public const int MaxArrayItems = 65_536;
 
+    private const string ObjectHolder = "object";
+
     private const string UnreadableText = "holds a lone UTF-16 surrogate escape (\\uD800 to \\uDFFF without its other half), which is not text";
 
     private static readonly JsonDocumentOptions JsonOptions = new()
@@ -72,6 +74,8 @@ public sealed partial class SceneReader
     private readonly List<string> repeatedNames = new();
     private readonly List<(ObjectTemplate Owner, string Field, string Path, Type Wanted, Action<ValueTemplate> Bind)> pendingReferences = new();
     private string file = "";
+    // What the file's entries are called in its faults: objects, or a data file's own entries.
+    private string holder = ObjectHolder;
     private SceneTemplate? template;
     private int objectCount;
     private int componentCount;
@@ -92,48 +96,12 @@ public sealed partial class SceneReader
 
     private SceneTemplate? Read(string fileLabel, string json, bool resource)
     {
-        errors.Clear();
-        pendingReferences.Clear();
-        objectCount = 0;
-        componentCount = 0;
-        overLimit = false;
-        file = fileLabel;
-        template = new SceneTemplate { File = fileLabel };
-        if (json.Length > MaxChars)
-        {
-            Error("", "", $"the file holds {json.Length} characters; at most {MaxChars} are read");
+        var document = Begin(fileLabel, json, ObjectHolder);
+        if (document is null)
             return null;
-        }
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, JsonOptions);
-        }
-        catch (JsonException ex)
-        {
-            Error("", "", $"not valid JSON: {ex.Message}");
-            return null;
-        }
-        catch (ArgumentException ex)
-        {
-            // Text handed over in memory may hold a lone surrogate character, which has no UTF-8 form.
-            Error("", "", $"not valid text: {ex.Message}");
-            return null;
-        }
-
         using (document)
         {
             var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                Error("", "", "the file must hold a JSON object");
-                return null;
-            }
-            if (JsonValues.FindUnreadableText(root) is { } unreadable)
-            {
-                Error("", unreadable.Path, unreadable.InName ? "a property name here " + UnreadableText : UnreadableText);
-                return null;
-            }
             string listKey = resource ? "object" : "objects";
             foreach (var property in root.EnumerateObject())
             {
@@ -182,6 +150,58 @@ public sealed partial class SceneReader
             return null;
         ResolveReferences();
         return errors.Count == 0 ? template : null;
+    }
+
+    /// <summary>
+    /// Starts reading a file: the state of the last read cleared, the text parsed and checked to
+    /// hold a JSON object of readable text; null (and the fault recorded) when it does not.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(template))]
+    private JsonDocument? Begin(string fileLabel, string json, string entryHolder)
+    {
+        errors.Clear();
+        pendingReferences.Clear();
+        objectCount = 0;
+        componentCount = 0;
+        overLimit = false;
+        file = fileLabel;
+        holder = entryHolder;
+        template = new SceneTemplate { File = fileLabel };
+        if (json.Length > MaxChars)
+        {
+            Error("", "", $"the file holds {json.Length} characters; at most {MaxChars} are read");
+            return null;
+        }
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, JsonOptions);
+        }
+        catch (JsonException ex)
+        {
+            Error("", "", $"not valid JSON: {ex.Message}");
+            return null;
+        }
+        catch (ArgumentException ex)
+        {
+            // Text handed over in memory may hold a lone surrogate character, which has no UTF-8 form.
+            Error("", "", $"not valid text: {ex.Message}");
+            return null;
+        }
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            Error("", "", "the file must hold a JSON object");
+            document.Dispose();
+            return null;
+        }
+        if (JsonValues.FindUnreadableText(root) is { } unreadable)
+        {
+            Error("", unreadable.Path, unreadable.InName ? "a property name here " + UnreadableText : UnreadableText);
+            document.Dispose();
+            return null;
+        }
+        return document;
     }
 
     private string ExpectedKeys(string listKey, bool resource)
@@ -383,6 +403,14 @@ public sealed partial class SceneReader
             return null;
         }
 
+        // A nullable field takes null for "not given", or a value by its underlying type's rules.
+        if (Nullable.GetUnderlyingType(type) is { } underlying)
+        {
+            if (value.ValueKind == JsonValueKind.Null)
+                return new ConstantValue(null);
+            type = underlying;
+        }
+
         if (type.IsArray || IsList(type))
         {
             var elementType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
@@ -434,10 +462,12 @@ public sealed partial class SceneReader
         }
         var data = new DataValue(type);
         var bindable = SceneFields.Of(type);
-        bool ok = ReportRepeatedNames(value, owner.Path, field + ".");
+        // A data file's entry is read with no field above it, so its fields are named alone.
+        string prefix = field.Length == 0 ? "" : field + ".";
+        bool ok = ReportRepeatedNames(value, owner.Path, prefix);
         foreach (var property in value.EnumerateObject())
         {
-            string label = $"{field}.{property.Name}";
+            string label = prefix + property.Name;
             if (!bindable.TryGetValue(property.Name, out var member))
             {
                 Error(owner.Path, label, $"{type.Name} has no field '{property.Name}' that a scene can set");
@@ -644,6 +674,6 @@ public sealed partial class SceneReader
             OverLimit($"more than {JsonValues.MaxFaultsListed} faults");
             return;
         }
-        errors.Add(new SceneError(file, path, field, message));
+        errors.Add(new SceneError(file, path, field, message, holder));
     }
 }
