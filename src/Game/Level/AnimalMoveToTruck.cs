@@ -34,7 +34,7 @@ public sealed class AnimalMoveToTruck : WaypointWalk
             Transform.SetParent(trailerBody.Transform, keepWorld: true);
 
         GamePlay.LoadedAnimals += 1;
-        if (GamePlay.LoadedAnimals != LevelTable.FullLoad(new SavedProgress(Prefs).Level))
+        if (GamePlay.LoadedAnimals != LevelTable.Of(Runtime).FullLoad(new SavedProgress(Prefs).Level))
             return;
         var cage = Scene.Find(LevelSceneNames.CageDoor)?.GetComponent<Animator>();
         if (cage is null)

@@ -164,12 +164,13 @@ public sealed class GamePlay : Component, ITriggerStayHandler, ITriggerEnterHand
     private void UnlockLevels()
     {
         var progress = new SavedProgress(Prefs);
+        var levels = LevelTable.Of(Runtime);
         int n = progress.Level;
-        if (n is < 1 or >= SaveKeys.LevelCount)
+        if (n < 1 || n >= levels.Count)
             return;
         progress.Level = n + 1;
-        progress.MarkOpenedByCompletion(n + 1);
-        if (n == 1 && SaveKeys.TryGetCompletionKey(2, out string? key))
+        progress.MarkOpenedByCompletion(levels, n + 1);
+        if (n == 1 && levels.TryGetCompletionKey(2, out string? key))
             Log.Info("Unlock_Level" + Prefs.GetString(key));
     }
 

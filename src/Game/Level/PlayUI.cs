@@ -86,7 +86,7 @@ public sealed partial class PlayUI : Component
         LevelEnded = true;
         IsWon = true;
         if (TimeLimit > 0)
-            new SavedProgress(Prefs).KeepBestTime(playedLevel, TimeLimit - time);
+            new SavedProgress(Prefs).KeepBestTime(LevelTable.Of(Runtime), playedLevel, TimeLimit - time);
     }
 
     public void OnPlayClick()
@@ -149,7 +149,8 @@ public sealed partial class PlayUI : Component
         Time.TimeScale = 1f;
         var progress = new SavedProgress(Prefs);
         int stored = progress.Level;
-        if (!(playedLevel == SaveKeys.LevelCount && stored == SaveKeys.LevelCount))
+        int last = LevelTable.Of(Runtime).Count;
+        if (!(playedLevel == last && stored == last))
             progress.Level = stored - 1;
         Scenes.Load(LevelSceneName);
     }
@@ -181,7 +182,7 @@ public sealed partial class PlayUI : Component
         SteeringSettings.SteerWithWheel = false;
         MasterVolume.Set(Runtime, 1f);
         playedLevel = new SavedProgress(Prefs).Level;
-        if (LevelTable.Find(playedLevel) is { } row)
+        if (LevelTable.Of(Runtime).Find(playedLevel) is { } row)
             LevelSetup.Run(this, row, playedLevel);
         TimeLimit = time;
     }

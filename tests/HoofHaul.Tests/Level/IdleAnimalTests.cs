@@ -167,7 +167,7 @@ public class IdleAnimalTests
     {
         using var host = Load(level);
         var farms = host.Scene.FindFirst<PlayUI>()!.AnimalFarms;
-        var sounding = LevelTable.Find(level)!.FarmSoundOn;
+        var sounding = ShippedLevels.Table.Find(level)!.FarmSoundOn;
         Assert.Equal(2, sounding.Length);
 
         host.Frame();

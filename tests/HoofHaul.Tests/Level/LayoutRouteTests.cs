@@ -48,7 +48,7 @@ public class LayoutRouteTests(ITestOutputHelper output)
         Assert.Single(host.Scene.FindAllWithTag(GamePlay.DropTag));
         Assert.NotEmpty(host.Scene.FindAllWithTag(GamePlay.FailTag));
         var load = host.Scene.FindAllWithTag(GamePlay.LoadTag);
-        Assert.Equal(LevelTable.FullLoad(level), load.Length);
+        Assert.Equal(ShippedLevels.Table.FullLoad(level), load.Length);
         var trailerBody = host.Find(LevelSceneNames.TrailerBody)!.Transform;
         Assert.All(load, animal =>
         {

@@ -19,7 +19,7 @@ internal sealed class MenuHost : IDisposable
 {
     public const double FrameSeconds = 0.02;
 
-    public MenuHost(MemoryPreferenceStore? prefs = null, bool buildSettings = true)
+    public MenuHost(MemoryPreferenceStore? prefs = null, bool buildSettings = true, IContentSource? content = null)
     {
         PlayUI.IsNextLevelButtonClicked = false;
         SteeringSettings.Reset();
@@ -30,7 +30,7 @@ internal sealed class MenuHost : IDisposable
         Links = new RecordingLinkOpener(log);
         Host = new HeadlessHost(new RuntimeOptions
         {
-            Content = FolderContentSource.Default(),
+            Content = content ?? FolderContentSource.Default(),
             Registry = GameComponents.Registry(),
             Assets = GameContent.Catalog(),
             Prefs = Prefs,
