@@ -13,7 +13,6 @@ using HoofHaul.Vehicle;
 /// </summary>
 public sealed class AnimalMoveToTruck : WaypointWalk
 {
-
     protected override void PastLastWaypoint()
     {
         Velocity = Vector3.Zero;

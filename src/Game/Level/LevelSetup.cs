@@ -13,7 +13,6 @@ using HoofHaul.Engine.Scenes;
 /// </summary>
 public static class LevelSetup
 {
-
     /// <summary>
     /// The look every level of this run is played in instead of its table's (the desktop's
     /// <c>--look</c>, to see a look without finding its level); null plays the table's. The saved

@@ -55,7 +55,7 @@ public sealed class LevelTable
     }
 
     /// <summary>The table in the content <paramref name="resources"/> reads; an empty one, and every fault logged, when it has any fault.</summary>
-    public static LevelTable Load(IResourceLoader resources, Log log)
+    private static LevelTable Load(IResourceLoader resources, Log log)
     {
         var read = resources.LoadEntries<LevelRow>(FileName, ListKey, EntryName);
         if (read is null)
@@ -70,7 +70,7 @@ public sealed class LevelTable
     }
 
     /// <summary>What the game needs of the values beyond their types, each fault named by level and field.</summary>
-    public static List<SceneError> Check(IReadOnlyList<LevelRow> rows)
+    private static List<SceneError> Check(IReadOnlyList<LevelRow> rows)
     {
         var faults = new List<SceneError>();
         void Fault(int level, string field, string message) =>
