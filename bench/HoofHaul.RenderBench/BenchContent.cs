@@ -34,6 +34,8 @@ internal sealed class BenchContent : IContentSource
 
     public string? ReadModel(string name, out string fileLabel) => folder.ReadModel(name, out fileLabel);
 
+    public string? ReadData(string name, out string fileLabel) => folder.ReadData(name, out fileLabel);
+
     public string? ReadMaterial(string name, out string fileLabel) =>
         memory.ReadMaterial(name, out fileLabel) ?? folder.ReadMaterial(name, out fileLabel);
 

@@ -3,8 +3,8 @@ using HoofHaul.Engine.Assets;
 namespace HoofHaul.Engine.Data;
 
 /// <summary>
-/// Content from the asset folder: scenes.json, scenes/, resources/, models/, materials/ and
-/// textures/, each file NAME.json. Names are
+/// Content from the asset folder: scenes.json, scenes/, resources/, models/, materials/,
+/// textures/ and data/, each file NAME.json. Names are
 /// checked to be plain and the joined path to stay inside the folder before anything is opened.
 /// </summary>
 public sealed class FolderContentSource(string root) : IContentSource
@@ -41,6 +41,8 @@ public sealed class FolderContentSource(string root) : IContentSource
     public string? ReadMaterial(string name, out string fileLabel) => Read("materials", name, out fileLabel);
 
     public string? ReadTexture(string name, out string fileLabel) => Read("textures", name, out fileLabel);
+
+    public string? ReadData(string name, out string fileLabel) => Read("data", name, out fileLabel);
 
     public IReadOnlyList<string> List(string folder)
     {

@@ -21,6 +21,9 @@ public interface IContentSource
     /// <summary>A texture description (textures/NAME.json) by plain name; null when missing or the name is not plain.</summary>
     string? ReadTexture(string name, out string fileLabel);
 
+    /// <summary>A game data file (data/NAME.json, such as the level table) by plain name; null when missing or the name is not plain.</summary>
+    string? ReadData(string name, out string fileLabel);
+
     /// <summary>The plain names of the .json files in one folder ("models", "materials", ...), sorted; empty when there is none.</summary>
     IReadOnlyList<string> List(string folder);
 }

@@ -10,6 +10,7 @@ public sealed class MemoryContentSource : IContentSource
     private readonly Dictionary<string, string> models = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> materials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> data = new(StringComparer.Ordinal);
 
     public string? SceneList { get; set; }
 
@@ -22,6 +23,12 @@ public sealed class MemoryContentSource : IContentSource
     public MemoryContentSource AddResource(string name, string json)
     {
         resources[name] = json;
+        return this;
+    }
+
+    public MemoryContentSource AddData(string name, string json)
+    {
+        data[name] = json;
         return this;
     }
 
@@ -49,6 +56,8 @@ public sealed class MemoryContentSource : IContentSource
 
     public string? ReadTexture(string name, out string fileLabel) => Read(textures, "textures", name, out fileLabel);
 
+    public string? ReadData(string name, out string fileLabel) => Read(data, "data", name, out fileLabel);
+
     public IReadOnlyList<string> List(string folder)
     {
         var files = folder switch
@@ -58,6 +67,7 @@ public sealed class MemoryContentSource : IContentSource
             "textures" => textures,
             "scenes" => scenes,
             "resources" => resources,
+            "data" => data,
             _ => null,
         };
         if (files is null)

@@ -53,6 +53,31 @@ public sealed class Resources : IResourceLoader
         return stored;
     }
 
+    public IReadOnlyList<T>? LoadEntries<T>(string name, string listKey, string entryName) where T : class
+    {
+        if (!ResourceName.IsPlain(name))
+        {
+            runtime.Log.Error($"Data file name '{name}' is not a plain name.");
+            return null;
+        }
+        var text = content.ReadData(name, out var file);
+        if (text is null)
+        {
+            runtime.Log.Error($"{file}: data file not found.");
+            return null;
+        }
+        var reader = new SceneReader(registry, runtime.Assets, content);
+        var entries = reader.ReadEntries(file, text, listKey, typeof(T), entryName);
+        if (entries is null)
+        {
+            foreach (var error in reader.Errors)
+                runtime.Log.Error(error.ToString());
+            runtime.Log.Error($"{file}: not loaded ({reader.Errors.Count} error(s)).");
+            return null;
+        }
+        return entries.Cast<T>().ToList();
+    }
+
     public SceneObject Instantiate(StoredObject stored)
     {
         var scene = scenes.Active;

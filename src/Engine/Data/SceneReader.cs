@@ -51,6 +51,8 @@ public sealed partial class SceneReader
     /// <summary>Items in one array or list field.</summary>
     public const int MaxArrayItems = 65_536;
 
+    private const string ObjectHolder = "object";
+
     // The binding handed to values that are never references.
     private static readonly Action<ValueTemplate> Unbound = _ => { };
 
@@ -65,6 +67,8 @@ public sealed partial class SceneReader
     private readonly List<SceneError> errors = new();
     private readonly List<(ObjectTemplate Owner, string Field, string Path, Type Wanted, Action<ValueTemplate> Bind)> pendingReferences = new();
     private string file = "";
+    // What the file's entries are called in its faults: objects, or a data file's own entries.
+    private string holder = ObjectHolder;
     private SceneTemplate? template;
     private int objectCount;
     private int componentCount;
@@ -88,6 +92,7 @@ public sealed partial class SceneReader
     private SceneTemplate? Read(string fileLabel, string json, bool resource)
     {
         readingStoredObject = resource;
+        holder = ObjectHolder;
         errors.Clear();
         pendingReferences.Clear();
         objectCount = 0;
@@ -169,6 +174,42 @@ public sealed partial class SceneReader
             return null;
         ResolveReferences();
         return errors.Count == 0 ? template : null;
+    }
+
+    /// <summary>
+    /// Starts reading a data file of entries: the state of the last read cleared, the text parsed
+    /// by the one data-file reader and checked to hold a JSON object; null (and the fault recorded)
+    /// when it does not. The caller disposes the document.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(template))]
+    private JsonDocument? Begin(string fileLabel, string json, string entryHolder)
+    {
+        readingStoredObject = false;
+        errors.Clear();
+        pendingReferences.Clear();
+        objectCount = 0;
+        componentCount = 0;
+        overLimit = false;
+        file = fileLabel;
+        holder = entryHolder;
+        template = new SceneTemplate { File = fileLabel };
+        JsonDocument document;
+        try
+        {
+            document = DataFile.Parse(fileLabel, json, new DataFileLimits(MaxStoredObjectChars));
+        }
+        catch (DataFileException ex)
+        {
+            Error("", "", ex.Located);
+            return null;
+        }
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            Error("", "", "the file must hold a JSON object");
+            document.Dispose();
+            return null;
+        }
+        return document;
     }
 
     private string ExpectedKeys(string listKey, bool resource)
@@ -374,6 +415,14 @@ public sealed partial class SceneReader
             return null;
         }
 
+        // A nullable field takes null for "not given", or a value by its underlying type's rules.
+        if (Nullable.GetUnderlyingType(type) is { } underlying)
+        {
+            if (value.ValueKind == JsonValueKind.Null)
+                return new ConstantValue(null);
+            type = underlying;
+        }
+
         if (type.IsArray || IsList(type))
         {
             var elementType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
@@ -425,10 +474,12 @@ public sealed partial class SceneReader
         }
         var data = new DataValue(type);
         var bindable = SceneFields.Of(type);
+        // A data file's entry is read with no field above it, so its fields are named alone.
+        string prefix = field.Length == 0 ? "" : field + ".";
         bool ok = true;
         foreach (var property in value.EnumerateObject())
         {
-            string label = $"{field}.{property.Name}";
+            string label = prefix + property.Name;
             if (!bindable.TryGetValue(property.Name, out var member))
             {
                 Error(owner.Path, label, $"{type.Name} has no field '{property.Name}' that a scene can set");
@@ -626,6 +677,6 @@ public sealed partial class SceneReader
             OverLimit($"more than {JsonValues.MaxFaultsListed} faults");
             return;
         }
-        errors.Add(new SceneError(file, path, field, message));
+        errors.Add(new SceneError(file, path, field, message, holder));
     }
 }

@@ -12,11 +12,6 @@ using HoofHaul.Engine.Routines;
 /// </summary>
 public sealed partial class PlayUI
 {
-    public const string RainEffectName = "Rain";
-    public const string SnowEffectName = "Snow";
-    public const string TruckBodyName = "TruckBody";
-    public const string HeadLightsName = "HeadLights";
-
     /// <summary>The sky of the snow look.</summary>
     public Material? SnowSky;
 
@@ -47,7 +42,7 @@ public sealed partial class PlayUI
     public void SetRainEnvironment()
     {
         RoadMat?.SetTexture(Material.MainTextureSlot, RainRoad);
-        SwitchOn(LevelSetup.TruckName, RainEffectName, "rain");
+        SwitchOn(LevelSceneNames.Truck, LevelSceneNames.RainEffect, "rain");
         Scene.RenderSettings.sky = RainSky;
         Sun(0.3f);
         // Sounds are made on first use; made now, while the level loads, the first burst 4.2 s into
@@ -71,7 +66,7 @@ public sealed partial class PlayUI
             trn.layers = layers;
         }
         RoadMat?.SetTexture(Material.MainTextureSlot, SnowRoad);
-        SwitchOn(LevelSetup.TruckName, SnowEffectName, "snow");
+        SwitchOn(LevelSceneNames.Truck, LevelSceneNames.SnowEffect, "snow");
         Scene.RenderSettings.sky = SnowSky;
         Sun(0.5f);
     }
@@ -87,7 +82,7 @@ public sealed partial class PlayUI
 
     public void SetNightEnvironment()
     {
-        SwitchOn(TruckBodyName, HeadLightsName, "night");
+        SwitchOn(LevelSceneNames.TruckBody, LevelSceneNames.HeadLights, "night");
         Scene.RenderSettings.sky = NightSky;
         Sun(0.2f);
         Scene.RenderSettings.ambientIntensity = 0.8f;

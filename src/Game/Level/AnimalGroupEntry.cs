@@ -1,2 +1,10 @@
-/// <summary>One animal group of a level: an entry of one of <see cref="PlayUI"/>'s group lists.</summary>
-public readonly record struct AnimalGroupEntry(AnimalGroupList List, int Index);
+using HoofHaul.Engine.Data;
+
+/// <summary>One animal group of a level: entry <see cref="Index"/> of one of <see cref="PlayUI"/>'s group lists.</summary>
+[SceneData]
+public sealed class AnimalGroupEntry
+{
+    public AnimalGroupList List;
+
+    public int Index;
+}

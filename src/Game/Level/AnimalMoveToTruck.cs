@@ -11,89 +11,37 @@ using HoofHaul.Vehicle;
 /// trailer; the animal that makes the full load closes the cage, lets the truck go and tells the
 /// drop zone everyone is aboard.
 /// </summary>
-public sealed class AnimalMoveToTruck : Component
+public sealed class AnimalMoveToTruck : WaypointWalk
 {
-    public const string TrailerBodyName = "TrailerBody";
-
-    public Transform[] WayPoints = Array.Empty<Transform>();
-    public float Speed;
-    public int CurWaypoint;
-    public Vector3 Target;
-    public Vector3 MoveDirection;
-    public Vector3 Velocity;
-
-    private bool Stop;
-
-    private Rigidbody? body;
-    private bool warnedGap;
-
-    protected override void OnStart()
+    protected override void PastLastWaypoint()
     {
-        body = GetComponent<Rigidbody>();
-        if (CurWaypoint < 0)
-        {
-            Log.Warning($"AnimalMoveToTruck on '{SceneObject.Path}': CurWaypoint {CurWaypoint} is below 0; starting at waypoint 0.");
-            CurWaypoint = 0;
-        }
-    }
-
-    protected override void OnUpdate()
-    {
-        if (Stop)
-            return;
-        var waypoints = WayPoints ?? Array.Empty<Transform>();
-        if (CurWaypoint < waypoints.Length)
-        {
-            var waypoint = waypoints[CurWaypoint];
-            if (waypoint is null)
-            {
-                WarnGap();
-                CurWaypoint += 1;
-                return;
-            }
-            WaypointWalk.Step(Transform, body, waypoint, Speed, ref CurWaypoint, out Target, out MoveDirection, out Velocity);
-        }
-        else
-        {
-            Velocity = Vector3.Zero;
-            StopAnimal();
-            Stop = true;
-        }
-        if (body is not null)
-            body.Velocity = Velocity;
-        Transform.LookAt(Target, Vector3.UnitY);
+        Velocity = Vector3.Zero;
+        StopAnimal();
+        Halted = true;
     }
 
     private void StopAnimal()
     {
         // Removal takes effect at the end of the frame, so this frame's velocity still lands.
-        if (body is not null)
-            Scene.Destroy(body);
+        if (Body is not null)
+            Scene.Destroy(Body);
         GetComponent<Animator>()?.SetBool("Walk", false);
-        var trailerBody = Scene.Find(TrailerBodyName);
+        var trailerBody = Scene.Find(LevelSceneNames.TrailerBody);
         if (trailerBody is null)
-            Log.Warning($"AnimalMoveToTruck on '{SceneObject.Path}': no active '{TrailerBodyName}' to ride in; the animal stays where it stopped.");
+            Log.Warning($"AnimalMoveToTruck on '{SceneObject.Path}': no active '{LevelSceneNames.TrailerBody}' to ride in; the animal stays where it stopped.");
         else
             Transform.SetParent(trailerBody.Transform, keepWorld: true);
 
         var state = GameState.Of(Runtime);
         state.LoadedAnimals += 1;
-        if (state.LoadedAnimals != LevelTable.FullLoad(new SavedProgress(Prefs).Level))
+        if (state.LoadedAnimals != LevelTable.Of(Runtime).FullLoad(new SavedProgress(Prefs).Level))
             return;
-        var cage = Scene.Find(GamePlay.CageDoorName)?.GetComponent<Animator>();
+        var cage = Scene.Find(LevelSceneNames.CageDoor)?.GetComponent<Animator>();
         if (cage is null)
-            Log.Warning($"AnimalMoveToTruck: no active '{GamePlay.CageDoorName}' with an Animator to close.");
+            Log.Warning($"AnimalMoveToTruck: no active '{LevelSceneNames.CageDoor}' with an Animator to close.");
         cage?.SetBool("CageClose", true);
-        VehicleFreeze.Unfreeze(Scene.Find(LevelSetup.TruckName), Scene.Find(GamePlay.TrailerName));
-        Scene.Find(GamePlay.LoadingCamera)?.SetActive(false);
+        VehicleFreeze.Unfreeze(Scene.Find(LevelSceneNames.Truck), Scene.Find(LevelSceneNames.Trailer));
+        Scene.Find(LevelSceneNames.LoadingCamera)?.SetActive(false);
         state.IsAllAnimalsLoaded = true;
-    }
-
-    private void WarnGap()
-    {
-        if (warnedGap)
-            return;
-        warnedGap = true;
-        Log.Warning($"AnimalMoveToTruck on '{SceneObject.Path}': waypoint {CurWaypoint} is not set; it is skipped.");
     }
 }

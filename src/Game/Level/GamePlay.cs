@@ -23,9 +23,6 @@ public sealed class GamePlay : Component, ITriggerStayHandler, ITriggerEnterHand
     public const string AnimalTag = "Animal";
     public const string LoadTag = "PickAnimal";
     public const string GateChild = "Gate";
-    public const string LoadingCamera = "AnimalViewCam";
-    public const string TrailerName = "Trailer";
-    public const string CageDoorName = "CageDoor";
 
     /// <summary>Stay reports a zone needs before it acts: it acts on the one after this many.</summary>
     public const int StaysNeeded = 150;
@@ -123,14 +120,14 @@ public sealed class GamePlay : Component, ITriggerStayHandler, ITriggerEnterHand
 
     private void PickUp(Collider zone)
     {
-        var camera = FindBelow(Transform, LoadingCamera);
+        var camera = FindBelow(Transform, LevelSceneNames.LoadingCamera);
         if (camera is null)
-            Log.Warning($"GamePlay on '{SceneObject.Path}': no '{LoadingCamera}' under the truck to show the loading.");
+            Log.Warning($"GamePlay on '{SceneObject.Path}': no '{LevelSceneNames.LoadingCamera}' under the truck to show the loading.");
         camera?.SetActive(true);
-        VehicleFreeze.Freeze(SceneObject, FindOrWarn(TrailerName));
+        VehicleFreeze.Freeze(SceneObject, FindOrWarn(LevelSceneNames.Trailer));
         Transform.Position = zone.Transform.Position;
         Transform.Rotation = zone.Transform.Rotation;
-        AnimatorOf(FindOrWarn(CageDoorName))?.SetBool("CageOpen", true);
+        AnimatorOf(FindOrWarn(LevelSceneNames.CageDoor))?.SetBool("CageOpen", true);
         PickAnimals();
         // Out of the world at once, so a second physics step in this frame cannot run the pick-up again.
         zone.Enabled = false;
@@ -159,7 +156,7 @@ public sealed class GamePlay : Component, ITriggerStayHandler, ITriggerEnterHand
         progress.TotalCoins += progress.Level * CoinsPerLevel;
         if (lvlCompleteCoinsText is not null)
             lvlCompleteCoinsText.text = NumberText.Of(progress.TotalCoins);
-        VehicleFreeze.Freeze(SceneObject, FindOrWarn(TrailerName));
+        VehicleFreeze.Freeze(SceneObject, FindOrWarn(LevelSceneNames.Trailer));
         zone.Enabled = false;
         Scene.Destroy(zone.SceneObject);
 
@@ -175,12 +172,13 @@ public sealed class GamePlay : Component, ITriggerStayHandler, ITriggerEnterHand
     private void UnlockLevels()
     {
         var progress = new SavedProgress(Prefs);
+        var levels = LevelTable.Of(Runtime);
         int n = progress.Level;
-        if (n is < 1 or >= SaveKeys.LevelCount)
+        if (n < 1 || n >= levels.Count)
             return;
         progress.Level = n + 1;
-        progress.MarkOpenedByCompletion(n + 1);
-        if (n == 1 && SaveKeys.TryGetCompletionKey(2, out string? key))
+        progress.MarkOpenedByCompletion(levels, n + 1);
+        if (n == 1 && levels.TryGetCompletionKey(2, out string? key))
             Log.Info("Unlock_Level" + Prefs.GetString(key));
     }
 

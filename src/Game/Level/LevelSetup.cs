@@ -13,17 +13,15 @@ using HoofHaul.Engine.Scenes;
 /// </summary>
 public static class LevelSetup
 {
-    public const string TruckName = "Truck";
-    public const string GarageName = "TruckGarage";
 
     public static void Run(PlayUI ui, LevelRow row, int level)
     {
         if (row.StartMarker is int marker && Entry(ui, ui.TruckStartingPositions, nameof(PlayUI.TruckStartingPositions), marker, level) is { } start)
         {
-            var truck = ui.Scene.Find(TruckName);
+            var truck = ui.Scene.Find(LevelSceneNames.Truck);
             if (truck is null)
             {
-                ui.Log.Error($"PlayUI: level {level} starts the truck on a marker, but there is no active '{TruckName}'.");
+                ui.Log.Error($"PlayUI: level {level} starts the truck on a marker, but there is no active '{LevelSceneNames.Truck}'.");
             }
             else
             {
@@ -83,11 +81,11 @@ public static class LevelSetup
     {
         if (gate is null)
             return;
-        var garage = ui.Scene.Find(GarageName);
+        var garage = ui.Scene.Find(LevelSceneNames.Garage);
         var collider = garage?.Transform.Find(gate)?.SceneObject.GetComponent<BoxCollider>();
         if (collider is null)
         {
-            ui.Log.Error($"PlayUI: level {level} opens '{GarageName}/{gate}', but the scene has no such gate with a box collider.");
+            ui.Log.Error($"PlayUI: level {level} opens '{LevelSceneNames.Garage}/{gate}', but the scene has no such gate with a box collider.");
             return;
         }
         collider.Enabled = false;

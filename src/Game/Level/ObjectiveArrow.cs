@@ -51,7 +51,7 @@ public sealed class ObjectiveArrow : Component
 
     protected override void OnStart()
     {
-        truck ??= Scene.Find(LevelSetup.TruckName)?.Transform;
+        truck ??= Scene.Find(LevelSceneNames.Truck)?.Transform;
         view ??= Scene.FindFirst<DriveCamera>()?.Transform;
         arrow ??= Transform;
         pickUps = PlacesOf(GamePlay.PickUpTag);

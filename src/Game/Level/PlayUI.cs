@@ -90,7 +90,7 @@ public sealed partial class PlayUI : Component
         LevelEnded = true;
         IsWon = true;
         if (TimeLimit > 0)
-            new SavedProgress(Prefs).KeepBestTime(playedLevel, TimeLimit - time);
+            new SavedProgress(Prefs).KeepBestTime(LevelTable.Of(Runtime), playedLevel, TimeLimit - time);
     }
 
     public void OnPlayClick()
@@ -153,7 +153,8 @@ public sealed partial class PlayUI : Component
         Time.TimeScale = 1f;
         var progress = new SavedProgress(Prefs);
         int stored = progress.Level;
-        if (!(playedLevel == SaveKeys.LevelCount && stored == SaveKeys.LevelCount))
+        int last = LevelTable.Of(Runtime).Count;
+        if (!(playedLevel == last && stored == last))
             progress.Level = stored - 1;
         Scenes.Load(LevelSceneName);
     }
@@ -186,7 +187,7 @@ public sealed partial class PlayUI : Component
         steering.SteerWithWheel = false;
         MasterVolume.Set(Runtime, 1f);
         playedLevel = new SavedProgress(Prefs).Level;
-        if (LevelTable.Find(playedLevel) is { } row)
+        if (LevelTable.Of(Runtime).Find(playedLevel) is { } row)
             LevelSetup.Run(this, row, playedLevel);
         TimeLimit = time;
     }

@@ -45,7 +45,7 @@ public sealed class RigRecovery : Component
 
     protected override void OnStart()
     {
-        truck ??= Scene.Find(LevelSetup.TruckName)?.GetComponent<Rigidbody>();
+        truck ??= Scene.Find(LevelSceneNames.Truck)?.GetComponent<Rigidbody>();
         trailer ??= Scene.FindFirst<TrailerController>();
         play ??= Scene.FindFirst<PlayUI>();
         if (truck is null)

@@ -1,12 +1,13 @@
 using System.Globalization;
+using System.Numerics;
 using HoofHaul.Engine.Routines;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Services;
 using HoofHaul.Engine.UI;
 
 /// <summary>
-/// The level-select screen: twenty entries, each bought open once with coins and open for good
-/// after that ("Level"+k = 3), the balance, and the coins panel that offers a rewarded video for
+/// The level-select screen: one entry per level of the level table, each bought open once with
+/// coins at the table's price and open for good after that ("Level"+k = 3), the balance, and the coins panel that offers a rewarded video for
 /// 100 coins when the balance is short. Its locks are its own: the main menu's completion keys are
 /// never consulted here, nor these there.
 /// </summary>
@@ -17,8 +18,23 @@ public sealed class LevelSelect : Component
     public const int VideoReward = 100;
     public const float LoadDelaySeconds = 3f;
     public const string NoBestTime = "\u2013";
+    public const string FreeText = "Free";
+    public const string LockName = "Lock";
+    public const string BestName = "Best";
+    public const string NameName = "Name";
+    public const string PriceName = "Price";
 
     public string zoneId = RewardedPlacement;
+
+    /// <summary>Where the level entries go, one copy of <see cref="LevelEntry"/> (a stored object) per level.</summary>
+    public RectTransform? Grid;
+
+    public string LevelEntry = "";
+
+    /// <summary>Entries in a row and how far apart entries stand (canvas units); the rows are as many as the levels need.</summary>
+    public int Columns = 5;
+
+    public Vector2 EntryStep = new(210f, 110f);
 
     /// <summary>The lock overlay of each entry: entry k is level k + 1.</summary>
     public List<SceneObject> Locks = new();
@@ -36,6 +52,8 @@ public sealed class LevelSelect : Component
 
     /// <summary>Each entry's best time as m:ss, from the times the level scene keeps on completion.</summary>
     public List<Text> bestTime = new();
+
+    protected override void OnCreate() => BuildEntries();
 
     protected override void OnStart()
     {
@@ -203,6 +221,35 @@ public sealed class LevelSelect : Component
             return NoBestTime;
         int total = (int)Math.Min(minutes * 60f + seconds, 99 * 60 + 59);
         return string.Create(CultureInfo.InvariantCulture, $"{total / 60}:{total % 60:00}");
+    }
+
+    /// <summary>Each level's entry with its name, price, lock and best time, from the level table.</summary>
+    private void BuildEntries()
+    {
+        if (Grid is null)
+            return;
+        var table = LevelTable.Of(Runtime);
+        var entries = LevelGrid.Build(this, Grid, LevelEntry, table.Count, Columns, rowsPerPage: 0, EntryStep, Vector2.Zero);
+        for (int k = 0; k < entries.Count; k++)
+        {
+            var entry = entries[k].Transform;
+            int price = table.Find(k + 1)!.Price;
+            if (entry.Find(NameName)?.SceneObject.GetComponent<Text>() is { } name)
+                name.text = "Level " + (k + 1).ToString(CultureInfo.InvariantCulture);
+            var lockOverlay = entry.Find(LockName);
+            var best = entry.Find(BestName)?.SceneObject.GetComponent<Text>();
+            if (lockOverlay is null || best is null)
+            {
+                // Every entry is the same stored object: one without its lock has none that do.
+                Log.Error($"LevelSelect: the entry '{LevelEntry}' has no '{LockName}' child or no '{BestName}' text; no level is offered.");
+                break;
+            }
+            if (lockOverlay.Find(PriceName)?.SceneObject.GetComponent<Text>() is { } priceText)
+                priceText.text = price == 0 ? FreeText : price.ToString(CultureInfo.InvariantCulture);
+            Locks.Add(lockOverlay.SceneObject);
+            levelValues.Add(price);
+            bestTime.Add(best);
+        }
     }
 
     // A negative price in the scene would pay the player for opening a level.

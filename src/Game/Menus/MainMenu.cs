@@ -1,3 +1,4 @@
+using System.Numerics;
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Audio;
 using HoofHaul.Engine.Routines;
@@ -6,9 +7,10 @@ using HoofHaul.Engine.UI;
 
 /// <summary>
 /// The menu scene's controller: the main panel seen through <see cref="Cam1"/>, the two-page level
-/// grid seen through <see cref="Cam2"/>, the loading panel, and the music switch. The grid opens a
-/// level once the level before it has been completed (the completion keys); the level-select
-/// screen's coin locks are its own business and never consulted here.
+/// grid seen through <see cref="Cam2"/>, the loading panel, and the music switch. The grid holds one
+/// entry per level of the level table, in pages, and opens a level once the level before it has
+/// been completed (the completion keys); the level-select screen's coin locks are its own
+/// business and never consulted here.
 ///
 /// Past the phone's menu, a desktop player expects a way out and a settings screen: the Quit
 /// button asks first (<see cref="QuitPanel"/>), and <see cref="SettingsPanel"/> opens over the
@@ -19,14 +21,10 @@ public sealed class MainMenu : Component
     public const string LevelSceneName = PlayUI.LevelSceneName;
     public const string LevelShopSceneName = "LevelShop";
     public const string FarmWalkSceneName = "FarmWalk";
-    public const string FirstLevelButtonName = "Level1";
-    public const string SecondPageFirstButtonName = "Level13";
     public const string LockImageName = "LockImage";
+    public const string NumberName = "Number";
     public const float MusicOnDecibels = 0f;
     public const float MusicOffDecibels = -80f;
-
-    /// <summary>Grid entries 0..10 (levels 2 to 12) are the first page, 11..18 (levels 13 to 20) the second.</summary>
-    public const int FirstPageEntries = 11;
 
     public SceneObject? MainMenuPanel;
     public SceneObject? LevelsPanel;
@@ -37,15 +35,30 @@ public sealed class MainMenu : Component
     public Sprite? soundOff;
     public Button? sound;
 
-    /// <summary>Buttons of levels 2 to 20: entry k is level k + 2. Level 1's button is always open and is not here.</summary>
-    public List<Button> LevelButtons = new();
+    /// <summary>Where the level entries go, one copy of <see cref="LevelEntry"/> (a stored object) per level.</summary>
+    public RectTransform? Grid;
+
+    public string LevelEntry = "";
+
+    /// <summary>Entries in a row, rows on a page, and how far apart entries stand (canvas units).</summary>
+    public int Columns = 6;
+
+    public int RowsPerPage = 2;
+
+    public Vector2 EntryStep = new(150f, 170f);
+
+    /// <summary>Where on the grid a page's entries are centred.</summary>
+    public Vector2 PageCentre = new(0f, -5f);
 
     public SceneObject? SettingsPanel;
     public SceneObject? QuitPanel;
 
     private AudioMixer? audio;
     private bool isSoundOn = true;
-    private SceneObject? level1Btn;
+    private readonly List<SceneObject> entries = new();
+    // Buttons of levels 2 onwards: entry k is level k + 2. Level 1's is always open and is not here.
+    private readonly List<Button> levelButtons = new();
+    private int page;
 
     /// <summary>Whether music is on as far as the switch knows.</summary>
     public bool IsSoundOn => isSoundOn;
@@ -62,6 +75,7 @@ public sealed class MainMenu : Component
         Runtime.Display.NeverSleep = true;
         MasterVolume.Set(Runtime, 1f);
         audio = Runtime.Services.Get<AudioSystem>()?.Mixer;
+        BuildGrid();
         var state = GameState.Of(Runtime);
         if (state.IsNextLevelButtonClicked)
         {
@@ -83,12 +97,12 @@ public sealed class MainMenu : Component
     /// <summary>Opens the grid buttons whose completion key holds exactly "T"; never closes one.</summary>
     public void UnlockAllLevels()
     {
-        var keys = SaveKeys.CompletionKeys;
-        for (int k = 0; k < keys.Count && k < LevelButtons.Count; k++)
+        var keys = LevelTable.Of(Runtime).CompletionKeys;
+        for (int k = 0; k < keys.Count && k < levelButtons.Count; k++)
         {
             if (!string.Equals(Prefs.GetString(keys[k]), SaveKeys.CompletionOpen, StringComparison.Ordinal))
                 continue;
-            var button = LevelButtons[k];
+            var button = levelButtons[k];
             if (button is null || button.IsDestroyed)
                 continue;
             button.Enabled = true;
@@ -132,24 +146,18 @@ public sealed class MainMenu : Component
         Scenes.Load(LevelSceneName);
     }
 
+    /// <summary>The next page of the grid; nothing on the last.</summary>
     public void OnLevelsPanelNextClick()
     {
-        var first = Scene.Find(FirstLevelButtonName);
-        if (first is null)
-            return;
-        level1Btn = first;
-        first.SetActive(false);
-        ShowEntries(0, FirstPageEntries, false);
-        ShowEntries(FirstPageEntries, SaveKeys.CompletionKeys.Count, true);
+        if (LevelGrid.PageOf(entries.Count - 1, PerPage) > page)
+            ShowPage(page + 1);
     }
 
+    /// <summary>The page before; nothing on the first.</summary>
     public void OnLevelsPanelBackClick()
     {
-        if (Scene.Find(SecondPageFirstButtonName) is null)
-            return;
-        level1Btn?.SetActive(true);
-        ShowEntries(0, FirstPageEntries, true);
-        ShowEntries(FirstPageEntries, SaveKeys.CompletionKeys.Count, false);
+        if (page > 0)
+            ShowPage(page - 1);
     }
 
     public void musicOnff()
@@ -206,12 +214,46 @@ public sealed class MainMenu : Component
         isSoundOn = on;
     }
 
-    private void ShowEntries(int from, int to, bool active)
+    private int PerPage => Math.Max(1, Columns) * Math.Max(1, RowsPerPage);
+
+    /// <summary>
+    /// One entry per level, numbered, on its page; a level without a completion key (the first)
+    /// is open from the start and carries no lock, every other waits shut for its key.
+    /// </summary>
+    private void BuildGrid()
     {
-        for (int k = from; k < to && k < LevelButtons.Count; k++)
+        if (Grid is null)
+            return;
+        var table = LevelTable.Of(Runtime);
+        entries.AddRange(LevelGrid.Build(this, Grid, LevelEntry, table.Count, Columns, RowsPerPage, EntryStep, PageCentre));
+        for (int k = 0; k < entries.Count; k++)
         {
-            if (LevelButtons[k] is { IsDestroyed: false } button)
-                button.SceneObject.SetActive(active);
+            var entry = entries[k].Transform;
+            if (entry.Find(NumberName)?.SceneObject.GetComponent<Text>() is { } number)
+                number.text = (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (entry.SceneObject.GetComponent<Button>() is not { } button)
+                continue;
+            if (table.Find(k + 1)?.CompletionKey is null)
+            {
+                button.Enabled = true;
+                if (entry.Find(LockImageName) is { } lockImage)
+                    Scene.Destroy(lockImage.SceneObject);
+            }
+            else
+            {
+                levelButtons.Add(button);
+            }
+        }
+        ShowPage(0);
+    }
+
+    private void ShowPage(int shown)
+    {
+        page = shown;
+        for (int k = 0; k < entries.Count; k++)
+        {
+            if (!entries[k].IsDestroyed)
+                entries[k].SetActive(LevelGrid.PageOf(k, PerPage) == shown);
         }
     }
 

@@ -1,12 +1,18 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 /// <summary>
-/// Every key of the saved progress, spelled in one place. Saved files from earlier builds use
-/// exactly these strings, so they are part of the save format: never rename one, typos included.
+/// Every key of the saved progress, spelled in one place, but for the levels' completion keys,
+/// which the level table names (<see cref="LevelRow.CompletionKey"/>). Saved files from earlier
+/// builds use exactly these strings, so they are part of the save format: never rename one, typos
+/// included.
 /// </summary>
 public static class SaveKeys
 {
+    /// <summary>
+    /// The levels the shipped level table holds. The command line checks a level number against it
+    /// before any runtime has read the table, and the key families below are made for that many;
+    /// the game itself asks the runtime's <see cref="LevelTable"/>, and a test holds the two together.
+    /// </summary>
     public const int LevelCount = 20;
 
     /// <summary>int: the level to play, 1..20 (0 until the first level is started).</summary>
@@ -91,18 +97,6 @@ public static class SaveKeys
     private static readonly string[] MinutesKeys = Family(MinutesPrefix);
     private static readonly string[] SecondsKeys = Family(SecondsPrefix);
 
-    private static readonly string[] CompletionKeyTable =
-    [
-        "LevelTwoUnlock", "LevelThreeUnlock", "LevelFourUnlock", "LevelFiveUnlock", "LevelSixUnlock",
-        "LevelSevenUnlock", "LevelEightUnlock", "LevelNineUnlock", "LevelTenUnlock", "LevelElevenUnlock",
-        "LevelTwelveUnlock", "LevelThirteenUnlock", "LevelFourteenUnlock", "LevelFifteenUnlock",
-        "LevelSixteenUnlock", "LevelSeventeenUnlock", "LevelEighteenUnlock", "LevelNineteenUnlock",
-        "LevelTwentyUnlock",
-    ];
-
-    /// <summary>The completion keys of levels 2..20 in level order. Level 1 has none: it is always open.</summary>
-    public static IReadOnlyList<string> CompletionKeys => CompletionKeyTable;
-
     /// <summary>int key "Level{index}" (index 0 is level 1): <see cref="OpenedWithCoins"/> once bought open.</summary>
     public static string LevelLock(int index) => Indexed(LevelLocks, Level, index);
 
@@ -115,16 +109,6 @@ public static class SaveKeys
 
     /// <summary>float key "Seconds{index}": the seconds (0..59) past those minutes; always written with them.</summary>
     public static string Seconds(int index) => Indexed(SecondsKeys, SecondsPrefix, index);
-
-    /// <summary>
-    /// The string key that holds <see cref="CompletionOpen"/> once <paramref name="levelNumber"/> is
-    /// opened by finishing the level before it. False for level 1 and for numbers outside 1..20.
-    /// </summary>
-    public static bool TryGetCompletionKey(int levelNumber, [NotNullWhen(true)] out string? key)
-    {
-        key = levelNumber is >= 2 and <= LevelCount ? CompletionKeyTable[levelNumber - 2] : null;
-        return key is not null;
-    }
 
     private static string[] Family(string prefix)
     {

@@ -64,23 +64,23 @@ public sealed class SavedProgress
     }
 
     /// <summary>
-    /// Whether <paramref name="levelNumber"/> (1..20) is open because the level before it was
-    /// finished. Level 1 always is; numbers outside 1..20 never are.
+    /// Whether <paramref name="levelNumber"/> is open because the level before it was finished.
+    /// Level 1 always is; numbers the table lacks never are.
     /// </summary>
-    public bool IsOpenedByCompletion(int levelNumber)
+    public bool IsOpenedByCompletion(LevelTable levels, int levelNumber)
     {
         if (levelNumber == 1)
             return true;
-        return SaveKeys.TryGetCompletionKey(levelNumber, out string? key)
+        return levels.TryGetCompletionKey(levelNumber, out string? key)
             && string.Equals(Store.GetString(key), SaveKeys.CompletionOpen, StringComparison.Ordinal);
     }
 
-    /// <summary>Opens <paramref name="levelNumber"/> (2..20); level 1 needs nothing.</summary>
-    public void MarkOpenedByCompletion(int levelNumber)
+    /// <summary>Opens <paramref name="levelNumber"/> (2 to the table's last); level 1 needs nothing.</summary>
+    public void MarkOpenedByCompletion(LevelTable levels, int levelNumber)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(levelNumber, 1);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(levelNumber, SaveKeys.LevelCount);
-        if (SaveKeys.TryGetCompletionKey(levelNumber, out string? key))
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(levelNumber, levels.Count);
+        if (levels.TryGetCompletionKey(levelNumber, out string? key))
             Store.SetString(key, SaveKeys.CompletionOpen);
     }
 
@@ -99,13 +99,13 @@ public sealed class SavedProgress
     public void SetBestSeconds(int index, float seconds) => Store.SetFloat(SaveKeys.Seconds(index), seconds);
 
     /// <summary>
-    /// Keeps <paramref name="secondsUsed"/> as the best time of <paramref name="levelNumber"/> (1..20)
+    /// Keeps <paramref name="secondsUsed"/> as the best time of <paramref name="levelNumber"/> (1 to the table's last)
     /// when none is stored yet or it beats the stored one; true when it was written. A tie keeps
     /// the old time.
     /// </summary>
-    public bool KeepBestTime(int levelNumber, int secondsUsed)
+    public bool KeepBestTime(LevelTable levels, int levelNumber, int secondsUsed)
     {
-        if (levelNumber is < 1 or > SaveKeys.LevelCount || secondsUsed < 0)
+        if (levelNumber < 1 || levelNumber > levels.Count || secondsUsed < 0)
             return false;
         int index = levelNumber - 1;
         if (Store.HasKey(SaveKeys.Minutes(index)) && BestMinutes(index) * 60f + BestSeconds(index) <= secondsUsed)

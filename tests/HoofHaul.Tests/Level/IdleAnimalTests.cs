@@ -154,7 +154,7 @@ public class IdleAnimalTests
             else
                 Assert.True(Vector3.Distance(start[animal], animal.Transform.Position) < 0.2f, $"{animal.Path} was pushed from {start[animal]} to {animal.Transform.Position}");
         }
-        Assert.False(host.Get<GamePlay>(LevelSetup.TruckName)!.LevelFail!.ActiveSelf, "the level failed with no one at the wheel");
+        Assert.False(host.Get<GamePlay>(LevelSceneNames.Truck)!.LevelFail!.ActiveSelf, "the level failed with no one at the wheel");
     }
 
     [Theory]
@@ -164,7 +164,7 @@ public class IdleAnimalTests
     {
         using var host = Load(level);
         var farms = host.Scene.FindFirst<PlayUI>()!.AnimalFarms;
-        var sounding = LevelTable.Find(level)!.FarmSoundOn;
+        var sounding = ShippedLevels.Table.Find(level)!.FarmSoundOn;
         Assert.Equal(2, sounding.Length);
 
         host.Frame();

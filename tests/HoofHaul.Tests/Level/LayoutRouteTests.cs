@@ -47,8 +47,8 @@ public class LayoutRouteTests(ITestOutputHelper output)
         Assert.Single(host.Scene.FindAllWithTag(GamePlay.DropTag));
         Assert.NotEmpty(host.Scene.FindAllWithTag(GamePlay.FailTag));
         var load = host.Scene.FindAllWithTag(GamePlay.LoadTag);
-        Assert.Equal(LevelTable.FullLoad(level), load.Length);
-        var trailerBody = host.Find(AnimalMoveToTruck.TrailerBodyName)!.Transform;
+        Assert.Equal(ShippedLevels.Table.FullLoad(level), load.Length);
+        var trailerBody = host.Find(LevelSceneNames.TrailerBody)!.Transform;
         Assert.All(load, animal =>
         {
             var walker = animal.GetComponent<AnimalMoveToTruck>()!;
@@ -132,7 +132,7 @@ public class LayoutRouteTests(ITestOutputHelper output)
     /// </summary>
     private static void AssertStandApartInTheTrailer(HeadlessHost host)
     {
-        var trailerBody = host.Find(AnimalMoveToTruck.TrailerBodyName)!.Transform;
+        var trailerBody = host.Find(LevelSceneNames.TrailerBody)!.Transform;
         var stands = new List<(string Name, float Left, float Right, float Back, float Front)>();
         foreach (var animal in host.Scene.FindAllWithTag(GamePlay.LoadTag))
         {

@@ -77,12 +77,11 @@ public class LevelControllerTests
         using var rig = LevelRig.Start(null);
         var row = new LevelRow
         {
-            Levels = [8],
             StartMarker = 2,
             GateOffFirst = "Gate1",
             Farms = [3],
             Cages = [1, 2],
-            Groups = [new AnimalGroupEntry(AnimalGroupList.LionWolfBear, 1), new AnimalGroupEntry(AnimalGroupList.LionWolfBear, 2)],
+            Groups = [new AnimalGroupEntry { List = AnimalGroupList.LionWolfBear, Index = 1 }, new AnimalGroupEntry { List = AnimalGroupList.LionWolfBear, Index = 2 }],
             Things = ["Level1Things"],
             FarmSoundOn = [3],
             Look = LevelLook.Rain,

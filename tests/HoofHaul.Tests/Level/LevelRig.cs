@@ -65,6 +65,7 @@ public sealed class LevelRig : IDisposable
         if (level is int stored)
             prefs.SetInt(SaveKeys.Level, stored);
         var content = new MemoryContentSource { SceneList = """{ "build": ["GamePlay", "Menu"], "named": [] }""" };
+        content.AddData(LevelTable.FileName, ShippedLevels.Json);
         content.AddScene("GamePlay", editScene is null ? SceneFile : editScene(SceneFile));
         content.AddScene("Menu", """{ "objects": [ { "name": "MenuRoot" } ] }""");
         foreach (var thing in StoredThings)

@@ -83,6 +83,17 @@ public class LevelSceneTests
         Assert.Equal("ButtonClick", shared.clip!.Name);
     }
 
+    [Fact]
+    public void The_scene_holds_every_object_the_level_finds_by_name()
+    {
+        using var host = Load(level: null);
+        var everything = host.Scene.Roots.SelectMany(r => Below(r).Prepend(r)).Select(o => o.Name).ToHashSet();
+        var names = typeof(LevelSceneNames).GetFields(BindingFlags.Public | BindingFlags.Static).Select(f => (string)f.GetValue(null)!).ToList();
+
+        Assert.NotEmpty(names);
+        Assert.All(names, name => Assert.True(everything.Contains(name), $"no object named '{name}'"));
+    }
+
     private static IEnumerable<SceneObject> Below(SceneObject root) =>
         root.Transform.Children.SelectMany(c => Below(c.SceneObject).Prepend(c.SceneObject));
 
@@ -100,7 +111,7 @@ public class LevelSceneTests
         var levelObjects = ui.AnimalFarms.Concat(ui.AnimalCages).Concat(Groups.SelectMany(g => List(ui, g))).ToList();
         Assert.All(levelObjects, o => Assert.False(o.ActiveSelf, $"{o.Path} is on at load"));
         Assert.Empty(host.Scene.FindAllWithTag(GamePlay.LoadTag));
-        var garage = host.Find(LevelSetup.GarageName)!;
+        var garage = host.Find(LevelSceneNames.Garage)!;
         foreach (var gate in new[] { "Gate1", "Gate2" })
             Assert.True(garage.Transform.Find(gate)!.SceneObject.GetComponent<BoxCollider>()!.Enabled, gate);
         Assert.False(ui.InstructionPanel!.ActiveSelf);
@@ -124,7 +135,7 @@ public class LevelSceneTests
         }
         foreach (var resource in new[] { "IdleHorseZebraCowFarm1", "IdleHorseZebraCowFarm2", "Level1Things" })
             Assert.Single(host.Scene.Roots, r => r.Name == resource);
-        var garage = host.Find(LevelSetup.GarageName)!;
+        var garage = host.Find(LevelSceneNames.Garage)!;
         Assert.True(garage.Transform.Find("Gate1")!.SceneObject.GetComponent<BoxCollider>()!.Enabled);
         Assert.False(garage.Transform.Find("Gate2")!.SceneObject.GetComponent<BoxCollider>()!.Enabled);
         Assert.Equal(seconds, ui.time);
@@ -146,7 +157,7 @@ public class LevelSceneTests
         }
         foreach (var gate in host.Scene.FindAllWithTag(GamePlay.GateTag))
             Assert.Equal(["DoorOpen", "DoorClose"], gate.Transform.Find(GamePlay.GateChild)!.SceneObject.GetComponent<Animator>()!.Parameters);
-        Assert.Equal(["CageOpen", "CageClose"], host.Find(GamePlay.CageDoorName)!.GetComponent<Animator>()!.Parameters);
+        Assert.Equal(["CageOpen", "CageClose"], host.Find(LevelSceneNames.CageDoor)!.GetComponent<Animator>()!.Parameters);
 
         var load = host.Scene.FindAllWithTag(GamePlay.LoadTag);
         Assert.Equal(3, load.Length);
@@ -170,9 +181,9 @@ public class LevelSceneTests
     {
         using var host = Load(1);
         var bay = host.Scene.FindWithTag(GamePlay.PickUpTag)!.Transform;
-        var truck = host.Find(LevelSetup.TruckName)!.Transform;
-        var trailer = host.Find(GamePlay.TrailerName)!.Transform;
-        var trailerBody = host.Find(AnimalMoveToTruck.TrailerBodyName)!.Transform;
+        var truck = host.Find(LevelSceneNames.Truck)!.Transform;
+        var trailer = host.Find(LevelSceneNames.Trailer)!.Transform;
+        var trailerBody = host.Find(LevelSceneNames.TrailerBody)!.Transform;
         Park(truck, trailer, bay.Position, bay.Rotation);
         var animals = host.Scene.FindAllWithTag(GamePlay.LoadTag);
 
@@ -195,7 +206,7 @@ public class LevelSceneTests
         Assert.All(stands, p => Assert.True(MathF.Abs(p.X) < 0.6f && MathF.Abs(p.Y - 1.45f) < 0.15f && p.Z > -3.7f && p.Z < 3.4f, $"stands at {p}"));
         for (int i = 1; i < stands.Length; i++)
             Assert.True(stands[i].Z - stands[i - 1].Z > 2.85f, $"animals {stands[i - 1]} and {stands[i]} overlap");
-        Assert.False(host.Find(GamePlay.LoadingCamera) is { ActiveInHierarchy: true });
+        Assert.False(host.Find(LevelSceneNames.LoadingCamera) is { ActiveInHierarchy: true });
 
         var drop = host.Scene.FindWithTag(GamePlay.DropTag)!.Transform;
         Park(truck, trailer, drop.Position, drop.Rotation);

@@ -1,3 +1,5 @@
+using HoofHaul.Tests.Autopilot;
+
 namespace HoofHaul.Tests.Level;
 
 /// <summary>
@@ -41,7 +43,7 @@ public class SideBySideLevelsTests
                 var result = Assert.Single(runs[i].Results);
                 Assert.True(result.Completed, result.ToJsonLine());
                 var state = GameState.Of(runs[i].Runtime);
-                Assert.Equal(LevelTable.FullLoad(levels[i]), state.LoadedAnimals);
+                Assert.Equal(LevelTable.Of(runs[i].Runtime).FullLoad(levels[i]), state.LoadedAnimals);
                 Assert.True(state.IsAllAnimalsLoaded);
                 Assert.Equal(levels[i] + 1, new SavedProgress(runs[i].Prefs).Level);
             }

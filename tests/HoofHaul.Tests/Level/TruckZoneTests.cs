@@ -4,6 +4,7 @@ using HoofHaul.Engine.Physics;
 using HoofHaul.Engine.Time;
 using HoofHaul.Tests.Physics;
 using HoofHaul.Vehicle;
+using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Level;
 
@@ -124,8 +125,8 @@ public class TruckZoneTests
             rig.Find("Canvas/LevelComplete/Coins")!.GetComponent<HoofHaul.Engine.UI.Text>()!.text);
         Assert.Equal(next, rig.Progress.Level);
         Assert.Equal(
-            SaveKeys.CompletionKeys.Select(k => k == key ? "T" : ""),
-            SaveKeys.CompletionKeys.Select(k => rig.Prefs.GetString(k)));
+            ShippedLevels.Table.CompletionKeys.Select(k => k == key ? "T" : ""),
+            ShippedLevels.Table.CompletionKeys.Select(k => rig.Prefs.GetString(k)));
         Assert.True(rig.IsOn("Canvas/LevelComplete"));
         Assert.False(rig.IsOn("Canvas/GamePlayPanel"));
         Assert.Equal(GameTime.FrozenTimeScale, rig.TimeScale);

@@ -4,6 +4,7 @@ using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Storage;
+using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Level;
 
@@ -58,6 +59,7 @@ public static class WalkerScene
         }
         objects.Add($$"""{ "name": "Points", "children": [ {{string.Join(", ", points)}} ] }""");
         var content = new MemoryContentSource { SceneList = """{ "build": ["Walk"], "named": [] }""" };
+        content.AddData(LevelTable.FileName, ShippedLevels.Json);
         content.AddScene("Walk", $$"""{ "objects": [ {{string.Join(", ", objects)}} ] }""");
         var host = new HeadlessHost(new RuntimeOptions
         {

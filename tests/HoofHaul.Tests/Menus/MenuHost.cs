@@ -19,14 +19,14 @@ internal sealed class MenuHost : IDisposable
 {
     public const double FrameSeconds = 0.02;
 
-    public MenuHost(MemoryPreferenceStore? prefs = null, bool buildSettings = true)
+    public MenuHost(MemoryPreferenceStore? prefs = null, bool buildSettings = true, IContentSource? content = null)
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
         var log = new Log();
         Links = new RecordingLinkOpener(log);
         Host = new HeadlessHost(new RuntimeOptions
         {
-            Content = FolderContentSource.Default(),
+            Content = content ?? FolderContentSource.Default(),
             Registry = GameComponents.Registry(),
             Assets = GameContent.Catalog(),
             Prefs = Prefs,

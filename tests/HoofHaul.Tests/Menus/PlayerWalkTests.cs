@@ -1,6 +1,7 @@
 using HoofHaul.Engine.Services;
 using HoofHaul.Engine.UI;
 using HoofHaul.Tests.Level;
+using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Menus;
 
@@ -81,7 +82,7 @@ public class PlayerWalkTests
         Assert.Equal(PlayUI.LevelSceneName, game.SceneName);
         game.Host.Frame();
         Assert.Equal(2, game.Prefs.GetInt("Level"));
-        Assert.Equal(LevelTable.Find(2)!.TimeLimit, game.Get<PlayUI>("GameController").TimeLimit);
+        Assert.Equal(ShippedLevels.Table.Find(2)!.TimeLimit, game.Get<PlayUI>("GameController").TimeLimit);
         Assert.Equal("", game.Problems());
     }
 }

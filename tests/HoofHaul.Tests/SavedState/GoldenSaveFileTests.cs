@@ -1,6 +1,7 @@
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Storage;
 using HoofHaul.Tests.Storage;
+using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.SavedState;
 
@@ -37,7 +38,7 @@ public sealed class GoldenSaveFileTests : IDisposable
         Assert.Equal(5, progress.MenuSelectedLevel);
         int[] completed = [2, 6, 20];
         for (int level = 1; level <= SaveKeys.LevelCount; level++)
-            Assert.Equal(level == 1 || completed.Contains(level), progress.IsOpenedByCompletion(level));
+            Assert.Equal(level == 1 || completed.Contains(level), progress.IsOpenedByCompletion(ShippedLevels.Table, level));
         int[] bought = [3, 12];
         for (int index = 0; index < SaveKeys.LevelCount; index++)
             Assert.Equal(bought.Contains(index), progress.IsOpenedWithCoins(index));
@@ -64,9 +65,9 @@ public sealed class GoldenSaveFileTests : IDisposable
                 LevelId = 6,
                 MenuSelectedLevel = 5,
             };
-            progress.MarkOpenedByCompletion(2);
-            progress.MarkOpenedByCompletion(6);
-            progress.MarkOpenedByCompletion(20);
+            progress.MarkOpenedByCompletion(ShippedLevels.Table, 2);
+            progress.MarkOpenedByCompletion(ShippedLevels.Table, 6);
+            progress.MarkOpenedByCompletion(ShippedLevels.Table, 20);
             progress.MarkOpenedWithCoins(3);
             progress.MarkOpenedWithCoins(12);
             progress.SetBestMinutes(0, 1f);

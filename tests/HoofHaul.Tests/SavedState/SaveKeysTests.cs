@@ -1,3 +1,5 @@
+using HoofHaul.Tests.Support;
+
 namespace HoofHaul.Tests.SavedState;
 
 /// <summary>How the key table answers beyond the spellings, which the golden save file locks.</summary>
@@ -10,7 +12,7 @@ public sealed class SaveKeysTests
     [InlineData(21)]
     public void Level_one_and_numbers_outside_the_game_have_no_completion_key(int level)
     {
-        Assert.False(SaveKeys.TryGetCompletionKey(level, out string? key));
+        Assert.False(ShippedLevels.Table.TryGetCompletionKey(level, out string? key));
         Assert.Null(key);
     }
 
@@ -22,7 +24,7 @@ public sealed class SaveKeysTests
             SaveKeys.Level, SaveKeys.TotalCoins, SaveKeys.Sound, SaveKeys.Ad, SaveKeys.NightMode,
             SaveKeys.LevelId, SaveKeys.MenuSelectedLevel, SaveKeys.AdsOff,
         };
-        all.AddRange(SaveKeys.CompletionKeys);
+        all.AddRange(ShippedLevels.Table.CompletionKeys);
         for (int i = 0; i < SaveKeys.LevelCount; i++)
             all.AddRange([SaveKeys.LevelLock(i), SaveKeys.Minutes(i), SaveKeys.Seconds(i)]);
 

@@ -1,4 +1,5 @@
 using HoofHaul.Engine.Storage;
+using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.SavedState;
 
@@ -16,9 +17,9 @@ public sealed class SavedProgressTests
         Assert.Equal(0, progress.TotalCoins);
         Assert.Equal(SoundSetting.Unset, progress.Sound);
         Assert.False(progress.NightMode);
-        Assert.True(progress.IsOpenedByCompletion(1));
+        Assert.True(progress.IsOpenedByCompletion(ShippedLevels.Table, 1));
         for (int level = 2; level <= SaveKeys.LevelCount; level++)
-            Assert.False(progress.IsOpenedByCompletion(level), $"level {level}");
+            Assert.False(progress.IsOpenedByCompletion(ShippedLevels.Table, level), $"level {level}");
         for (int index = 0; index < SaveKeys.LevelCount; index++)
         {
             Assert.False(progress.IsOpenedWithCoins(index), $"index {index}");
@@ -31,16 +32,16 @@ public sealed class SavedProgressTests
     [Fact]
     public void Completing_and_buying_open_separate_levels_independently()
     {
-        progress.MarkOpenedByCompletion(5);
+        progress.MarkOpenedByCompletion(ShippedLevels.Table, 5);
         progress.MarkOpenedWithCoins(9);
 
         Assert.Equal("T", store.GetString("LevelFiveUnlock"));
         Assert.Equal(3, store.GetInt("Level9"));
-        Assert.True(progress.IsOpenedByCompletion(5));
+        Assert.True(progress.IsOpenedByCompletion(ShippedLevels.Table, 5));
         Assert.True(progress.IsOpenedWithCoins(9));
         // Level 5 sits at index 4 and level 10 has completion key LevelTenUnlock: neither was touched.
         Assert.False(progress.IsOpenedWithCoins(4));
-        Assert.False(progress.IsOpenedByCompletion(10));
+        Assert.False(progress.IsOpenedByCompletion(ShippedLevels.Table, 10));
         Assert.False(store.HasKey("Level4"));
         Assert.False(store.HasKey("LevelTenUnlock"));
     }
@@ -55,7 +56,7 @@ public sealed class SavedProgressTests
     {
         store.SetString("LevelTwentyUnlock", stored);
 
-        Assert.Equal(open, progress.IsOpenedByCompletion(20));
+        Assert.Equal(open, progress.IsOpenedByCompletion(ShippedLevels.Table, 20));
     }
 
     [Theory]
@@ -75,18 +76,18 @@ public sealed class SavedProgressTests
     {
         store.SetInt("LevelTwoUnlock", 3);
 
-        Assert.False(progress.IsOpenedByCompletion(2));
+        Assert.False(progress.IsOpenedByCompletion(ShippedLevels.Table, 2));
     }
 
     [Fact]
     public void Opening_level_one_writes_nothing_and_levels_outside_the_game_are_refused()
     {
-        progress.MarkOpenedByCompletion(1);
+        progress.MarkOpenedByCompletion(ShippedLevels.Table, 1);
 
         Assert.False(store.IsDirty);
-        Assert.Throws<ArgumentOutOfRangeException>(() => progress.MarkOpenedByCompletion(0));
-        Assert.Throws<ArgumentOutOfRangeException>(() => progress.MarkOpenedByCompletion(21));
-        Assert.False(progress.IsOpenedByCompletion(21));
+        Assert.Throws<ArgumentOutOfRangeException>(() => progress.MarkOpenedByCompletion(ShippedLevels.Table, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => progress.MarkOpenedByCompletion(ShippedLevels.Table, 21));
+        Assert.False(progress.IsOpenedByCompletion(ShippedLevels.Table, 21));
     }
 
     [Theory]
@@ -157,7 +158,7 @@ public sealed class SavedProgressTests
             progress.SetBestSeconds(6, s);
         }
 
-        Assert.Equal(written, progress.KeepBestTime(7, used));
+        Assert.Equal(written, progress.KeepBestTime(ShippedLevels.Table, 7, used));
 
         Assert.Equal(minutes, store.GetFloat("Minutes6"));
         Assert.Equal(seconds, store.GetFloat("Seconds6"));
@@ -169,7 +170,7 @@ public sealed class SavedProgressTests
     [InlineData(21)]
     public void A_level_outside_the_table_keeps_no_time(int level)
     {
-        Assert.False(progress.KeepBestTime(level, 40));
+        Assert.False(progress.KeepBestTime(ShippedLevels.Table, level, 40));
         Assert.DoesNotContain(Enumerable.Range(0, SaveKeys.LevelCount), i => store.HasKey(SaveKeys.Minutes(i)));
     }
 }

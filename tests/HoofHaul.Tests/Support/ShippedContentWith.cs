@@ -8,6 +8,7 @@ public sealed class ShippedContentWith : IContentSource
     private readonly FolderContentSource shipped = FolderContentSource.Default();
     private readonly Dictionary<string, string> scenes = new();
     private readonly Dictionary<string, string> resources = new();
+    private readonly Dictionary<string, string> data = new();
 
     public ShippedContentWith Scene(string name, string json)
     {
@@ -18,6 +19,12 @@ public sealed class ShippedContentWith : IContentSource
     public ShippedContentWith Resource(string name, string json)
     {
         resources[name] = json;
+        return this;
+    }
+
+    public ShippedContentWith Data(string name, string json)
+    {
+        data[name] = json;
         return this;
     }
 
@@ -55,6 +62,16 @@ public sealed class ShippedContentWith : IContentSource
     public string? ReadMaterial(string name, out string fileLabel) => shipped.ReadMaterial(name, out fileLabel);
 
     public string? ReadTexture(string name, out string fileLabel) => shipped.ReadTexture(name, out fileLabel);
+
+    public string? ReadData(string name, out string fileLabel)
+    {
+        if (data.TryGetValue(name, out var json))
+        {
+            fileLabel = $"data/{name}.json (test)";
+            return json;
+        }
+        return shipped.ReadData(name, out fileLabel);
+    }
 
     public IReadOnlyList<string> List(string folder) => shipped.List(folder);
 }

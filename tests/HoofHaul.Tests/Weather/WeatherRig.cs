@@ -58,6 +58,7 @@ public sealed class WeatherRig : IDisposable
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(SaveKeys.Level, level);
         var content = new MemoryContentSource { SceneList = """{ "build": ["GamePlay", "Menu"], "named": [] }""" };
+        content.AddData(LevelTable.FileName, ShippedLevels.Json);
         content.AddScene("GamePlay", SceneFile(snowTex ?? string.Join(", ", SnowLayers.Select(n => $"\"{n}\"")), moreObjects));
         content.AddScene("Menu", """{ "objects": [ { "name": "MenuRoot" } ] }""");
         foreach (var thing in new[] { "IdleHorseZebraCowFarm1", "IdleHorseZebraCowFarm2", "Level1Things" })

@@ -5,7 +5,7 @@ using HoofHaul.Engine.Storage;
 using HoofHaul.Engine.Time;
 using HoofHaul.Tests.Support;
 
-namespace HoofHaul.Tests.Level;
+namespace HoofHaul.Tests.Autopilot;
 
 /// <summary>
 /// The autopilot over the shipped game, headless, as <c>--autoplay</c> runs it: the shipped scenes

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace HoofHaul.Tests.Level;
+namespace HoofHaul.Tests.Autopilot;
 
 public class AutopilotResultTests
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using HoofHaul.Tests.Level;
 using HoofHaul.Tests.Support;
 
-namespace HoofHaul.Tests.Level;
+namespace HoofHaul.Tests.Autopilot;
 
 /// <summary>
 /// The autopilot on the shipped level scene, headless: the levels it must complete with time to

@@ -28,7 +28,7 @@ public sealed class AutopilotSession
         this.panelWaitFrames = panelWaitFrames;
     }
 
-    /// <summary>Every level 1 to 20, in order.</summary>
+    /// <summary>Every level of the shipped table, in order.</summary>
     public static int[] AllLevels => Enumerable.Range(1, SaveKeys.LevelCount).ToArray();
 
     public IReadOnlyList<AutopilotResult> Results => results;

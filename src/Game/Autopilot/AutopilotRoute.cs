@@ -31,7 +31,7 @@ public sealed class AutopilotRoute
     /// </summary>
     public static AutopilotRoute? Find(Scene scene, int level, out string problem)
     {
-        if (LevelTable.Find(level) is not { } row)
+        if (LevelTable.Of(scene.Runtime).Find(level) is not { } row)
         {
             problem = $"level {level} has no row in the level table";
             return null;

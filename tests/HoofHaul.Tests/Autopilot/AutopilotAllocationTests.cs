@@ -1,6 +1,6 @@
 using HoofHaul.Tests.Support;
 
-namespace HoofHaul.Tests.Level;
+namespace HoofHaul.Tests.Autopilot;
 
 [Collection(nameof(AllocationCounting))]
 public class AutopilotAllocationTests

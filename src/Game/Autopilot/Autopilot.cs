@@ -191,7 +191,7 @@ public sealed class Autopilot
         }
         scene = active;
         rules = active.FindFirst<GamePlay>();
-        var truckObject = active.Find(LevelSetup.TruckName);
+        var truckObject = active.Find(LevelSceneNames.Truck);
         truck = truckObject?.GetComponent<Rigidbody>();
         driving = truckObject?.GetComponent<TruckController>();
         gates.Clear();

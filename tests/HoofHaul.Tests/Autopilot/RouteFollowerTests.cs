@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HoofHaul.Tests.Level;
+namespace HoofHaul.Tests.Autopilot;
 
 /// <summary>The route follower on its own: a truck standing or rolling somewhere on a route, and what it asks of the pedals and the wheel.</summary>
 public class RouteFollowerTests
