@@ -65,8 +65,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         this.runtime = runtime;
         this.windowMultisampled = windowMultisampled;
         quality = runtime.Services.Get<RenderQuality>();
-        (shader, instancedShader) = Compile(quality?.Tier ?? QualityTier.High);
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        (shader, instancedShader) = Compile(quality?.Tier ?? QualityTier.High);
+        long compiled = clock.ElapsedMilliseconds;
         textures = new GpuTextures();
         textures.UploadLater(runtime.Assets.All<Engine.Assets.Texture>());
         for (int i = 0; i < Primitives.Count; i++)
@@ -81,7 +82,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         list = new DrawList(runtime.Assets.Get<EngineMaterial>(DrawList.FallbackMaterialName));
-        runtime.Log.Info($"3D renderer ready in {clock.ElapsedMilliseconds} ms; {textures.Waiting} textures go up as they are first drawn with, or one a frame.");
+        runtime.Log.Info($"3D renderer ready in {clock.ElapsedMilliseconds} ms ({compiled} ms of it compiling its shaders); {textures.Waiting} textures go up as they are first drawn with, or one a frame.");
     }
 
     /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
