@@ -42,6 +42,7 @@ public sealed class GameWindow : IPlatform, IDisposable
     private int windowedHeight = DefaultHeight;
     private bool vsyncShown = true;
     private long frameStart;
+    private int displayRate;
     private Scene? measuredScene;
     private bool disposed;
 
@@ -198,7 +199,10 @@ public sealed class GameWindow : IPlatform, IDisposable
     /// <summary>Sleeps off what is left of the frame at the rate to hold; the last millisecond is spun, as sleeps overshoot.</summary>
     private void WaitOutFrame(Scene scene)
     {
-        int rate = FramePace.Rate(display.FrameCap, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), runtime.Time.TimeScale, scene.RenderSettings.frameRate);
+        // Which monitor the window is on is a round trip to the window system: asked now and then, not every frame.
+        if (frameTimes.Total % 120 == 0)
+            displayRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        int rate = FramePace.Rate(display.FrameCap, displayRate, runtime.Time.TimeScale, scene.RenderSettings.frameRate);
         if (rate <= 0)
             return;
         long due = frameStart + (long)(Stopwatch.Frequency / (double)rate);
