@@ -68,6 +68,9 @@ internal sealed class AlsaCapture
             start.ArgumentList.Add(group);
             start.ArgumentList.Add(loop ? "loop" : "once");
             start.Environment["ALSA_CONFIG_PATH"] = config;
+            // The sound library prefers a running PulseAudio server to ALSA; point it at none, so
+            // the probe plays into the capture file even where a sound server happens to run.
+            start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(folder, "no-sound-server");
 
             using var process = Process.Start(start) ?? throw new InvalidOperationException("the probe did not start");
             var stdout = process.StandardOutput.ReadToEndAsync();
