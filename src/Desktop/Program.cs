@@ -15,6 +15,9 @@ namespace HoofHaul.Desktop;
 
 public static class Program
 {
+    /// <summary>The exit code of a copy refused because another copy already uses its data folder.</summary>
+    public const int SecondCopyExitCode = 3;
+
     public static int Main(string[] args)
     {
         LaunchClock.Mark("runtime up");
@@ -142,6 +145,16 @@ public static class Program
         }
         string dataFolder = folders.DataFolderPath;
 
+        // One copy per data folder, or two would overwrite each other's saves and logs. A refused
+        // copy says so and leaves before it writes anything there.
+        var lockOutcome = DataFolderLock.TryTake(dataFolder, out var folderLock, out string lockProblem);
+        if (lockOutcome == DataFolderLock.Outcome.InUse)
+        {
+            Console.Error.WriteLine(lockProblem);
+            return SecondCopyExitCode;
+        }
+        using var heldFolder = folderLock;
+
         if (!options.Headless && folders.Screenshot is { } picture && !ScreenCapture.TryAccept(picture, out _, out string problem))
         {
             Console.Error.WriteLine(problem);
@@ -156,6 +169,8 @@ public static class Program
         var log = fileLog is null ? new Log(console) : new Log(console, fileLog);
         if (fileLog is null)
             log.Warning($"{logFailure.TrimEnd('.')}; logging to the console only.");
+        if (lockOutcome == DataFolderLock.Outcome.Unavailable)
+            log.Warning($"{lockProblem}; another copy started on this folder will not be kept off it.");
         // The autopilot wins and loses levels: it does so on a throwaway store, never the player's.
         using var saveFile = autoplay is null ? new FilePreferenceStore(DataFolder.PreferencesPath(dataFolder), log) : null;
         IPreferenceStore store = saveFile is null ? new MemoryPreferenceStore() : saveFile;
