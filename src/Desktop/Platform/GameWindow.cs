@@ -38,6 +38,7 @@ public sealed class GameWindow : IPlatform, IDisposable
         sceneRenderer = new SceneRenderer(runtime);
         uiRenderer = new UiRenderer(runtime, systemFont);
         audio = new RaylibAudio(runtime, audioDevice);
+        RaylibInput.ListenForClicks(runtime.Input, runtime.Log);
     }
 
     /// <summary>
@@ -115,7 +116,8 @@ public sealed class GameWindow : IPlatform, IDisposable
         Raylib.ClearBackground(RaylibColors.ToRaylib(scene.RenderSettings.background));
         sceneRenderer.Draw(scene);
         uiRenderer.Draw(scene);
-        if (Raylib.IsKeyPressed(KeyboardKey.F2))
+        // The input state's keys, not raylib's: a tap on F2 between two slow frames still counts.
+        if (runtime.Input.GetKeyDown("f2"))
             ScreenCapture.Save(Path.Combine(screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), runtime.Log, display.Multisampled);
         if (lastFrame && finalScreenshot is not null)
             FinalScreenshotSaved = ScreenCapture.Save(finalScreenshot, runtime.Log, display.Multisampled);
@@ -130,13 +132,16 @@ public sealed class GameWindow : IPlatform, IDisposable
         audio.Dispose();
         uiRenderer.Dispose();
         sceneRenderer.Dispose();
+        RaylibInput.StopListening();
         Raylib.CloseWindow();
     }
 
     private void HandleWindowKeys(Runtime runtime)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        // Read before this frame's input is taken: the presses of the frame before, each seen once.
+        var keys = runtime.Input;
+        bool alt = keys.GetKey("left alt") || keys.GetKey("right alt");
+        if (keys.GetKeyDown("f11") || (alt && keys.GetKeyDown("return")))
         {
             display.Fullscreen = !display.Fullscreen;
             // The key is the settings' fullscreen switch too: the next launch and the settings panel agree with it.

@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Input;
 using Raylib_cs;
 using EngineAxis = HoofHaul.Engine.Input.GamepadAxis;
@@ -11,12 +14,30 @@ namespace HoofHaul.Desktop;
 /// <summary>
 /// Reads the keyboard, the mouse (as finger 0), touch points and the first gamepad into the
 /// engine's input state, once per frame before the frame runs. Key names are the engine's.
+///
+/// raylib keeps only the state at the end of its once-a-frame poll, so at a few frames a second a
+/// quick press and release would vanish between two looks. Keys are taken from raylib's queue of
+/// presses as well, which keeps every press of the frame. Mouse buttons have no such queue: where
+/// the window library's own callback can be found (<see cref="ListenForClicks"/>), each press and
+/// release is written to the input state as it happens, after raylib has had it; elsewhere they
+/// are polled with the rest.
 /// </summary>
-public sealed class RaylibInput
+public sealed unsafe class RaylibInput
 {
     private const float TriggerDeadZone = 0.05f;
 
+    private const int GlfwPress = 1;
+    private const int GlfwRelease = 0;
+
     private static readonly (KeyboardKey Key, string Name)[] Keys = BuildKeyTable();
+
+    private static readonly Dictionary<int, int> KeyIndex = Keys.Select((k, i) => (Code: (int)k.Key, Index: i)).ToDictionary(k => k.Code, k => k.Index);
+
+    // The window library calls a plain native function with no state of ours, and there is one
+    // window per process: the input state it writes to and the callback it passes the event on to
+    // (raylib's) are kept here while the window lives.
+    private static InputState? listening;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibMouseButton;
 
     private static readonly (RaylibButton From, EngineButton To)[] Buttons =
     [
@@ -35,11 +56,71 @@ public sealed class RaylibInput
     ];
 
     private readonly bool[] touchWasDown = new bool[InputState.MaxPointers];
+    private readonly bool[] keyWritten = new bool[Keys.Length];
+
+    /// <summary>True once mouse buttons reach the input state as events rather than by the frame's poll.</summary>
+    public static bool ListensForClicks => listening is not null;
+
+    /// <summary>
+    /// Puts our callback in front of raylib's for the window's mouse buttons, so a click shorter than
+    /// a frame is seen. Says in the log whether it could; without it the buttons are polled.
+    /// </summary>
+    public static void ListenForClicks(InputState input, Log log)
+    {
+        var window = (nint)Raylib.GetWindowHandle();
+        var found = window == 0 ? null : NativeSymbols.Find("glfwSetMouseButtonCallback");
+        if (found is null)
+        {
+            log.Info("Mouse buttons are read once a frame: this build of the window library does not let us hear its clicks.");
+            return;
+        }
+        var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)found[0];
+        listening = input;
+        raylibMouseButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
+        log.Info("Mouse buttons are heard as they happen.");
+    }
+
+    /// <summary>Lets go of the input state when the window closes; the window library's callbacks go with the window.</summary>
+    public static void StopListening()
+    {
+        listening = null;
+        raylibMouseButton = null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnMouseButton(nint window, int button, int action, int mods)
+    {
+        // raylib first, so its own state (and the mouse position we read) is the event's.
+        if (raylibMouseButton != null)
+            raylibMouseButton(window, button, action, mods);
+        if (listening is not { } input || (action != GlfwPress && action != GlfwRelease))
+            return;
+        bool down = action == GlfwPress;
+        if (button == (int)MouseButton.Left)
+            input.SetPointer(0, Raylib.GetMousePosition(), down);
+        else if (button == (int)MouseButton.Right)
+            input.SetKey(InputState.MouseRightButton, down);
+    }
 
     public void Poll(InputState input)
     {
-        foreach (var (key, name) in Keys)
-            input.SetKey(name, Raylib.IsKeyDown(key));
+        // Every press raylib queued this frame, with a release first for a key that was down when
+        // last written: it was let go and pressed again between two frames.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (!KeyIndex.TryGetValue(code, out int i))
+                continue;
+            if (keyWritten[i])
+                input.SetKey(Keys[i].Name, false);
+            input.SetKey(Keys[i].Name, true);
+            keyWritten[i] = true;
+        }
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            bool down = Raylib.IsKeyDown(Keys[i].Key);
+            input.SetKey(Keys[i].Name, down);
+            keyWritten[i] = down;
+        }
 
         var mouse = Raylib.GetMousePosition();
         input.PendingMousePosition = mouse;
