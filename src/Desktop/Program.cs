@@ -154,6 +154,8 @@ public static class Program
             return SecondCopyExitCode;
         }
         using var heldFolder = folderLock;
+        if (lockOutcome == DataFolderLock.Outcome.Unavailable)
+            options = options with { SaveProblem = lockProblem };
 
         if (!options.Headless && folders.Screenshot is { } picture && !ScreenCapture.TryAccept(picture, out _, out string problem))
         {
@@ -170,7 +172,7 @@ public static class Program
         if (fileLog is null)
             log.Warning($"{logFailure.TrimEnd('.')}; logging to the console only.");
         if (lockOutcome == DataFolderLock.Outcome.Unavailable)
-            log.Warning($"{lockProblem}; another copy started on this folder will not be kept off it.");
+            log.Warning($"No lock on the data folder: {lockProblem}; another copy started on it will not be kept off.");
         // The autopilot wins and loses levels: it does so on a throwaway store, never the player's.
         using var saveFile = autoplay is null ? new FilePreferenceStore(DataFolder.PreferencesPath(dataFolder), log) : null;
         IPreferenceStore store = saveFile is null ? new MemoryPreferenceStore() : saveFile;
@@ -346,6 +348,15 @@ public static class Program
             Random = new SeededRandom(session is null ? Environment.TickCount : AutopilotSession.Seed),
         });
         runtime.Services.Set(options.Settings!);
+        // The autopilot plays on a store in memory, which has nothing to tell.
+        if (session is null)
+        {
+            var notice = new SaveNotice(() => (store as FilePreferenceStore)?.SaveFailure);
+            runtime.Services.Set(notice);
+            runtime.AddFrameSystem(notice);
+            if (options.SaveProblem is { } problem)
+                notice.Tell(problem);
+        }
         // An ad that opens in the middle of an autopilot run would make it play differently each time.
         HouseAdService.Install(runtime, switchedOff: options.NoAds || session is not null);
         return runtime;
@@ -385,5 +396,8 @@ public static class Program
     private sealed record LaunchOptions(string? Scene, string? DataDir, int? Frames, string? Screenshot, bool Headless, bool FlatOut, string? Level, bool NoAds, HouseAdKind? ShowAd, string? Autoplay, string? Look, bool NoShadows, bool NoMsaa)
     {
         public BuildSettings? Settings { get; init; }
+
+        /// <summary>Why the data folder cannot be written, found at launch, for the player's notice; null when it can.</summary>
+        public string? SaveProblem { get; init; }
     }
 }

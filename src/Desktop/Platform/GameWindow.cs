@@ -24,6 +24,7 @@ public sealed class GameWindow : IPlatform, IDisposable
     private readonly SceneRenderer sceneRenderer;
     private readonly UiRenderer uiRenderer;
     private readonly RaylibAudio audio;
+    private readonly NoticeOverlay notice = new();
     private int windowedWidth = DefaultWidth;
     private int windowedHeight = DefaultHeight;
     private bool vsyncShown = true;
@@ -116,6 +117,7 @@ public sealed class GameWindow : IPlatform, IDisposable
         Raylib.ClearBackground(RaylibColors.ToRaylib(scene.RenderSettings.background));
         sceneRenderer.Draw(scene);
         uiRenderer.Draw(scene);
+        notice.Draw(runtime);
         // The input state's keys, not raylib's: a tap on F2 between two slow frames still counts.
         if (runtime.Input.GetKeyDown("f2"))
             ScreenCapture.Save(Path.Combine(screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), runtime.Log, display.Multisampled);

@@ -50,9 +50,14 @@ public sealed class DataFolderLock : IDisposable
             problem = $"Another copy of the game is already using the data folder {dataFolder}; close it first, or start this one with --data-dir and another folder.";
             return Outcome.InUse;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException)
         {
-            problem = $"Cannot lock the data folder {dataFolder} ({ex.Message})";
+            problem = $"the data folder {dataFolder} cannot be written to";
+            return Outcome.Unavailable;
+        }
+        catch (IOException ex)
+        {
+            problem = $"the data folder {dataFolder} cannot be written to ({ex.Message.TrimEnd('.')})";
             return Outcome.Unavailable;
         }
     }
