@@ -25,6 +25,7 @@ public sealed class GameWindow : IPlatform, IDisposable
     private readonly UiRenderer uiRenderer;
     private readonly RaylibAudio audio;
     private readonly NoticeOverlay notice = new();
+    private readonly ScreenAwake screenAwake;
     private int windowedWidth = DefaultWidth;
     private int windowedHeight = DefaultHeight;
     private bool vsyncShown = true;
@@ -40,6 +41,7 @@ public sealed class GameWindow : IPlatform, IDisposable
         uiRenderer = new UiRenderer(runtime, systemFont);
         audio = new RaylibAudio(runtime, audioDevice);
         RaylibInput.ListenForClicks(runtime.Input, runtime.Log);
+        screenAwake = new ScreenAwake(runtime.Log);
     }
 
     /// <summary>
@@ -105,6 +107,7 @@ public sealed class GameWindow : IPlatform, IDisposable
         HandleWindowKeys(runtime);
         ApplyDisplaySwitches();
         display.Refresh();
+        screenAwake.Hold(display.NeverSleep);
         audio.AttachWhenReady();
         input.Poll(runtime.Input);
         return true;
@@ -135,6 +138,7 @@ public sealed class GameWindow : IPlatform, IDisposable
         uiRenderer.Dispose();
         sceneRenderer.Dispose();
         RaylibInput.StopListening();
+        screenAwake.Dispose();
         Raylib.CloseWindow();
     }
 

@@ -177,6 +177,8 @@ public sealed partial class PlayUI : Component
     protected override void OnCreate()
     {
         Time.TimeScale = 1f;
+        // No screen saver in the middle of a drive; the menus let the screen sleep again.
+        Runtime.Display.NeverSleep = true;
         SteeringSettings.SteerWithAccelerometer = false;
         SteeringSettings.SteerWithWheel = false;
         MasterVolume.Set(Runtime, 1f);
