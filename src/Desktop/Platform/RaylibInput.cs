@@ -17,10 +17,10 @@ namespace HoofHaul.Desktop;
 ///
 /// raylib keeps only the state at the end of its once-a-frame poll, so at a few frames a second a
 /// quick press and release would vanish between two looks. Keys are taken from raylib's queue of
-/// presses as well, which keeps every press of the frame. Mouse buttons have no such queue: where
-/// the window library's own callback can be found (<see cref="ListenForClicks"/>), each press and
-/// release is written to the input state as it happens, after raylib has had it; elsewhere they
-/// are polled with the rest.
+/// presses as well, which keeps every press of the frame. Mouse buttons have no such queue, and the
+/// wheel keeps only its last turn: where the window library's own callbacks can be found
+/// (<see cref="ListenForClicks"/>), each press, release and turn is written to the input state as
+/// it happens, after raylib has had it; elsewhere they are polled with the rest.
 /// </summary>
 public sealed unsafe class RaylibInput
 {
@@ -38,6 +38,7 @@ public sealed unsafe class RaylibInput
     // (raylib's) are kept here while the window lives.
     private static InputState? listening;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibMouseButton;
+    private static delegate* unmanaged[Cdecl]<nint, double, double, void> raylibScroll;
 
     private static readonly (RaylibButton From, EngineButton To)[] Buttons =
     [
@@ -67,16 +68,20 @@ public sealed unsafe class RaylibInput
     /// </summary>
     public static void ListenForClicks(InputState input, Log log)
     {
+        // On Linux raylib's window handle is the window library's own window, which its calls take;
+        // the symbols are only looked for there.
         var window = (nint)Raylib.GetWindowHandle();
-        var found = window == 0 ? null : NativeSymbols.Find("glfwSetMouseButtonCallback");
+        var found = window == 0 ? null : NativeSymbols.Find("glfwSetMouseButtonCallback", "glfwSetScrollCallback");
         if (found is null)
         {
             log.Info("Mouse buttons are read once a frame: this build of the window library does not let us hear its clicks.");
             return;
         }
-        var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)found[0];
+        var setMouseButton = (delegate* unmanaged[Cdecl]<nint, nint, nint>)found[0];
+        var setScroll = (delegate* unmanaged[Cdecl]<nint, nint, nint>)found[1];
         listening = input;
-        raylibMouseButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
+        raylibMouseButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setMouseButton(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
+        raylibScroll = (delegate* unmanaged[Cdecl]<nint, double, double, void>)setScroll(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnScroll);
         log.Info("Mouse buttons are heard as they happen.");
     }
 
@@ -85,6 +90,7 @@ public sealed unsafe class RaylibInput
     {
         listening = null;
         raylibMouseButton = null;
+        raylibScroll = null;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -100,6 +106,14 @@ public sealed unsafe class RaylibInput
             input.SetPointer(0, Raylib.GetMousePosition(), down);
         else if (button == (int)MouseButton.Right)
             input.SetKey(InputState.MouseRightButton, down);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnScroll(nint window, double x, double y)
+    {
+        if (raylibScroll != null)
+            raylibScroll(window, x, y);
+        listening?.AddScroll((float)y);
     }
 
     public void Poll(InputState input)
@@ -126,7 +140,9 @@ public sealed unsafe class RaylibInput
         input.PendingMousePosition = mouse;
         input.SetPointer(0, mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetKey(InputState.MouseRightButton, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.AddScroll(Raylib.GetMouseWheelMove());
+        // Heard turn by turn when listening; otherwise the frame's last turn is all there is.
+        if (!ListensForClicks)
+            input.AddScroll(Raylib.GetMouseWheelMove());
         PollTouches(input);
         PollGamepad(input);
     }
