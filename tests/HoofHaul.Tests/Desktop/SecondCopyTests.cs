@@ -18,23 +18,31 @@ public class SecondCopyTests
     {
         using var folder = new TempFolder();
         using var first = StartFirstCopy(folder);
-        var before = Snapshot(folder);
+        try
+        {
+            var before = Snapshot(folder);
 
-        // The limit is the "few seconds" a refused copy may take, with room for a loaded machine.
-        var (exit, stdout, stderr) = GameProcess.RunHeadlessApart(folder.Path, TimeSpan.FromSeconds(20), "--headless", "--data-dir", folder.Path, "--frames", "30");
+            // The limit is the "few seconds" a refused copy may take, with room for a loaded machine.
+            var (exit, stdout, stderr) = GameProcess.RunHeadlessApart(folder.Path, TimeSpan.FromSeconds(20), "--data-dir", folder.Path, "--frames", "30");
 
-        Assert.Equal(3, exit);
-        var lines = (stdout + stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Single(lines);
-        Assert.Contains("already using the data folder " + folder.Path, lines[0]);
-        Assert.Equal(before, Snapshot(folder));
-        Assert.False(first.HasExited, "the first copy stopped");
+            Assert.Equal(3, exit);
+            var lines = (stdout + stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Single(lines);
+            Assert.Contains("already using the data folder " + folder.Path, lines[0]);
+            Assert.Equal(before, Snapshot(folder));
+            Assert.False(first.HasExited, "the first copy stopped");
 
-        // The first copy carries on and closes as it should, its log its own.
-        Stop(first);
-        string log = File.ReadAllText(DataFolder.LogPath(folder.Path));
-        Assert.Contains("Quit after", log);
-        Assert.DoesNotContain("already using", log);
+            // The first copy carries on and closes as it should, its log its own.
+            Stop(first);
+            string log = File.ReadAllText(DataFolder.LogPath(folder.Path));
+            Assert.Contains("Quit after", log);
+            Assert.DoesNotContain("already using", log);
+        }
+        finally
+        {
+            if (!first.HasExited)
+                first.Kill(entireProcessTree: true);
+        }
     }
 
     [Fact]
@@ -48,7 +56,7 @@ public class SecondCopyTests
         }
         Assert.True(File.Exists(folder.File(DataFolderLock.LockFileName)), "the killed copy held no lock file");
 
-        var (exit, output) = GameProcess.RunHeadlessFrom(folder.Path, StartLimit, "--headless", "--data-dir", folder.Path, "--frames", "5");
+        var (exit, output) = GameProcess.RunHeadlessFrom(folder.Path, StartLimit, "--data-dir", folder.Path, "--frames", "5");
 
         Assert.True(exit == 0, output);
         Assert.Contains("Quit after 5 frames", output);
