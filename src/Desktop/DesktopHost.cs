@@ -24,6 +24,8 @@ internal sealed class DesktopHost
     private readonly LaunchFolders folders;
     private readonly Log log;
     private readonly IPreferenceStore store;
+    // Why the data folder cannot be written, found at launch, for the player's notice; null when it can.
+    private string? saveProblem;
     private readonly Func<bool> quit;
 
     private DesktopHost(HoofHaulGame game, HostSettings settings, LaunchFolders folders, Log log, IPreferenceStore store, Func<bool> quit)
@@ -35,6 +37,9 @@ internal sealed class DesktopHost
         this.store = store;
         this.quit = quit;
     }
+
+    /// <summary>The exit code of a copy refused because another copy already uses its data folder.</summary>
+    public const int SecondCopyExitCode = 3;
 
     public static int Run(HoofHaulGame game, HostSettings settings)
     {
@@ -51,6 +56,17 @@ internal sealed class DesktopHost
             return CommandLine.MistakeExitCode;
         }
 
+        // One copy per data folder, or two would overwrite each other's saves and logs. A refused
+        // copy says so and leaves before it writes anything there.
+        var lockOutcome = DataFolderLock.TryTake(folders.DataFolderPath, out var folderLock, out string lockProblem);
+        if (lockOutcome == DataFolderLock.Outcome.InUse)
+        {
+            Console.Error.WriteLine(lockProblem);
+            return SecondCopyExitCode;
+        }
+        using var heldFolder = folderLock;
+        string? saveProblem = lockOutcome == DataFolderLock.Outcome.Unavailable ? lockProblem : null;
+
         // A data folder we cannot write the log into is no reason to refuse to play: say so once and
         // keep the log on the console. The save file gets its own, louder handling in the store.
         using var fileLog = FileLogSink.TryOpen(DataFolder.LogPath(folders.DataFolderPath), out string logFailure);
@@ -59,6 +75,8 @@ internal sealed class DesktopHost
         var log = fileLog is null ? new Log(console) : new Log(console, fileLog);
         if (fileLog is null)
             log.Warning($"{logFailure.TrimEnd('.')}; logging to the console only.");
+        if (saveProblem is not null)
+            log.Warning($"No lock on the data folder: {saveProblem}; another copy started on it will not be kept off.");
         using var saveFile = game.UsesSaveFile ? new FilePreferenceStore(DataFolder.PreferencesPath(folders.DataFolderPath), log) : null;
         IPreferenceStore store = saveFile is null ? new MemoryPreferenceStore() : saveFile;
 
@@ -78,7 +96,7 @@ internal sealed class DesktopHost
         bool headless = game.Launch.Headless;
         if (game.Reports && !headless)
             game.ReportTo(ReportOutput.SetAside());
-        var host = new DesktopHost(game, settings, folders, log, store, () => quit);
+        var host = new DesktopHost(game, settings, folders, log, store, () => quit) { saveProblem = saveProblem };
         return headless ? host.RunHeadless() : host.RunWindowed();
     }
 
@@ -144,7 +162,7 @@ internal sealed class DesktopHost
                 return 1;
             // With a frame limit or the autopilot every frame counts 1/60 s, so a scripted run looks the same each time.
             var clock = settings.Frames is null && game.KeepsRealTime ? FrameClock.Measured() : FrameClock.Fixed();
-            int exit = Play(new GameLoop(runtime, game.Platform(window), clock));
+            int exit = Play(new GameLoop(runtime, game.Platform(window), clock), window.ReportFrames);
             return exit | (window.FinalScreenshotSaved ? 0 : 1);
         }
         finally
@@ -193,11 +211,21 @@ internal sealed class DesktopHost
     {
         var runtime = new Runtime(game.Options(log, store, display, new SystemLinkOpener(log), catalog));
         game.Install(runtime);
+        // A store in memory (the autopilot's) has nothing to tell.
+        if (store is FilePreferenceStore file)
+        {
+            var notice = new SaveNotice(() => file.SaveFailure);
+            runtime.Services.Set(notice);
+            runtime.AddFrameSystem(notice);
+            if (saveProblem is { } problem)
+                notice.Tell(problem);
+        }
         return runtime;
     }
 
     /// <summary>Runs the loop to its end, saying when the first frame was drawn; the game says how the run went.</summary>
-    private int Play(GameLoop loop)
+    /// <summary><paramref name="ended"/> has its say before the log's closing line (the window's frame figures).</summary>
+    private int Play(GameLoop loop, Action? ended = null)
     {
         var wall = Stopwatch.StartNew();
         bool Done() => quit() || game.IsFinished;
@@ -208,6 +236,7 @@ internal sealed class DesktopHost
             log.Info($"First frame drawn {LaunchClock.MillisecondsSinceLaunch()} ms after launch ({LaunchClock.StagesSoFar()}).");
             frames = limit == 1 ? 1 : 1 + loop.Run(limit - 1, Done);
         }
+        ended?.Invoke();
         log.Info($"Quit after {frames} frames.");
         return game.Finish(log, frames, wall.Elapsed.TotalSeconds);
     }

@@ -60,7 +60,10 @@ if (audio.SoundingSources == 0)
     return 4;
 }
 
-var frameLoop = new GameLoop(runtime, new HeadlessPlatform(), FrameClock.Fixed());
+// A loop plays its frames at the game's own pace, as in a level: run flat out, thirty frames can
+// pass before the device's thread has pulled its first buffer on a busy machine, and the loop is
+// stopped having never sounded.
+var frameLoop = new GameLoop(runtime, new HeadlessPlatform(paced: loop), FrameClock.Fixed());
 int frames = 0;
 // Guards against a device that never finishes the clip; a healthy run ends far sooner.
 var limit = Stopwatch.StartNew();

@@ -38,6 +38,8 @@ public sealed class GameWindow : IPlatform, IDisposable
     private readonly Runtime runtime;
     private readonly AutoQuality? autoQuality;
     private readonly FrameTimes frameTimes = new();
+    private readonly NoticeOverlay notice = new();
+    private readonly ScreenAwake screenAwake;
     private int windowedWidth = DefaultWidth;
     private int windowedHeight = DefaultHeight;
     private bool vsyncShown = true;
@@ -62,6 +64,8 @@ public sealed class GameWindow : IPlatform, IDisposable
         sceneRenderer = new SceneRenderer(runtime, display.Multisampled);
         uiRenderer = new UiRenderer(runtime, systemFont);
         audio = new RaylibAudio(runtime, audioDevice);
+        RaylibInput.ListenForClicks(runtime.Input, runtime.Log);
+        screenAwake = new ScreenAwake(runtime.Log);
     }
 
     /// <summary>
@@ -133,6 +137,7 @@ public sealed class GameWindow : IPlatform, IDisposable
         HandleWindowKeys();
         ApplyDisplaySwitches();
         display.Refresh();
+        screenAwake.Hold(display.NeverSleep);
         audio.AttachWhenReady();
         input.Poll(runtime.Input);
         return true;
@@ -146,7 +151,9 @@ public sealed class GameWindow : IPlatform, IDisposable
         // Play frozen behind a panel: nothing in the 3D picture can move.
         sceneRenderer.Draw(scene, still: runtime.Time.IsFrozen);
         uiRenderer.Draw(scene);
-        if (Raylib.IsKeyPressed(KeyboardKey.F2))
+        notice.Draw(runtime);
+        // The input state's keys, not raylib's: a tap on F2 between two slow frames still counts.
+        if (runtime.Input.GetKeyDown("f2"))
             ScreenCapture.Save(Path.Combine(screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), runtime.Log, display.Multisampled);
         if (lastFrame && finalScreenshot is not null)
             FinalScreenshotSaved = ScreenCapture.Save(finalScreenshot, runtime.Log, display.Multisampled);
@@ -183,8 +190,8 @@ public sealed class GameWindow : IPlatform, IDisposable
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
-    /// <summary>The log's line on the frames of the scene just left (or of the last one, at the end).</summary>
-    private void ReportFrames()
+    /// <summary>The log's line on the frames of the scene just left (or of the last one, at the end); said once for each scene.</summary>
+    public void ReportFrames()
     {
         var (count, median, p99) = frameTimes.Summary();
         if (measuredScene is not null && count > 0)
@@ -227,13 +234,17 @@ public sealed class GameWindow : IPlatform, IDisposable
         audio.Dispose();
         uiRenderer.Dispose();
         sceneRenderer.Dispose();
+        RaylibInput.StopListening();
+        screenAwake.Dispose();
         Raylib.CloseWindow();
     }
 
     private void HandleWindowKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        // Read before this frame's input is taken: the presses of the frame before, each seen once.
+        var keys = runtime.Input;
+        bool alt = keys.GetKey("left alt") || keys.GetKey("right alt");
+        if (keys.GetKeyDown("f11") || (alt && keys.GetKeyDown("return")))
         {
             display.Fullscreen = !display.Fullscreen;
             FullscreenChosen?.Invoke(display.Fullscreen);

@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace HoofHaul.Desktop;
 
 /// <summary>
-/// The window as the game sees it. The desktop has no screen-sleep timer of its own to hold off.
-/// The switches (fullscreen, vsync, frame cap) are wishes that the window takes up at the start of
+/// The window as the game sees it. <see cref="NeverSleep"/> is the game's wish to keep the screen
+/// awake, which the window hands to the system's screen saver each frame. The switches (fullscreen, vsync, frame cap) are wishes that the window takes up at the start of
 /// the next frame, so the game may set them from anywhere in a frame.
 /// </summary>
 public sealed class RaylibDisplay : IDisplay

@@ -8,6 +8,11 @@ namespace HoofHaul.Engine.Input;
 /// frame (the runtime's frame order calls it first), so every component sees the same keys and
 /// fingers for the whole frame.
 ///
+/// No press is lost to a long frame: a key or finger pressed and released between two latches is
+/// down for one frame and up the next, and a second press in the same gap is owed and delivered in
+/// the frames after (up for a frame between, so it reads as a press of its own). A host that has the
+/// devices' events (the window) writes each change as it happens; one that polls writes the state.
+///
 /// Keys go by name, case-insensitive: letters ("w"), digits, "space", "escape", "return",
 /// "up", "down", "left", "right", "left shift", "f11" and so on. The mouse is finger 0. Named axes:
 /// "Mouse ScrollWheel" (positive when the wheel turns away from the player), "Horizontal" and
@@ -20,6 +25,9 @@ public sealed class InputState
 
     /// <summary>The right mouse button, read as a key: the left one is finger 0.</summary>
     public const string MouseRightButton = "mouse right";
+
+    /// <summary>Presses owed at most, per key or finger: a burst beyond this is a stuck device, not a player.</summary>
+    public const int MaxOwedPresses = 8;
 
     private readonly Dictionary<string, KeyState> keys = new(StringComparer.OrdinalIgnoreCase);
     private readonly RawPointer[] raw = new RawPointer[MaxPointers];
@@ -51,10 +59,10 @@ public sealed class InputState
             state = new KeyState();
             keys[name] = state;
         }
+        // Only a change is a press: a poller writes the same state every frame.
+        if (down && !state.PendingDown)
+            state.PressesSinceLatch++;
         state.PendingDown = down;
-        // A press and release between two frames must still count as a press.
-        if (down)
-            state.PressedSinceLatch = true;
     }
 
     /// <summary>A finger is down at a position (window pixels), or lifted.</summary>
@@ -70,10 +78,14 @@ public sealed class InputState
                 return;
             raw[slot] = new RawPointer { FingerId = fingerId, InUse = true };
         }
-        raw[slot].PendingPosition = position;
-        raw[slot].PendingDown = down;
-        if (down)
-            raw[slot].PressedSinceLatch = true;
+        ref var p = ref raw[slot];
+        // A lifted finger is where it was lifted: the mouse moving on after a click between two
+        // frames must not carry the click away from what it was on.
+        if (down || p.PendingDown)
+            p.PendingPosition = position;
+        if (down && !p.PendingDown)
+            p.PressesSinceLatch++;
+        p.PendingDown = down;
     }
 
     public void AddScroll(float amount) => pendingScroll += amount;
@@ -136,9 +148,7 @@ public sealed class InputState
         foreach (var state in keys.Values)
         {
             state.WasDown = state.Down;
-            // Pressed and released since the last frame: down for this frame, up the next.
-            state.Down = state.PendingDown || state.PressedSinceLatch;
-            state.PressedSinceLatch = false;
+            state.Down = LatchDown(state.WasDown, state.PendingDown, ref state.OwedPresses, ref state.PressesSinceLatch);
         }
 
         scroll = pendingScroll;
@@ -155,7 +165,7 @@ public sealed class InputState
             ref var p = ref raw[i];
             if (!p.InUse)
                 continue;
-            bool down = p.PendingDown || p.PressedSinceLatch;
+            bool down = LatchDown(p.WasDown, p.PendingDown, ref p.OwedPresses, ref p.PressesSinceLatch);
             PointerPhase phase;
             Vector2 delta = p.WasDown ? p.PendingPosition - p.Position : Vector2.Zero;
             if (!p.WasDown && down)
@@ -172,11 +182,28 @@ public sealed class InputState
             p.Position = p.PendingPosition;
             // A tap that began and lifted between two frames still ends in the next one.
             p.WasDown = down;
-            p.PressedSinceLatch = false;
             pointers[pointerCount++] = new Pointer(p.FingerId, p.Position, delta, phase);
-            if (phase == PointerPhase.Ended)
+            if (phase == PointerPhase.Ended && p.OwedPresses == 0 && !p.PendingDown)
                 p.InUse = false;
         }
+    }
+
+    /// <summary>
+    /// Whether a key or finger reads down in the frame that begins: each press since the last
+    /// frame is owed one frame down, with a frame up between two of them; with none owed it reads
+    /// as the device says.
+    /// </summary>
+    private static bool LatchDown(bool wasDown, bool pendingDown, ref int owed, ref int pressesSinceLatch)
+    {
+        owed = Math.Min(owed + pressesSinceLatch, MaxOwedPresses);
+        pressesSinceLatch = 0;
+        if (owed == 0)
+            return pendingDown;
+        // Down last frame: this press came after a release, which needs its frame first.
+        if (wasDown)
+            return false;
+        owed--;
+        return true;
     }
 
     private float KeyAxis(string positive, string negative) => (GetKey(positive) ? 1f : 0f) - (GetKey(negative) ? 1f : 0f);
@@ -202,7 +229,8 @@ public sealed class InputState
         public bool Down;
         public bool WasDown;
         public bool PendingDown;
-        public bool PressedSinceLatch;
+        public int PressesSinceLatch;
+        public int OwedPresses;
     }
 
     private struct RawPointer
@@ -211,7 +239,8 @@ public sealed class InputState
         public bool InUse;
         public bool WasDown;
         public bool PendingDown;
-        public bool PressedSinceLatch;
+        public int PressesSinceLatch;
+        public int OwedPresses;
         public Vector2 Position;
         public Vector2 PendingPosition;
     }

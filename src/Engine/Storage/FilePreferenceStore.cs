@@ -42,6 +42,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>The store file.</summary>
     public string Path { get; }
 
+    /// <summary>Why the last save failed, for telling the player; null once a save has gone through.</summary>
+    public string? SaveFailure { get; private set; }
+
     /// <summary>The copy of the last good save, used when the store file is damaged or missing.</summary>
     public string BackupPath { get; }
 
@@ -81,12 +84,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             // Only the first failure of a run of them is logged: the game flushes every frame it
             // writes something, and a full disk would otherwise bury the log in identical lines.
+            SaveFailure = ex.Message;
             if (failedSaves++ == 0)
                 log.Error($"could not save preferences to '{Path}': {ex.Message} The previous file is untouched; the changes are kept in memory and saving will be retried.");
             return;
         }
 
         IsDirty = false;
+        SaveFailure = null;
         if (failedSaves > 0)
         {
             log.Info($"saved preferences to '{Path}' after {failedSaves} failed attempt(s)");

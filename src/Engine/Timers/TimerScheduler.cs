@@ -8,9 +8,11 @@ namespace HoofHaul.Engine.Timers;
 /// The runtime's one timer service: repeating and one-shot calls owned by a component, counted in
 /// scaled time, so they stand still behind a frozen time scale. It belongs to the runtime, not to a
 /// scene, and goes on across scene loads; a timer whose owner has been destroyed (alone or with its
-/// scene) is never called again and is dropped. A repeating timer calls when more than one further
-/// interval has passed since its last call (the first time, since it was set), at most once a frame:
-/// frames longer than the interval give one call each, and the missed calls are not made up.
+/// scene) is never called again and is dropped. A repeating timer keeps its schedule: its calls are
+/// due one interval apart from when it was set, each made in the first frame past its due time, so
+/// a 0.1 s timer calls ten times a second whatever the frame length, and a late call does not push
+/// the next one back. It calls at most once a frame: frames longer than the interval give one call
+/// each, and the calls missed in them are not made up (the next is the next due one still ahead).
 /// Timers are checked when the frame systems begin, so a destroy a call asks for happens that frame.
 /// </summary>
 public sealed class TimerScheduler : IFrameSystem
@@ -46,10 +48,10 @@ public sealed class TimerScheduler : IFrameSystem
                 timer.Done = true;
                 continue;
             }
-            if (now - timer.Since <= timer.Seconds)
+            if (now <= timer.Due)
                 continue;
             if (timer.Repeats)
-                timer.Since = now;
+                timer.Due = NextDue(timer.Due, timer.Seconds, now);
             else
                 timer.Done = true;
             GuardedCall.Run(timer.Owner, new CallPhase("timer", timer.Name), timer.Callback, static (_, callback) => callback());
@@ -68,7 +70,18 @@ public sealed class TimerScheduler : IFrameSystem
         if (owner.IsDestroyed)
             return;
         float length = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
-        timers.Add(new Timer(owner, callback, callback.Method.Name, length, repeats) { Since = time.ElapsedTimeExact });
+        timers.Add(new Timer(owner, callback, callback.Method.Name, length, repeats) { Due = time.ElapsedTimeExact + length });
+    }
+
+    /// <summary>The first due time on the schedule after <paramref name="now"/>: one interval after the last, or further when a long frame passed several.</summary>
+    private static double NextDue(double due, double interval, double now)
+    {
+        if (interval <= 0.0)
+            return now;
+        due += interval;
+        if (due < now)
+            due += Math.Ceiling((now - due) / interval) * interval;
+        return due;
     }
 
     private void Compact()
@@ -90,8 +103,8 @@ public sealed class TimerScheduler : IFrameSystem
 
         public bool Repeats { get; } = repeats;
 
-        /// <summary>Scaled time of the last call, or of the setting before the first.</summary>
-        public double Since { get; set; }
+        /// <summary>Scaled time after which the next call is made.</summary>
+        public double Due { get; set; }
 
         public bool Done { get; set; }
     }

@@ -22,6 +22,15 @@ public sealed class UiMesh
 
     public Span<UiVertex> Vertices => vertices.AsSpan(0, Count);
 
+    /// <summary>
+    /// How many vertices at the front are copies drawn underneath the graphic itself (a shadow's),
+    /// so an effect that colours the graphic (a gradient) can leave them their own colour.
+    /// </summary>
+    public int UnderlayCount { get; private set; }
+
+    /// <summary>The graphic's own vertices, after any copies drawn underneath it.</summary>
+    public Span<UiVertex> FaceVertices => vertices.AsSpan(UnderlayCount, Count - UnderlayCount);
+
     public ref UiVertex this[int index]
     {
         get
@@ -32,7 +41,11 @@ public sealed class UiMesh
         }
     }
 
-    public void Clear() => Count = 0;
+    public void Clear()
+    {
+        Count = 0;
+        UnderlayCount = 0;
+    }
 
     public void AddQuad(in UiVertex topLeft, in UiVertex topRight, in UiVertex bottomRight, in UiVertex bottomLeft)
     {
@@ -53,7 +66,8 @@ public sealed class UiMesh
 
     /// <summary>
     /// Appends a copy of every vertex and returns the old count: the originals stay first, so an
-    /// effect that wants something drawn underneath (a shadow) edits the first half.
+    /// effect that wants something drawn underneath (a shadow) edits the first half, which then
+    /// counts as underlay along with the underlay already in the copy.
     /// </summary>
     public int Duplicate()
     {
@@ -61,6 +75,7 @@ public sealed class UiMesh
         EnsureCapacity(count * 2);
         Array.Copy(vertices, 0, vertices, count, count);
         Count = count * 2;
+        UnderlayCount += count;
         return count;
     }
 

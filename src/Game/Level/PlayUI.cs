@@ -182,6 +182,8 @@ public sealed partial class PlayUI : Component
     protected override void OnCreate()
     {
         Time.TimeScale = 1f;
+        // No screen saver in the middle of a drive; the menus let the screen sleep again.
+        Runtime.Display.NeverSleep = true;
         var steering = VehicleSettings.Of(Runtime);
         steering.SteerWithAccelerometer = false;
         steering.SteerWithWheel = false;

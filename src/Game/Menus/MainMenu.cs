@@ -72,7 +72,8 @@ public sealed class MainMenu : Component
     protected override void OnCreate()
     {
         Time.TimeScale = 1f;
-        Runtime.Display.NeverSleep = true;
+        // The screen may sleep in the menus; only a level being played holds it awake.
+        Runtime.Display.NeverSleep = false;
         MasterVolume.Set(Runtime, 1f);
         audio = Runtime.Services.Get<AudioSystem>()?.Mixer;
         BuildGrid();

@@ -7,7 +7,8 @@ using HoofHaul.Engine.UI;
 /// <see cref="StartColor"/> at the top (or right), over the whole block of lines at once. The
 /// colours are worked out in bytes, as the title art was designed, and replace the text's own
 /// colour and alpha rather than tinting them, so a title looks the same whatever colour its text
-/// component was left at.
+/// component was left at. A shadow drawn underneath keeps its own colour: given the gradient's
+/// opaque colours it would read as a second copy of the title.
 /// </summary>
 public sealed class GradientText : Component, IMeshEffect
 {
@@ -44,12 +45,14 @@ public sealed class GradientText : Component, IMeshEffect
 
     public void ModifyMesh(UiMesh mesh)
     {
-        if (!IsActiveAndEnabled || mesh.Count == 0)
+        if (!IsActiveAndEnabled)
             return;
         if (GradientType is not (Type.Vertical or Type.Horizontal))
             return;
         bool horizontal = GradientType == Type.Horizontal;
-        var vertices = mesh.Vertices;
+        var vertices = mesh.FaceVertices;
+        if (vertices.Length == 0)
+            return;
 
         float lo = Axis(vertices[0], horizontal), hi = lo;
         for (int k = vertices.Length - 1; k >= 1; k--)

@@ -4,8 +4,10 @@ using HoofHaul.Engine.UI;
 
 /// <summary>
 /// Slides a panel into its laid-out place each time it is shown: opening jumps it a whole screen
-/// away towards <see cref="slideType"/>'s edge, and every frame it covers the same share of the
-/// way that is left (set by <see cref="smooth"/>), so it arrives fast and settles gently.
+/// away towards <see cref="slideType"/>'s edge, and every 1/60 s it covers the same share of the
+/// way that is left (set by <see cref="smooth"/>), so it arrives fast and settles gently, in the
+/// same time at any frame rate. The screen is measured in the panel's canvas units, the units its
+/// position is in, so it opens just out of sight at any window size.
 /// <see cref="CloseWindow"/> sends it off again: through the top for panels that slide up or
 /// down, and back out of the side they came from for panels that slide sideways, since those only
 /// ever move along x.
@@ -25,8 +27,11 @@ public sealed class UI_SlideIn : Component
 
     public SlideType slideType = SlideType.FromBottom;
 
-    /// <summary>The smoothing parameter of each frame's step: 0 never moves, 0.5 halves the distance left, 1 arrives at once.</summary>
+    /// <summary>The smoothing parameter of each 1/60 s step: 0 never moves, 0.5 halves the distance left, 1 arrives at once.</summary>
     public float smooth;
+
+    /// <summary>The length of the step <see cref="smooth"/> is given for.</summary>
+    public const double StepSeconds = 1.0 / 60.0;
 
     private RectTransform? rectObject;
 
@@ -50,8 +55,7 @@ public sealed class UI_SlideIn : Component
         if (rectObject is null)
             return;
         anchoredPosition = layoutPosition;
-        var display = Runtime.Display;
-        float width = display.Width, height = display.Height;
+        var (width, height) = ScreenSize();
         // Added to where the slide is now, not to the target: opening again mid-slide starts a
         // whole screen further out from there.
         startingPosition += slideType switch
@@ -67,17 +71,17 @@ public sealed class UI_SlideIn : Component
 
     public void CloseWindow()
     {
-        var display = Runtime.Display;
+        var (width, height) = ScreenSize();
         switch (slideType)
         {
             case SlideType.FromLeft:
-                anchoredPosition.X = -display.Width * CloseScreens;
+                anchoredPosition.X = -width * CloseScreens;
                 break;
             case SlideType.FromRight:
-                anchoredPosition.X = display.Width * CloseScreens;
+                anchoredPosition.X = width * CloseScreens;
                 break;
             default:
-                anchoredPosition.Y = display.Height * CloseScreens;
+                anchoredPosition.Y = height * CloseScreens;
                 break;
         }
     }
@@ -101,16 +105,44 @@ public sealed class UI_SlideIn : Component
     {
         if (rectObject is null)
             return;
+        // Unscaled: a panel still slides over a paused level.
+        float share = FrameShare(smooth, Time.UnscaledDeltaTime);
         switch (slideType)
         {
             case SlideType.FromLeft or SlideType.FromRight:
-                startingPosition.X = SmoothStep(startingPosition.X, anchoredPosition.X, smooth);
+                startingPosition.X += (anchoredPosition.X - startingPosition.X) * share;
                 break;
             case SlideType.FromBottom or SlideType.FromTop:
-                startingPosition.Y = SmoothStep(startingPosition.Y, anchoredPosition.Y, smooth);
+                startingPosition.Y += (anchoredPosition.Y - startingPosition.Y) * share;
                 break;
         }
         rectObject.anchoredPosition = startingPosition;
+    }
+
+    /// <summary>
+    /// The share of the way left that a frame of <paramref name="seconds"/> covers: what is left
+    /// after one 1/60 s step, raised to the number of such steps in the frame, so two 1/120 s
+    /// frames end where one 1/60 s frame does.
+    /// </summary>
+    public static float FrameShare(float smooth, float seconds)
+    {
+        float step = SmoothStep(0f, 1f, smooth);
+        if (step >= 1f)
+            return 1f;
+        if (!(seconds > 0f))
+            return 0f;
+        return (float)(1.0 - Math.Pow(1.0 - step, seconds / StepSeconds));
+    }
+
+    /// <summary>The screen in the canvas units the panel is laid out in; window pixels when it is on no canvas.</summary>
+    private (float Width, float Height) ScreenSize()
+    {
+        if (rectObject?.Canvas is { } canvas)
+        {
+            var size = canvas.Size;
+            return (size.X, size.Y);
+        }
+        return (Runtime.Display.Width, Runtime.Display.Height);
     }
 
     /// <summary>From a towards b by 3t² − 2t³ of the way, t clamped to 0..1.</summary>

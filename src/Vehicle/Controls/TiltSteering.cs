@@ -8,12 +8,14 @@ using HoofHaul.Engine.UI;
 namespace HoofHaul.Vehicle;
 
 /// <summary>
-/// Tilt steering. A desktop has no accelerometer, so the tilt is made up: the mouse's distance
-/// from the middle of the window, left or right (full tilt at <see cref="mouseRange"/> of the half
-/// width), or Q and E held (full tilt, easing in). While the mouse is down on a UI control (a
-/// pedal) the tilt stays where it was, so pressing a pedal does not throw the steering over.
-/// The component sits on a small gauge: <see cref="indicator"/> leans with the tilt and
-/// <see cref="knob"/> slides along the gauge's width.
+/// Tilt steering. A desktop has no accelerometer, so the tilt is made up: while the left mouse
+/// button is held, the mouse's distance from the middle of the window, left or right (full tilt
+/// at <see cref="mouseRange"/> of the half width), or Q and E held (full tilt, easing in). With
+/// nothing held the phone is laid flat again: the tilt eases back to level, so the gauge rests in
+/// the middle rather than wherever the mouse happens to sit (at the window's left edge before it
+/// has moved). A press on a UI control (a pedal) is not a tilt, so pressing a pedal does not
+/// throw the steering over. The component sits on a small gauge: <see cref="indicator"/> leans
+/// with the tilt and <see cref="knob"/> slides along the gauge's width.
 /// </summary>
 public sealed class TiltSteering : Component
 {
@@ -71,22 +73,21 @@ public sealed class TiltSteering : Component
             : Scalar.MoveTowards(keyTilt, keys, step);
 
         if (keyTilt != 0f)
-        {
             Tilt = keyTilt;
-        }
-        else if (!MouseOnControl())
-        {
-            Tilt = FromMouse(Input.MousePosition.X, Runtime.Display.Width, mouseRange, deadZone);
-        }
+        else if (MouseTilting(out var mouse))
+            Tilt = FromMouse(mouse.Position.X, Runtime.Display.Width, mouseRange, deadZone);
+        else
+            Tilt = Scalar.MoveTowards(Tilt, 0f, step * 2f);
         Show();
     }
 
-    private bool MouseOnControl()
+    /// <summary>The mouse (finger 0) held down somewhere that is not a UI control.</summary>
+    private bool MouseTilting(out Pointer mouse)
     {
-        var events = Runtime.Services.Get<EventSystem>();
-        if (events is null || !Input.TryGetPointerById(0, out var mouse))
+        if (!Input.TryGetPointerById(0, out mouse) || mouse.Phase == PointerPhase.Ended)
             return false;
-        return mouse.Phase != PointerPhase.Ended && events.IsPointerOverUI(0);
+        var events = Runtime.Services.Get<EventSystem>();
+        return events is null || !events.IsPointerOverUI(0);
     }
 
     private void Show()

@@ -7,7 +7,7 @@ namespace HoofHaul.Vehicle;
 /// <summary>
 /// The speedometer: the truck's speed in whole km/h (or mph, <see cref="VehicleSettings.ShowMph"/>) on a <see cref="Text"/>, a needle over a dial
 /// that sweeps <see cref="dialDegrees"/> from 0 to <see cref="dialKmh"/>, and the gear letter
-/// (D forward, R while the engine pushes backwards). The strings for 0 to 200 are made once and
+/// (D forward, R while the engine pushes backwards or the truck rolls backwards). The strings for 0 to 200 are made once and
 /// every part is only touched when what it shows changes, so a running scene allocates nothing.
 /// </summary>
 public sealed class Speedometer : Component
@@ -15,6 +15,9 @@ public sealed class Speedometer : Component
     public const int MaxShown = 200;
     public const string Drive = "D";
     public const string Reverse = "R";
+
+    /// <summary>Rolling backwards faster than this (m/s) reads as reverse: slower is the springs settling.</summary>
+    public const float RollingBackSpeed = 0.3f;
 
     /// <summary>Kilometres per mile, for the mph reading.</summary>
     public const float KmPerMile = 1.609344f;
@@ -73,7 +76,7 @@ public sealed class Speedometer : Component
             speed = 0f;
         ShowNumber(speed);
         ShowNeedle(speed);
-        ShowGear(truck is { IsReversing: true } ? Reverse : Drive);
+        ShowGear(truck is not null && (truck.IsReversing || truck.ForwardSpeed < -RollingBackSpeed) ? Reverse : Drive);
     }
 
     private void ShowNumber(float speed)

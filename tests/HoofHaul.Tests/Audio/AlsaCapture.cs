@@ -68,9 +68,9 @@ internal sealed class AlsaCapture
             start.ArgumentList.Add(group);
             start.ArgumentList.Add(loop ? "loop" : "once");
             start.Environment["ALSA_CONFIG_PATH"] = config;
-            // The audio library tries a sound server before ALSA: one running on the machine would
-            // take the probe's sound and leave the file empty, so the child is pointed away from it.
-            start.Environment["PULSE_SERVER"] = "unix:/nonexistent";
+            // The sound library prefers a running PulseAudio server to ALSA; point it at none, so
+            // the probe plays into the capture file even where a sound server happens to run.
+            start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(folder, "no-sound-server");
 
             using var process = Process.Start(start) ?? throw new InvalidOperationException("the probe did not start");
             var stdout = process.StandardOutput.ReadToEndAsync();

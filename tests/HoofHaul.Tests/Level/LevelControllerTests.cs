@@ -30,6 +30,8 @@ public class LevelControllerTests
         Assert.Equal(System.Numerics.Vector3.Zero, rig.Object("Truck").Transform.Position);
         // The night look dims the ambient light; the clear level keeps the scene's.
         Assert.Equal(ambient, rig.Host.Scene.RenderSettings.ambientIntensity);
+        // A level being played keeps the screen awake.
+        Assert.True(rig.Host.Runtime.Display.NeverSleep);
     }
 
     [Theory]

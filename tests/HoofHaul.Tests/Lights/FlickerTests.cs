@@ -42,15 +42,18 @@ public class FlickerTests
         return changes;
     }
 
-    [Fact]
-    public void The_blue_light_flashes_about_fifty_times_in_five_seconds_then_removes_itself_and_keeps_its_last_value()
+    /// <summary>Ten changes a second for five seconds, at the two common frame rates (a timer that counted from each late call gave 41 to 43).</summary>
+    [Theory]
+    [InlineData(50)]
+    [InlineData(60)]
+    public void The_blue_light_flashes_fifty_times_in_five_seconds_then_removes_itself_and_keeps_its_last_value(int framesPerSecond)
     {
         using var host = Host(Lamp("Blue", nameof(BlueLightFlicker)));
 
-        var seen = Run(host, "Blue", 420);
+        var seen = Run(host, "Blue", 7 * framesPerSecond, 1.0 / framesPerSecond);
         var changes = Changes(seen);
 
-        Assert.InRange(changes.Count, 40, 50);
+        Assert.InRange(changes.Count, 49, 50);
         Assert.All(changes, c => Assert.InRange(c.Intensity, 0f, BlueLightFlicker.MaxIntensity));
         Assert.All(changes, c => Assert.True(c.At <= 5.0 + 0.1, $"a change at {c.At:0.000} s"));
         Assert.Null(host.Find("Blue")!.GetComponent<BlueLightFlicker>());
@@ -87,7 +90,7 @@ public class FlickerTests
 
         host.Time.TimeScale = 1f;
         var after = Changes(Run(host, "Blue", 360), held);
-        Assert.InRange(before.Count + after.Count, 40, 50);
+        Assert.InRange(before.Count + after.Count, 49, 50);
         Assert.Null(host.Find("Blue")!.GetComponent<BlueLightFlicker>());
     }
 

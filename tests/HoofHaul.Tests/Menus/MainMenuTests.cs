@@ -310,12 +310,14 @@ public class MainMenuTests
         using var game = new MenuHost(prefs);
         game.Host.Time.TimeScale = 0.0001f;
         game.Host.Runtime.Services.Get<AudioSystem>()!.MasterVolume = 0f;
+        // As a level leaves it: held awake.
+        game.Display.NeverSleep = true;
 
         game.Open("Menu");
 
         Assert.Equal(1f, game.Host.Time.TimeScale);
         Assert.Equal(1f, game.Host.Runtime.Services.Get<AudioSystem>()!.MasterVolume);
-        Assert.True(game.Display.NeverSleep);
+        Assert.False(game.Display.NeverSleep);
         Assert.Equal("", game.Problems());
     }
 }

@@ -45,21 +45,37 @@ public class TimerSchedulerTests
 
     public static TheoryData<string, float, double[], int[]> RepeatCases => new()
     {
-        // 0.125 s is exactly eight frames: the call waits for the ninth, when more than the interval has passed.
-        { "an exact multiple", 0.125f, [.. Frames(40, Tick)], [9, 18, 27, 36] },
-        { "between frames", 0.1f, [.. Frames(30, Tick)], [7, 14, 21, 28] },
+        // 0.125 s is exactly eight frames: each call waits for the frame after its due time.
+        { "an exact multiple", 0.125f, [.. Frames(40, Tick)], [9, 17, 25, 33] },
+        // Due at 0.1, 0.2, 0.3, 0.4: a call made late does not push the next one back.
+        { "between frames", 0.1f, [.. Frames(30, Tick)], [7, 13, 20, 26] },
         // Each long frame holds more than two intervals, yet gives one call.
         { "frames longer than the interval", 0.1f, [.. Frames(4, 0.25)], [1, 2, 3, 4] },
-        // The calls missed in long frames are not made up afterwards: the next waits a whole interval.
-        { "short frames after long ones", 0.1f, [.. Frames(2, 0.25), .. Frames(14, Tick)], [1, 2, 9, 16] },
+        // The calls missed in long frames are not made up afterwards: the one due at 0.5 s, as the
+        // second long frame ends, comes in the next frame, and then 0.6 s and 0.7 s.
+        { "short frames after long ones", 0.1f, [.. Frames(2, 0.25), .. Frames(14, Tick)], [1, 2, 3, 9, 15] },
     };
 
     [Theory]
     [MemberData(nameof(RepeatCases))]
-    public void A_repeating_timer_calls_once_more_than_one_further_interval_has_passed_at_most_once_a_frame(string what, float interval, double[] frames, int[] expected)
+    public void A_repeating_timer_calls_in_the_first_frame_past_each_due_time_at_most_once_a_frame(string what, float interval, double[] frames, int[] expected)
     {
         using var host = Host();
-        Assert.True(expected.SequenceEqual(CallFrames(host, interval, frames)), what);
+        var calls = CallFrames(host, interval, frames);
+        Assert.True(expected.SequenceEqual(calls), $"{what}: calls in frames {string.Join(", ", calls)}");
+    }
+
+    [Theory]
+    [InlineData(1.0 / 50.0)]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(1.0 / 144.0)]
+    [InlineData(0.03)]
+    [InlineData(0.07)]
+    public void A_tenth_of_a_second_timer_calls_ten_times_a_second_at_any_frame_length(double frame)
+    {
+        using var host = Host();
+        var calls = CallFrames(host, 0.1f, Frames((int)Math.Round(10.0 / frame), frame));
+        Assert.InRange(calls.Count, 99, 100);
     }
 
     [Fact]
@@ -134,7 +150,8 @@ public class TimerSchedulerTests
         int oldCalls = 0, newCalls = 0;
         timers.Repeat(Owner(host), 0.1f, () => oldCalls++);
         timers.Once(Owner(host), 0.5f, () => oldCalls++);
-        host.Advance(0.3);
+        // Clear of a due time, so no call is owed in the frames the load takes.
+        host.Advance(0.25);
         int beforeLoad = oldCalls;
 
         host.Runtime.Scenes.Load("Second");

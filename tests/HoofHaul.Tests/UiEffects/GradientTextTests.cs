@@ -130,4 +130,28 @@ public class GradientTextTests
         var middle = vertices.First(v => v.Position.Y == firstLineBottom).Color;
         Assert.InRange(middle.B, 0x1B / 255f, 0x65 / 255f);
     }
+
+    /// <summary>The shop's title: a shadow first, then the gradient. Only the letters take the gradient.</summary>
+    [Fact]
+    public void A_shadow_under_the_title_keeps_its_own_colour_and_the_gradient_spans_the_letters_only()
+    {
+        using var host = TestWorld.With("""
+            { "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [
+              { "name": "Title", "components": [
+                { "type": "RectTransform", "fields": { "sizeDelta": [600, 80] } },
+                { "type": "Text", "fields": { "text": "Level Shop", "fontSize": 58, "color": [1, 0.97, 0.86] } },
+                { "type": "Shadow" },
+                { "type": "GradientText", "fields": { "StartColor": "#FFF8E2", "EndColor": "#F2C25A" } } ] } ] }
+            """, w => w.Register<GradientText>());
+
+        var mesh = host.Get<Text>("Canvas/Title")!.GetMesh();
+        var all = mesh.Vertices.ToArray();
+        var shadow = all.Take(all.Length / 2).ToArray();
+        var letters = all.Skip(all.Length / 2).ToArray();
+
+        Assert.All(shadow, v => Assert.Equal(new Color(0f, 0f, 0f, 0.5f), v.Color));
+        float top = letters.Max(v => v.Position.Y), bottom = letters.Min(v => v.Position.Y);
+        Assert.All(letters.Where(v => v.Position.Y == top), v => Assert.Equal(new Color(1f, 0xF8 / 255f, 0xE2 / 255f), v.Color));
+        Assert.All(letters.Where(v => v.Position.Y == bottom), v => Assert.Equal(new Color(0xF2 / 255f, 0xC2 / 255f, 0x5A / 255f), v.Color));
+    }
 }

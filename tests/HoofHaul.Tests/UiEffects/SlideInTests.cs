@@ -1,5 +1,6 @@
 using System.Numerics;
 using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Services;
 using HoofHaul.Engine.UI;
 using HoofHaul.Tests.Support;
 
@@ -74,6 +75,61 @@ public class SlideInTests
         Reopen(host);
         host.Frame();
         Assert.Equal(new Vector2(100f, 50f), Position(host));
+    }
+
+    /// <summary>
+    /// The canvas keeps 1280 x 720 units only at that shape of window; a panel must still open
+    /// exactly one canvas screen away, not one screen of pixels (which at a small window left it
+    /// half on screen).
+    /// </summary>
+    [Theory]
+    [InlineData(800, 600, 1108.51f, 831.38f)]
+    [InlineData(1920, 1080, 1280f, 720f)]
+    [InlineData(2560, 720, 1810.19f, 509.12f)]
+    public void Opening_is_one_canvas_screen_away_at_any_window_size(int width, int height, float canvasWidth, float canvasHeight)
+    {
+        foreach (var (type, away) in new[]
+        {
+            (UI_SlideIn.SlideType.FromBottom, new Vector2(0f, -canvasHeight)),
+            (UI_SlideIn.SlideType.FromTop, new Vector2(0f, canvasHeight)),
+            (UI_SlideIn.SlideType.FromLeft, new Vector2(-canvasWidth, 0f)),
+            (UI_SlideIn.SlideType.FromRight, new Vector2(canvasWidth, 0f)),
+        })
+        {
+            using var host = Start(type, 1f);
+            host.Frame();
+            var display = (FixedDisplay)host.Runtime.Display;
+            display.Width = width;
+            display.Height = height;
+
+            Reopen(host);
+
+            var offset = Position(host) - new Vector2(100f, 50f);
+            Assert.True(Vector2.Distance(away, offset) < 0.05f, $"{type} at {width} x {height}: opened {offset} away");
+        }
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void The_slide_covers_the_same_way_in_the_same_time_at_any_frame_rate(int framesPerSecond)
+    {
+        static float After(int rate, double seconds)
+        {
+            using var host = Start(UI_SlideIn.SlideType.FromBottom, 0.15f);
+            for (int i = 0; i < (int)Math.Round(seconds * rate); i++)
+                host.Frame(1.0 / rate);
+            return Position(host).Y;
+        }
+
+        // Lengths that are whole numbers of frames at all three rates.
+        foreach (double seconds in new[] { 1.0 / 6.0, 0.5 })
+        {
+            float atSixty = After(60, seconds);
+            Assert.InRange(atSixty, -669f, 49f);
+            Assert.Equal(atSixty, After(framesPerSecond, seconds), 1);
+        }
+        Assert.InRange(After(framesPerSecond, 3.0), 49.9f, 50f);
     }
 
     [Fact]

@@ -74,11 +74,13 @@ public class ControlsTests
     [InlineData(0.35f, -0.479f)]
     [InlineData(0.95f, 1f)]
     [InlineData(0.02f, -1f)]
-    public void Tilt_on_a_desktop_follows_the_mouse_across_the_window(float across, float steer)
+    public void Tilt_on_a_desktop_follows_the_mouse_held_across_the_window(float across, float steer)
     {
         using var host = VehicleRig.Floor();
         VehicleSettings.Of(host.Runtime).SteerWithAccelerometer = true;
-        host.Input.PendingMousePosition = new Vector2(across * 1280f, 300f);
+        var at = new Vector2(across * 1280f, 300f);
+        host.Input.PendingMousePosition = at;
+        host.Input.SetPointer(0, at, true);
         host.Frames(VehicleRig.StepsIn(1f));
         var tilt = host.Get<TiltSteering>("Canvas/TiltControls")!;
 
@@ -90,22 +92,49 @@ public class ControlsTests
     }
 
     [Fact]
-    public void Pressing_a_pedal_with_the_mouse_leaves_the_tilt_where_it_was()
+    public void Pressing_a_pedal_with_the_mouse_is_no_tilt()
     {
         using var host = VehicleRig.Floor();
         VehicleSettings.Of(host.Runtime).SteerWithAccelerometer = true;
-        host.Input.PendingMousePosition = new Vector2(0.65f * 1280f, 300f);
-        host.Frames(VehicleRig.StepsIn(0.5f));
-        float before = host.Truck().SteerInput;
 
-        // The brake pedal sits at the bottom right, where the mouse would mean full right.
+        // The brake pedal sits at the bottom right, where a held mouse would mean full right.
         var pedal = VehicleRig.WindowPoint(host, "Canvas/Brake", Vector2.Zero);
         host.Input.PendingMousePosition = pedal;
         host.Input.SetPointer(0, pedal, true);
         host.Frames(VehicleRig.StepsIn(0.5f));
 
-        Assert.Equal(before, host.Truck().SteerInput);
+        Assert.Equal(0f, host.Truck().SteerInput);
         Assert.Equal(1f, host.Truck().BrakeInput);
+    }
+
+    /// <summary>
+    /// The mouse starts at the window's corner before it has moved, and may be left anywhere: with
+    /// nothing held the gauge rests level, and it eases back there when a tilt is let go.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.9f)]
+    public void With_nothing_held_the_tilt_gauge_rests_in_the_middle(float mouseAcross)
+    {
+        using var host = VehicleRig.Floor();
+        VehicleSettings.Of(host.Runtime).SteerWithAccelerometer = true;
+        var mouse = new Vector2(mouseAcross * 1280f, 300f);
+        host.Input.PendingMousePosition = mouse;
+        host.Frames(VehicleRig.StepsIn(0.5f));
+        var tilt = host.Get<TiltSteering>("Canvas/TiltControls")!;
+        var knob = host.Get<RectTransform>("Canvas/TiltControls/Track/Knob")!;
+        Assert.Equal(0f, tilt.Tilt);
+        Assert.Equal(0f, knob.anchoredPosition.X);
+        Assert.Equal(0f, host.Truck().SteerInput);
+
+        host.Input.SetPointer(0, new Vector2(0.02f * 1280f, 300f), true);
+        host.Frames(VehicleRig.StepsIn(0.5f));
+        Assert.Equal(-1f, tilt.Tilt);
+        host.Input.SetPointer(0, new Vector2(0.02f * 1280f, 300f), false);
+        host.Frames(VehicleRig.StepsIn(1f));
+
+        Assert.Equal(0f, tilt.Tilt);
+        Assert.Equal(0f, knob.anchoredPosition.X);
     }
 
     [Theory]

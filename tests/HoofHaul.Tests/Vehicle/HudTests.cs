@@ -33,6 +33,18 @@ public class HudTests
         Assert.True(host.Truck().IsReversing);
         Assert.Equal("R", gear.text);
         Assert.True(speedometer.NeedleAngle < 130f, "going backwards shows on the dial too");
+
+        // Let go: the engine no longer pushes, but the truck still rolls back, and that is reverse too.
+        host.Truck().SetScriptedInput(0f, 0f, 0f);
+        host.Frames(3);
+        Assert.False(host.Truck().IsReversing);
+        Assert.True(host.Truck().ForwardSpeed < -1f, $"still rolling back at {host.Truck().ForwardSpeed} m/s");
+        Assert.Equal("R", gear.text);
+
+        // Rolled to a stop, it reads D again.
+        host.Frames(VehicleRig.StepsIn(8f));
+        Assert.InRange(host.Truck().ForwardSpeed, -0.3f, 0.3f);
+        Assert.Equal("D", gear.text);
     }
 
     [Fact]
