@@ -25,7 +25,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int viewPos, sunDirection, sunColor, ambientColor, fogOn, fogColor, fogStart, fogEnd;
     private readonly int lightCount, lightPosition, lightColor, lightDirection;
     private readonly int skyZenith, skyHorizon, skyGround, skyClouds, skyStars, skySun, skyFlash;
-    private readonly int shadowOn, lightVP, shadowMap, shadowTexel, shadowTexelMetres, shadowDepthMetres;
+    private readonly int shadowOn, lightVP, shadowMap, shadowTexel, shadowTexelMetres, shadowDepthMetres, shadowStrength, skyDrift;
     private readonly Vector4[] positions = new Vector4[LitShaderSource.MaxLights];
     private readonly Vector4[] colors = new Vector4[LitShaderSource.MaxLights];
     private readonly Vector4[] directions = new Vector4[LitShaderSource.MaxLights];
@@ -84,6 +84,8 @@ internal sealed unsafe class LitShader : IDisposable
         shadowTexel = Loc("shadowTexel");
         shadowTexelMetres = Loc("shadowTexelMetres");
         shadowDepthMetres = Loc("shadowDepthMetres");
+        shadowStrength = Loc("shadowStrength");
+        skyDrift = Loc("skyDrift");
     }
 
     public Shader Shader { get; }
@@ -158,11 +160,12 @@ internal sealed unsafe class LitShader : IDisposable
     /// The sun's shadow for the frame: off, or the map's world-to-clip matrix (raylib's layout) and
     /// its scale. The map itself is bound on <see cref="ShadowMapSlot"/> by whoever draws.
     /// </summary>
-    public void SetShadow(bool on, in Matrix4x4 worldToMap, float texel, float texelMetres, float depthMetres)
+    public void SetShadow(bool on, in Matrix4x4 worldToMap, float texel, float texelMetres, float depthMetres, float strength)
     {
         Int(shadowOn, on ? 1 : 0);
         if (!on)
             return;
+        Float(shadowStrength, strength);
         Raylib.SetShaderValueMatrix(Shader, lightVP, worldToMap);
         Int(shadowMap, ShadowMapSlot);
         Float(shadowTexel, texel);
@@ -170,8 +173,9 @@ internal sealed unsafe class LitShader : IDisposable
         Float(shadowDepthMetres, depthMetres);
     }
 
-    public void SetSky(SkyLook look, bool sunVisible, float flash)
+    public void SetSky(SkyLook look, bool sunVisible, float flash, Vector2 drift)
     {
+        Vec2(skyDrift, drift);
         Float(skyFlash, Math.Clamp(flash, 0f, 1f));
         Vec3(skyZenith, RaylibColors.Rgb(look.Zenith));
         Vec3(skyHorizon, RaylibColors.Rgb(look.Horizon));

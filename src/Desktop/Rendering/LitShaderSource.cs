@@ -14,7 +14,7 @@ namespace HoofHaul.Desktop;
 /// Each quality tier compiles its own pair (<see cref="For"/>): with PIXEL_LIGHT the sun and sky
 /// light every pixel, with its shine, and the shadow map is read; without it they light the
 /// vertices and only the local lamps are worked out per pixel, so their pools of light stay round.
-/// DETAILED_GRASS reads the grass twice; SKY_OCTAVES sets the clouds' layers of detail. The sky
+/// DETAILED_GRASS reads the grass twice; SOFT_SHADOWS widens the shadows' filtered edge; SKY_OCTAVES sets the clouds' layers of detail. The sky
 /// is drawn after everything else, pushed to the far plane, so its clouds are only worked out
 /// where nothing stands in front of them.
 /// </summary>
@@ -32,6 +32,8 @@ internal static class LitShaderSource
             defines.Append("#define PIXEL_LIGHT\n");
         if (tier.DetailedGrass)
             defines.Append("#define DETAILED_GRASS\n");
+        if (tier.SoftShadows)
+            defines.Append("#define SOFT_SHADOWS\n");
         defines.Append(System.Globalization.CultureInfo.InvariantCulture, $"#define SKY_OCTAVES {Math.Clamp(tier.SkyDetail, 1, 5)}\n");
         string head = defines.ToString();
         return (head + Common + VertexBody, head + Common + FragmentBody);
@@ -237,6 +239,8 @@ internal static class LitShaderSource
         uniform float skyStars;
         uniform float skySun;
         uniform float skyFlash;
+        // How far the clouds have drifted, in the sky's own units.
+        uniform vec2 skyDrift;
 
         uniform int shadowOn;
         uniform mat4 lightVP;
@@ -246,6 +250,8 @@ internal static class LitShaderSource
         uniform float shadowTexelMetres;
         // Metres of the light's depth range per unit of stored depth.
         uniform float shadowDepthMetres;
+        // How dark a full shadow is: 1 in clear air, less in haze.
+        uniform float shadowStrength;
 
         out vec4 finalColor;
 
@@ -263,24 +269,41 @@ internal static class LitShaderSource
             return sum + amplitude * 0.5 * 2.0 * (1.0 - pow(0.5, float(5 - SKY_OCTAVES)));
         }
 
+        // One filtered comparison: the four texels round the point, each lit or not, weighted by
+        // how near the point lies to each, so a shadow's edge is a ramp across a texel rather than
+        // a step (no stair-steps however close the camera comes).
+        float litAt(vec2 uv, float depth)
+        {
+            vec2 t = uv / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 base = (floor(t) + 0.5) * shadowTexel;
+            float a = step(depth, texture(shadowMap, base).r);
+            float b = step(depth, texture(shadowMap, base + vec2(shadowTexel, 0.0)).r);
+            float c = step(depth, texture(shadowMap, base + vec2(0.0, shadowTexel)).r);
+            float d = step(depth, texture(shadowMap, base + vec2(shadowTexel)).r);
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+
         // How much sunlight reaches this point: 1 in the open, near 0 behind a caster. The point is
         // pushed off its surface along the normal by about a texel so that a face never shadows
-        // itself, and four taps soften the edge; past the map's rim the sun simply shines.
+        // itself; soft shadows take four filtered comparisons a texel apart, for an edge a few
+        // texels wide; past the map's rim the sun simply shines, and haze thins the shadow.
         float sunShadow(vec3 n)
         {
             vec4 p = lightVP * vec4(fragPosition + n * shadowTexelMetres * 1.5, 1.0);
             vec3 q = p.xyz / p.w * 0.5 + 0.5;
             if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0)
                 return 1.0;
-            float bias = 0.04 / shadowDepthMetres;
-            float lit = 0.0;
-            lit += step(q.z - bias, texture(shadowMap, q.xy + vec2(-0.5, -0.5) * shadowTexel).r);
-            lit += step(q.z - bias, texture(shadowMap, q.xy + vec2(0.5, -0.5) * shadowTexel).r);
-            lit += step(q.z - bias, texture(shadowMap, q.xy + vec2(-0.5, 0.5) * shadowTexel).r);
-            lit += step(q.z - bias, texture(shadowMap, q.xy + vec2(0.5, 0.5) * shadowTexel).r);
+            float depth = q.z - 0.04 / shadowDepthMetres;
+        #ifdef SOFT_SHADOWS
+            float lit = 0.25 * (litAt(q.xy + vec2(-0.8, -0.8) * shadowTexel, depth) + litAt(q.xy + vec2(0.8, -0.8) * shadowTexel, depth)
+                + litAt(q.xy + vec2(-0.8, 0.8) * shadowTexel, depth) + litAt(q.xy + vec2(0.8, 0.8) * shadowTexel, depth));
+        #else
+            float lit = litAt(q.xy, depth);
+        #endif
             vec2 rim = min(q.xy, 1.0 - q.xy);
             float fade = smoothstep(0.0, 0.08, min(rim.x, rim.y));
-            return mix(1.0, lit * 0.25, fade);
+            return mix(1.0, lit, fade * shadowStrength);
         }
 
         vec3 skyColor(vec3 d)
@@ -316,7 +339,7 @@ internal static class LitShaderSource
             }
             if (skyClouds > 0.0 && h > 0.0)
             {
-                vec2 p = d.xz / (h + 0.1);
+                vec2 p = d.xz / (h + 0.1) + skyDrift;
                 float c = fbm(vec3(p * 0.9, 0.5));
                 float threshold = mix(0.62, 0.22, skyClouds);
                 float cover = smoothstep(threshold, threshold + 0.18, c) * smoothstep(0.0, 0.12, h);

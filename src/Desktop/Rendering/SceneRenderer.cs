@@ -133,7 +133,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             UploadBatches();
 
         instancesFilled = false;
-        bool shadows = list.Camera is not null && ShadowsWanted();
+        bool shadows = list.Camera is not null && ShadowsWanted(scene.RenderSettings);
         if (shadows)
             DrawShadowCasters();
 
@@ -201,8 +201,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.SetFrame(list, settings);
         instancedShader.SetFrame(list, settings);
         var worldToMap = shadows ? Matrix4x4.Transpose(shadowPass!.Map.WorldToMap) : Matrix4x4.Identity;
-        shader.SetShadow(shadows, worldToMap, 1f / ShadowMap.Size, ShadowMap.TexelMetres, ShadowMap.Depth);
-        instancedShader.SetShadow(shadows, worldToMap, 1f / ShadowMap.Size, ShadowMap.TexelMetres, ShadowMap.Depth);
+        // Haze scatters the sun: shadows in fog are half as dark.
+        float strength = settings.fog ? 0.5f : 1f;
+        shader.SetShadow(shadows, worldToMap, 1f / ShadowMap.Size, ShadowMap.TexelMetres, ShadowMap.Depth, strength);
+        instancedShader.SetShadow(shadows, worldToMap, 1f / ShadowMap.Size, ShadowMap.TexelMetres, ShadowMap.Depth, strength);
         material.Maps[LitShader.ShadowMapSlot].Texture = shadows ? shadowPass!.Map.DepthTexture : default;
         // Nearest first, so the depth test spares the pixels that nearer things hide: the moving
         // shapes (the rig and the animals by it), the static world, then the ground, which fills
@@ -223,9 +225,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Shadows when the tier and the player want them, the shaders and the GPU can make them, and a sun shines.</summary>
-    private bool ShadowsWanted()
+    private bool ShadowsWanted(RenderSettings settings)
     {
-        if (!((quality?.ShadowsDrawn ?? true) && shader.Tier.Shadows && shader.IsValid && instancedShader.IsValid && list.Sun is { intensity: > 0f }))
+        // Under a starry sky the sun stands for the moon, whose light casts no shadows worth the pass.
+        if (!((quality?.ShadowsDrawn ?? true) && shader.Tier.Shadows && shader.IsValid && instancedShader.IsValid
+            && list.Sun is { intensity: > 0f } && settings.sky?.sky is not { Stars: > 0f }))
             return false;
         if (shadowPass is null && !shadowPassRefused)
         {
@@ -448,7 +452,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var sun = list.Sun;
         shader.SetMode(LitShader.ModeSky);
-        shader.SetSky(look, sun is not null && sun.intensity > 0f, flash);
+        // The clouds drift with the game's own time, so they stand still behind a pause panel.
+        float t = runtime.Time.ElapsedTime;
+        shader.SetSky(look, sun is not null && sun.intensity > 0f, flash, new Vector2(t * 0.012f, t * 0.005f));
         material.Maps[0].Texture = textures.White;
         material.Maps[0].Color = RlColor.White;
         var (near, far) = camera.ClipPlanes;

@@ -15,6 +15,7 @@ public sealed record QualityTier
         Shadows = false,
         PixelLighting = false,
         DetailedGrass = false,
+        SoftShadows = false,
         SkyDetail = 2,
         RenderScale = 0.5f,
         RoundDetail = 0.5f,
@@ -27,6 +28,7 @@ public sealed record QualityTier
         Shadows = true,
         PixelLighting = true,
         DetailedGrass = false,
+        SoftShadows = false,
         SkyDetail = 3,
         RenderScale = 1f,
         RoundDetail = 0.75f,
@@ -39,6 +41,7 @@ public sealed record QualityTier
         Shadows = true,
         PixelLighting = true,
         DetailedGrass = true,
+        SoftShadows = true,
         SkyDetail = 5,
         RenderScale = 1f,
         RoundDetail = 1f,
@@ -57,6 +60,9 @@ public sealed record QualityTier
 
     /// <summary>The grass read twice at unrelated scales, so its tiling never lines up across a field.</summary>
     public bool DetailedGrass { get; private init; }
+
+    /// <summary>Shadow edges a few texels wide (four filtered comparisons) rather than one texel.</summary>
+    public bool SoftShadows { get; private init; }
 
     /// <summary>Layers of detail in the sky's clouds.</summary>
     public int SkyDetail { get; private init; }
