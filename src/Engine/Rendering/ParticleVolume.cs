@@ -46,20 +46,34 @@ public abstract class ParticleVolume : Component
     /// <summary>
     /// Writes each particle's quad round the copy nearest <paramref name="eye"/>: a streak along the
     /// fall, or a small square facing the eye (<paramref name="right"/> and <paramref name="up"/> are the view's).
+    /// A streak close to the eye is kept thin and short on screen (about two pixels wide at most in
+    /// an ordinary picture): at full size it would cross the view as a thick grey bar.
     /// </summary>
+    // A streak's width in metres; on screen at most about 0.003 of the distance (two pixels of a
+    // 720-pixel picture at 60°) and at most a fifth of the distance long.
+    private const float StreakWidth = 0.015f;
+    private const float MaxStreakWidthPerMetre = 0.0032f;
+    private const float MaxStreakLengthPerMetre = 0.2f;
+
     public void Build(Vector3 eye, Vector3 right, Vector3 up)
     {
         var box = BoxSize;
         var half = box * 0.5f;
         bool flake = Shape == ParticleShape.Flake;
         float size = ParticleSize;
-        var across = right * (flake ? size * 0.5f : 0.015f);
+        var across = right * (flake ? size * 0.5f : StreakWidth);
         var along = flake ? up * (size * 0.5f) : new Vector3(0f, size * 0.5f, 0f);
         for (int i = 0; i < particles.Length; i++)
         {
             var d = particles[i];
             var p = eye + new Vector3(Wrap(d.X - eye.X + half.X, box.X), Wrap(d.Y - eye.Y + half.Y, box.Y), Wrap(d.Z - eye.Z + half.Z, box.Z)) - half;
             int v = i * 4;
+            if (!flake)
+            {
+                float distance = Vector3.Distance(p, eye);
+                across = right * MathF.Min(StreakWidth, distance * MaxStreakWidthPerMetre);
+                along = new Vector3(0f, MathF.Min(size, distance * MaxStreakLengthPerMetre) * 0.5f, 0f);
+            }
             quads[v] = p - across - along;
             quads[v + 1] = p + across - along;
             quads[v + 2] = p + across + along;
