@@ -50,6 +50,36 @@ public class PrecipitationTests
         Assert.Equal(0, frame.Particles.Length);
     }
 
+    [Fact]
+    public void Rain_streaks_near_the_eye_stay_thin_and_short_on_screen()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(SaveKeys.Level, 5);
+        using var host = new HeadlessHost(GameContent.Options(prefs), 0.02);
+        GameState.Of(host.Runtime).LookOverride = LevelLook.Rain;
+        Assert.True(host.Start(PlayUI.LevelSceneName));
+        var rain = host.Get<Precipitation>("Truck/Rain")!;
+        var eye = new Vector3(10f, 5f, 10f);
+
+        rain.Build(eye, Vector3.UnitX, Vector3.UnitY);
+
+        // Width and length against the distance: what the streak spans on screen, whatever its distance.
+        var quads = rain.Quads;
+        int near = 0;
+        for (int i = 0; i < quads.Length; i += 4)
+        {
+            var centre = (quads[i] + quads[i + 2]) * 0.5f;
+            float distance = Vector3.Distance(centre, eye);
+            float width = Vector3.Distance(quads[i], quads[i + 1]);
+            float length = Vector3.Distance(quads[i + 1], quads[i + 2]);
+            Assert.True(width <= distance * 0.0065f + 1e-5f, $"a streak {distance:F2} m away is {width * 100:F2} cm wide");
+            Assert.True(length <= distance * 0.2f + 1e-5f, $"a streak {distance:F2} m away is {length:F2} m long");
+            if (distance < 2f)
+                near++;
+        }
+        Assert.True(near > 0, "no streak fell near the eye to check");
+    }
+
     private static bool Inside(Vector3 centre, Vector3 eye, Precipitation weather)
     {
         var off = Vector3.Abs(centre - eye);
