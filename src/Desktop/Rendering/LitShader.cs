@@ -21,7 +21,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>The texture unit (and raylib material map) the shadow map rides on.</summary>
     public const int ShadowMapSlot = (int)MaterialMapIndex.Occlusion;
 
-    private readonly int mode, layerCount, smoothness, emission, uvMode, tiling, uvOffset;
+    private readonly int mode, layerCount, smoothness, emission, snowCover, uvMode, tiling, uvOffset;
     private readonly int viewPos, sunDirection, sunColor, ambientColor, fogOn, fogColor, fogStart, fogEnd;
     private readonly int lightCount, lightPosition, lightColor, lightDirection;
     private readonly int skyZenith, skyHorizon, skyGround, skyClouds, skyStars, skySun, skyFlash;
@@ -32,7 +32,7 @@ internal sealed unsafe class LitShader : IDisposable
     private static readonly Vector3 MoonLight = new(0.5f, 0.6f, 0.85f);
 
     private int lastMode = -1, lastLayers = -1, lastUvMode = -1;
-    private float lastSmoothness = -1f, lastEmission = -1f;
+    private float lastSmoothness = -1f, lastEmission = -1f, lastSnow = -1f;
     private Vector2 lastTiling = new(float.NaN), lastOffset = new(float.NaN);
 
     public LitShader(QualityTier tier, bool instanced = false)
@@ -56,6 +56,7 @@ internal sealed unsafe class LitShader : IDisposable
         layerCount = Loc("layerCount");
         smoothness = Loc("smoothness");
         emission = Loc("emission");
+        snowCover = Loc("snowCover");
         uvMode = Loc("uvMode");
         tiling = Loc("tiling");
         uvOffset = Loc("uvOffset");
@@ -215,9 +216,14 @@ internal sealed unsafe class LitShader : IDisposable
         Int(layerCount, value);
     }
 
-    /// <summary>How the surface is laid: texture coordinates from the mesh or from the object's size, repeats, shine, glow.</summary>
-    public void SetSurface(int uv, Vector2 repeat, Vector2 offset, float shine, float glow)
+    /// <summary>How the surface is laid: texture coordinates from the mesh or from the object's size, repeats, shine, glow, snow on it.</summary>
+    public void SetSurface(int uv, Vector2 repeat, Vector2 offset, float shine, float glow, float snow = 0f)
     {
+        if (snow != lastSnow)
+        {
+            lastSnow = snow;
+            Float(snowCover, snow);
+        }
         if (uv != lastUvMode)
         {
             lastUvMode = uv;

@@ -220,6 +220,8 @@ internal static class LitShaderSource
         uniform int layerCount;
         uniform float smoothness;
         uniform float emission;
+        // Snow on this surface's up-facing faces: the scene's snow times the material's hold of it.
+        uniform float snowCover;
 
         uniform vec3 viewPos;
         uniform int fogOn;
@@ -396,6 +398,8 @@ internal static class LitShaderSource
         #endif
             {
                 albedo = texture(texture0, fragTexCoord).rgb * colDiffuse.rgb * fragColor.rgb;
+                if (snowCover > 0.0)
+                    albedo = mix(albedo, vec3(0.9, 0.93, 0.97), smoothstep(0.45, 0.8, normalize(fragNormal).y) * snowCover);
             }
 
             vec3 n = normalize(fragNormal);

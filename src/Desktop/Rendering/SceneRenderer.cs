@@ -214,7 +214,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawRuns();
         else
             DrawItems();
-        DrawBatches();
+        DrawBatches(settings.SnowCover);
         DrawTerrains();
         if (sky is not null)
             DrawSky(sky, camera, settings.SkyFlash);
@@ -497,7 +497,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             material.Maps[l].Texture = default;
     }
 
-    private void DrawBatches()
+    private void DrawBatches(float snow)
     {
         shader.SetMode(LitShader.ModeSurface);
         var batches = list.Batches;
@@ -507,7 +507,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!list.Frustum.Intersects(batch.Bounds))
                 continue;
             // Tints and size-tiled coordinates are already baked into the batch.
-            Bind(batch.Material, EngineColor.White, baked: true);
+            Bind(batch.Material, EngineColor.White, baked: true, snow * batch.Material.snowCover);
             Submit(batchMeshes[i], Matrix4x4.Identity);
         }
     }
@@ -614,17 +614,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void Bind(EngineMaterial surface, EngineColor tint, bool baked)
+    private void Bind(EngineMaterial surface, EngineColor tint, bool baked, float snow = 0f)
     {
         material.Maps[0].Texture = textures.Get(surface.mainTexture);
         material.Maps[0].Color = RaylibColors.Tinted(surface.color, tint);
-        SetSurface(shader, surface, baked);
+        SetSurface(shader, surface, baked, snow);
     }
 
-    private static void SetSurface(LitShader target, EngineMaterial surface, bool baked)
+    /// <summary>Snow settles on the static world only: the rig and the animals move through it clean.</summary>
+    private static void SetSurface(LitShader target, EngineMaterial surface, bool baked, float snow = 0f)
     {
         bool projected = surface.worldTiling;
-        target.SetSurface(projected && !baked ? 1 : 0, surface.tiling, projected ? new Vector2(0.5f) : Vector2.Zero, surface.smoothness, surface.emission);
+        target.SetSurface(projected && !baked ? 1 : 0, surface.tiling, projected ? new Vector2(0.5f) : Vector2.Zero, surface.smoothness, surface.emission, snow);
     }
 
     /// <summary>One draw call; our matrices are row-vector form, raylib's the transpose.</summary>

@@ -20,6 +20,7 @@ public sealed class Material(string name) : Asset(name)
     private bool projectByWorld;
     private float shine;
     private float glow;
+    private float snowHold;
     private SkyLook? skyLook;
 
     public override AssetKind Kind => AssetKind.Material;
@@ -68,6 +69,16 @@ public sealed class Material(string name) : Asset(name)
     {
         get => glow;
         set { glow = Math.Max(0f, value); Version++; }
+    }
+
+    /// <summary>
+    /// How much snow settles on the surface's up-facing faces when a scene is snowed on (its
+    /// render settings' SnowCover): 0 for none (roads, yards, painted bays), up to 1 (roofs, leaves).
+    /// </summary>
+    public float snowCover
+    {
+        get => snowHold;
+        set { snowHold = Math.Clamp(value, 0f, 1f); Version++; }
     }
 
     /// <summary>Set on sky materials: the sky is painted from this, not from the texture.</summary>

@@ -20,7 +20,7 @@ public static class MaterialReader
     /// <summary>Characters in one material file: the largest we ship (a sky) has 162, and this leaves room for comments.</summary>
     public const int MaxChars = 16 * 1024;
 
-    private static readonly string[] Keys = ["color", "texture", "metresPerRepeat", "tiling", "smoothness", "emission", "sky"];
+    private static readonly string[] Keys = ["color", "texture", "metresPerRepeat", "tiling", "smoothness", "emission", "snowCover", "sky"];
 
     private static readonly string[] SkyKeys = ["zenith", "horizon", "ground", "clouds", "stars", "sunDisc"];
 
@@ -69,6 +69,8 @@ public static class MaterialReader
             material.smoothness = smoothness;
         if (root.TryGetProperty("emission", out var glowElement) && AssetJson.Number(file, "emission", glowElement, 0f, 10f, errors) is { } emission)
             material.emission = emission;
+        if (root.TryGetProperty("snowCover", out var snowElement) && AssetJson.Number(file, "snowCover", snowElement, 0f, 1f, errors) is { } snow)
+            material.snowCover = snow;
         if (root.TryGetProperty("sky", out var skyElement))
         {
             if (ReadSky(file, skyElement, errors) is { } sky)

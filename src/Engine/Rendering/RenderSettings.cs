@@ -29,6 +29,17 @@ public sealed class RenderSettings
     public int frameRate;
 
     private float skyFlash;
+    private float snowCover;
+
+    /// <summary>
+    /// How much snow lies on the scene, 0 (none) to 1: each static surface's up-facing faces whiten
+    /// by this times its material's snowCover. A property, so every load starts without snow.
+    /// </summary>
+    public float SnowCover
+    {
+        get => snowCover;
+        set => snowCover = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
 
     /// <summary>
     /// How far the sky is whitened at this moment, 0 (not at all) to 1 (white), while lightning

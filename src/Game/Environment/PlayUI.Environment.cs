@@ -68,6 +68,8 @@ public sealed partial class PlayUI
         RoadMat?.SetTexture(Material.MainTextureSlot, SnowRoad);
         SwitchOn(LevelSceneNames.Truck, LevelSceneNames.SnowEffect, "snow");
         Scene.RenderSettings.sky = SnowSky;
+        // Roofs, trees, fences and ponds under snow too, not only the ground and the road.
+        Scene.RenderSettings.SnowCover = 1f;
         Sun(0.5f);
     }
 

@@ -37,8 +37,23 @@ public static class GameProcess
     {
         var xvfb = FindOnPath("xvfb-run");
         Assert.True(xvfb is not null, "xvfb-run is not installed");
-        return Run(xvfb!, ["-a", "-s", $"-screen 0 {screenSize}x24", DotnetHost.Path(), GameAssembly(), .. gameArguments], workingDirectory, timeout);
+        // A number some other program holds makes the server fail at once: try the next.
+        for (int attempt = 0; ; attempt++)
+        {
+            var result = Run(xvfb!, ["-n", NextDisplay().ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", $"-screen 0 {screenSize}x24", DotnetHost.Path(), GameAssembly(), .. gameArguments], workingDirectory, timeout);
+            if (attempt == 4 || !result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal))
+                return result;
+        }
     }
+
+    private static int lastDisplay = 120 + Environment.ProcessId % 400 * 4;
+
+    /// <summary>
+    /// A display number of its own for each window: xvfb-run's "-a" looks for a free number and
+    /// then starts the server, so two windows opened at the same moment can pick the same one.
+    /// Numbers are handed out in turn from a start that differs from one test run to the next.
+    /// </summary>
+    private static int NextDisplay() => 120 + (Interlocked.Increment(ref lastDisplay) - 120) % 1800;
 
     /// <summary>The game with --headless and the given arguments, started in <paramref name="workingDirectory"/>.</summary>
     public static (int ExitCode, string Output) RunHeadlessFrom(string workingDirectory, TimeSpan timeout, params string[] gameArguments) =>
