@@ -1,10 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using HoofHaul.Engine.Data;
-using HoofHaul.Engine.Diagnostics;
-using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Rendering;
-using HoofHaul.Engine.Storage;
 
 namespace HoofHaul.RenderBench;
 
@@ -66,10 +62,10 @@ internal static class LevelFrames
                 foreach (var tier in tiers)
                 {
                     groups.Add((tier,
-                        Contender.Level("ours", Open(level, tier), multisampled),
-                        Contender.PlainLevel("plain (raylib shader)", Open(level, tier), litShader: false, tier.RenderScale),
-                        Contender.PlainLevel("plain (our shader)", Open(level, tier), litShader: true, tier.RenderScale),
-                        Contender.EmptyLevel("empty frame", Open(level, tier), tier.RenderScale)));
+                        Contender.Level("ours", LevelRuntime.Open(level, tier.Name), multisampled),
+                        Contender.PlainLevel("plain (raylib shader)", LevelRuntime.Open(level, tier.Name), litShader: false, tier.RenderScale),
+                        Contender.PlainLevel("plain (our shader)", LevelRuntime.Open(level, tier.Name), litShader: true, tier.RenderScale),
+                        Contender.EmptyLevel("empty frame", LevelRuntime.Open(level, tier.Name), tier.RenderScale)));
                 }
                 var all = groups.SelectMany(g => new[] { g.Ours, g.Reference, g.Lit, g.Empty }).ToList();
                 foreach (var c in all)
@@ -112,25 +108,6 @@ internal static class LevelFrames
             picture + (tier.Multisampling ? " msaa" : ""), R(ours.MedianMs), R(ours.P99Ms / ours.MedianMs), R(reference.MedianMs), R(lit.MedianMs), R(empty.MedianMs),
             R(ours.MedianMs / reference.MedianMs), R(ours.MedianMs / empty.MedianMs), R(reference.MedianMs / empty.MedianMs),
             (1000 / ours.MedianMs).ToString("F0", CultureInfo.InvariantCulture), notes.Count == 0 ? "" : string.Join("; ", notes)));
-    }
-
-    private static Runtime Open(int level, QualityTier tier)
-    {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.Level, level);
-        var log = new Log();
-        var runtime = new Runtime(new RuntimeOptions
-        {
-            Content = FolderContentSource.Default(),
-            Registry = GameComponents.Registry(),
-            Assets = GameAssets.Catalog(FolderContentSource.Default(), log),
-            Prefs = prefs,
-            Log = log,
-        });
-        runtime.Services.Get<RenderQuality>()!.Choice = tier.Name;
-        if (!runtime.Scenes.LoadNow(PlayUI.LevelSceneName))
-            throw new InvalidOperationException($"level {level}'s scene did not load");
-        return runtime;
     }
 
     private static string LoadAverage()

@@ -1,9 +1,5 @@
 using System.Globalization;
-using HoofHaul.Engine.Data;
-using HoofHaul.Engine.Diagnostics;
-using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Rendering;
-using HoofHaul.Engine.Storage;
 
 namespace HoofHaul.RenderBench;
 
@@ -26,7 +22,7 @@ internal static class LevelLooks
                 foreach (bool shadows in new[] { false, true })
                 {
                     string label = $"{look.ToString().ToLowerInvariant()}{(shadows ? " + shadows" : "")}";
-                    contenders.Add((label, shadows, Contender.Level(label, Open(look, shadows), multisampled)));
+                    contenders.Add((label, shadows, Contender.Level(label, LevelRuntime.Open(Level, GraphicsQuality.High, shadows, look, logToConsole: true), multisampled)));
                 }
             }
             foreach (var (_, _, c) in contenders)
@@ -62,27 +58,5 @@ internal static class LevelLooks
             foreach (var (_, _, c) in contenders)
                 c.Dispose();
         }
-    }
-
-    private static Runtime Open(LevelLook look, bool shadows)
-    {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.Level, Level);
-        var log = new Log(new ConsoleLogSink());
-        var runtime = new Runtime(new RuntimeOptions
-        {
-            Content = FolderContentSource.Default(),
-            Registry = GameComponents.Registry(),
-            Assets = GameAssets.Catalog(FolderContentSource.Default(), log),
-            Prefs = prefs,
-            Log = log,
-        });
-        var quality = runtime.Services.Get<RenderQuality>()!;
-        quality.Choice = GraphicsQuality.High;
-        quality.Shadows = shadows;
-        GameState.Of(runtime).LookOverride = look;
-        if (!runtime.Scenes.LoadNow(PlayUI.LevelSceneName))
-            throw new InvalidOperationException("the level scene did not load");
-        return runtime;
     }
 }
