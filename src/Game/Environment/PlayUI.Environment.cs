@@ -16,6 +16,8 @@ public sealed partial class PlayUI
     public const string SnowEffectName = "Snow";
     public const string TruckBodyName = "TruckBody";
     public const string HeadLightsName = "HeadLights";
+    public const string FogSoundName = "Fog";
+    public const string NightSoundName = "NightSounds";
 
     /// <summary>The sky of the snow look.</summary>
     public Material? SnowSky;
@@ -83,11 +85,13 @@ public sealed partial class PlayUI
         // The controller is enabled whenever the set-up runs, so this switches the fog on; its
         // colour and distances stay the scene's.
         Scene.RenderSettings.fog = Enabled;
+        SwitchOn(LevelSetup.TruckName, FogSoundName, "fog");
     }
 
     public void SetNightEnvironment()
     {
         SwitchOn(TruckBodyName, HeadLightsName, "night");
+        SwitchOn(LevelSetup.TruckName, NightSoundName, "night");
         Scene.RenderSettings.sky = NightSky;
         Sun(0.2f);
         Scene.RenderSettings.ambientIntensity = 0.8f;

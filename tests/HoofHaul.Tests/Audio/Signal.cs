@@ -85,5 +85,29 @@ internal static class Signal
         return largest;
     }
 
+    /// <summary>The samples through a steep (fourth-order) low pass at <paramref name="cutoff"/> Hz.</summary>
+    public static float[] LowPassed(ReadOnlySpan<float> s, int sampleRate, float cutoff)
+    {
+        var first = HoofHaul.Engine.Audio.Svf.Create(cutoff, 0.54f, sampleRate);
+        var second = HoofHaul.Engine.Audio.Svf.Create(cutoff, 1.31f, sampleRate);
+        var output = new float[s.Length];
+        for (int i = 0; i < s.Length; i++)
+            output[i] = second.Low(first.Low(s[i]));
+        return output;
+    }
+
+    /// <summary>The samples through a steep (fourth-order) high pass at <paramref name="cutoff"/> Hz.</summary>
+    public static float[] HighPassed(ReadOnlySpan<float> s, int sampleRate, float cutoff)
+    {
+        var first = HoofHaul.Engine.Audio.Svf.Create(cutoff, 0.54f, sampleRate);
+        var second = HoofHaul.Engine.Audio.Svf.Create(cutoff, 1.31f, sampleRate);
+        var output = new float[s.Length];
+        for (int i = 0; i < s.Length; i++)
+            output[i] = second.High(first.High(s[i]));
+        return output;
+    }
+
+    public static double Decibels(double level) => 20 * Math.Log10(Math.Max(level, 1e-9));
+
     public static double Ratio(double a, double b) => Math.Max(a, b) / Math.Max(Math.Min(a, b), 1e-9);
 }
