@@ -176,9 +176,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     /// <summary>
     /// Ours is −1 (left) .. 1 (right); raylib's runs 0..1 with 0.5 centred, and its left channel
-    /// grows with the value, so our right is raylib's 0.
+    /// grows with the value, so our right is raylib's 0. At the ends of its range raylib silences
+    /// the far channel, which no ear hears from a real sound beside it: our full side is
+    /// <see cref="FarthestPan"/> of raylib's, the far ear some 16 dB down.
     /// </summary>
-    private static float DevicePan(float pan) => float.IsFinite(pan) ? 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f) : 0.5f;
+    private static float DevicePan(float pan) => float.IsFinite(pan) ? 0.5f - 0.5f * FarthestPan * Math.Clamp(pan, -1f, 1f) : 0.5f;
+
+    private const float FarthestPan = 0.8f;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void ProcessMix(void* buffer, uint frames)

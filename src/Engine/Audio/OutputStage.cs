@@ -12,8 +12,11 @@ public sealed class OutputStage
     /// <summary>How long a change of the master volume takes: long enough not to click, short enough to feel instant.</summary>
     public const float FadeSeconds = 0.015f;
 
-    /// <summary>−1 dBFS: the loudest sample that leaves, whatever plays at once.</summary>
-    public const float Ceiling = 0.891f;
+    /// <summary>
+    /// −1.5 dBFS, the loudest sample that leaves whatever plays at once: the mix must keep below
+    /// −1 dBFS, and the sound server's resampling to its own rate can lift a peak a little.
+    /// </summary>
+    public const float Ceiling = 0.841f;
 
     /// <summary>How quickly the limiter lets go once a peak has passed.</summary>
     public const float ReleaseSeconds = 0.25f;
