@@ -18,7 +18,9 @@ using HoofHaul.Vehicle;
 // timed from that moment, so the test lines its recording up by finding the mark in it.
 //
 //   AudioProbe [--scene NAME [--level N] [--look LOOK]] [--clip NAME [--group G] [--loop] [--at-x X]]
-//              [--seconds S] [--at T COMMAND [ARG ...] ...]
+//              [--autoplay LEVEL] [--seconds S] [--at T COMMAND [ARG ...] ...]
+// With --autoplay the autopilot plays the level (in frames of 1/60 s, paced to the clock), to
+// record a whole level: the drive, the loading, the delivery.
 // Commands: master V | effects V | music-db V | play | move OBJECT X Y Z | drive THROTTLE | walk
 var options = ProbeOptions.Parse(args);
 if (options is null)
@@ -28,7 +30,7 @@ if (options is null)
 }
 
 var log = new Log(new StderrSink());
-IContentSource content = options.Scene is null ? ClipScene(options) : FolderContentSource.Default();
+IContentSource content = options.Clip is null ? FolderContentSource.Default() : ClipScene(options);
 var assets = GameAssets.Catalog(content, log);
 assets.Register(new AudioClip(Mark.Name, new Lazy<ClipSamples>(Mark.Samples)));
 var prefs = new MemoryPreferenceStore();
@@ -59,6 +61,7 @@ var audio = AudioSystem.Of(runtime);
 var clock = Stopwatch.StartNew();
 // Commands count from the scene's load and wait for it.
 bool commanding = false;
+AutopilotSession? session = null;
 RunUntil(SettleSeconds);
 
 // The mark, alone on the device: nothing else sounds until it is over.
@@ -70,7 +73,9 @@ marker.Play();
 Console.Out.WriteLine("event 0.0000 mark");
 RunUntil(Mark.Seconds + 0.3);
 
-bool loaded = options.Scene is null ? runtime.Scenes.LoadNow(0) : runtime.Scenes.LoadNow(options.Scene);
+if (options.Autoplay is { } played)
+    session = new AutopilotSession([played], r => Report("autoplay " + r.ToJsonLine()));
+bool loaded = session is not null || (options.Scene is null ? runtime.Scenes.LoadNow(0) : runtime.Scenes.LoadNow(options.Scene));
 if (!loaded)
 {
     Console.Error.WriteLine($"the scene '{options.Scene ?? "Probe"}' did not load");
@@ -90,13 +95,25 @@ void RunUntil(double seconds)
     double last = clock.Elapsed.TotalSeconds;
     float flash = 0f;
     int gear = 0;
-    while (clock.Elapsed.TotalSeconds < seconds)
+    int animals = 0;
+    while (clock.Elapsed.TotalSeconds < seconds && session?.IsFinished != true)
     {
         double now = clock.Elapsed.TotalSeconds;
         ApplyCommandsDue(now);
         // Real time, as a player hears it: a slow frame is a long frame, never a slower clock.
-        runtime.RunFrame(Math.Min(0.1, Math.Max(0.0, now - last)));
+        // The autopilot drives the same way every time only in frames of one length.
+        bool piloted = commanding && session is not null;
+        if (piloted)
+            session!.BeforeFrame(runtime);
+        runtime.RunFrame(piloted ? frame : Math.Min(0.1, Math.Max(0.0, now - last)));
+        if (piloted)
+            session!.AfterFrame(runtime);
         last = now;
+        if (GamePlay.LoadedAnimals != animals)
+        {
+            animals = GamePlay.LoadedAnimals;
+            Report($"animals aboard {animals}");
+        }
         device.AttachWhenReady();
         var scene = runtime.ActiveScene;
         float flashNow = scene.RenderSettings.SkyFlash;
@@ -199,6 +216,7 @@ internal sealed class ProbeOptions
     public bool Loop { get; private set; }
     public float? AtX { get; private set; }
     public double Seconds { get; private set; } = 3;
+    public int? Autoplay { get; private set; }
     public Queue<ProbeCommand> Commands { get; } = new();
 
     public static ProbeOptions? Parse(string[] args)
@@ -217,6 +235,7 @@ internal sealed class ProbeOptions
                 case "--group": options.Group = Next(); break;
                 case "--loop": options.Loop = true; break;
                 case "--at-x": options.AtX = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--autoplay": options.Autoplay = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--seconds": options.Seconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--at":
                     double at = double.Parse(Next(), CultureInfo.InvariantCulture);
@@ -230,7 +249,7 @@ internal sealed class ProbeOptions
                 default: return null;
             }
         }
-        if (options.Scene is null == options.Clip is null)
+        if ((options.Scene is null == options.Clip is null) && options.Autoplay is null)
             return null;
         // Command times count from the scene's load, which comes right after the mark.
         foreach (var command in commands.OrderBy(c => c.At))
