@@ -56,8 +56,6 @@ public sealed class AudioSystem : IFrameSystem
     /// </summary>
     public Func<Scene, Transform?>? ListenerFinder { get; set; }
 
-    public Vector3 ListenerPosition => listenerPosition;
-
     /// <summary>Puts the listener somewhere, facing so that <paramref name="right"/> is on its right hand.</summary>
     public void SetListener(Vector3 position, Vector3 right)
     {

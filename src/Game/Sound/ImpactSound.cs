@@ -31,9 +31,6 @@ public sealed class ImpactSound : Component, ICollisionEnterHandler
     private Rigidbody? body;
     private double lastKnock = double.NegativeInfinity;
 
-    /// <summary>The impulse of the last hit that was heard, for the curious (tests, the log).</summary>
-    public float LastImpulse { get; private set; }
-
     protected override void OnStart()
     {
         body = GetComponent<Rigidbody>();
@@ -54,7 +51,6 @@ public sealed class ImpactSound : Component, ICollisionEnterHandler
         if (clip is null)
             return;
         lastKnock = Time.ElapsedTime;
-        LastImpulse = impulse;
         // Loudness grows slower than the impulse: a crash at twice the speed sounds harder, not twice as loud.
         source.PlayOneShot(clip, MathF.Sqrt(Math.Min(1f, share)));
     }

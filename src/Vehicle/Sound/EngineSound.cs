@@ -60,9 +60,6 @@ public sealed class EngineSound : Component
     /// <summary>Engine speed in turns a minute, as the sound is pitched.</summary>
     public float Rpm => rpm;
 
-    /// <summary>Counts every change of gear, up or down, so listeners can tell one happened.</summary>
-    public int Shifts { get; private set; }
-
     protected override void OnCreate()
     {
         source ??= GetComponent<AudioSource>();
@@ -115,7 +112,6 @@ public sealed class EngineSound : Component
     private void Shift(int gear)
     {
         Gear = gear;
-        Shifts++;
         shiftLeft = Math.Max(0f, shiftSeconds);
     }
 

@@ -30,9 +30,6 @@ public class SynthesizedClipTests
         { "StepGravel", 0.05, 0.5 },
         { "Jump", 0.1, 0.6 },
         { "Land", 0.1, 0.6 },
-        { "LevelCompleteJingle", 1, 3 },
-        { "LevelFailJingle", 1, 3 },
-        { "Coin", 0.2, 1 },
     };
 
     public static TheoryData<string> Loops => new()
@@ -43,7 +40,7 @@ public class SynthesizedClipTests
     public static TheoryData<string> OneShots => new()
     {
         "ButtonClick", "Thunder", "RainBurst", "Cow", "Sheep", "Pig", "Hen", "AirBrake", "ImpactHeavy", "ImpactLight",
-        "StepGrass", "StepGravel", "Jump", "Land", "LevelCompleteJingle", "LevelFailJingle", "Coin",
+        "StepGrass", "StepGravel", "Jump", "Land",
     };
 
     [Theory]
