@@ -25,6 +25,7 @@ public static class VehicleModule
         .Register<DriveCamera>()
         .Register<Speedometer>()
         .Register<EngineSound>()
+        .Register<TruckSignals>()
         .Register<ModelSubset>()
         .Register<FallRecovery>();
 }

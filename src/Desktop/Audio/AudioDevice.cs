@@ -11,8 +11,10 @@ namespace HoofHaul.Desktop;
 /// </summary>
 internal sealed class AudioDevice
 {
-    // Frames per half of a stream's buffer: about 0.19 s at 44.1 kHz, so loops ride out a slow frame.
-    private const int StreamBufferFrames = 8192;
+    // Frames per half of a stream's buffer: about a third of a second, so loops ride out a slow
+    // frame (with 8192, frames of a software-drawn window on a busy machine let the rain drop out).
+    // Volume, pitch and pan still change at once: raylib applies them as it mixes, not as it fills.
+    private const int StreamBufferFrames = 16384;
 
     private AudioDevice(Dictionary<string, RaylibClip>? clips, MemoryLogSink notes)
     {

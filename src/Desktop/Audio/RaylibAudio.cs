@@ -7,15 +7,15 @@ namespace HoofHaul.Desktop;
 /// <summary>
 /// The desktop's sound: takes raylib's audio device with every synthesized clip uploaded (see
 /// <see cref="AudioDevice"/>) and puts a raylib backend behind the engine's <see cref="AudioSystem"/>,
-/// which then carries the master volume (<c>SetMasterVolume</c>) and the mixer's group volumes to
-/// the device. Without a device it logs one warning and the game runs silent. Create after the
+/// which then carries the master volume (faded, through the backend's output stage) and the
+/// mixer's group volumes to the device. Without a device it logs one warning and the game runs silent. Create after the
 /// runtime, dispose before closing the window.
 ///
 /// A device still being opened on a worker is not waited for: the first frames (about half a
 /// second of them at a launch, while the sounds are synthesized) play on the engine's silent
 /// backend, and on the first frame after the device is ready (<see cref="AttachWhenReady"/>) the
-/// loops sounding there (music, engine, rain) carry on on the device; a one-shot started in those
-/// first frames is not heard.
+/// loops sounding there (music, engine, rain) carry on on the device, and a one-shot started in
+/// those first frames starts there from its beginning, a little late.
 /// </summary>
 public sealed class RaylibAudio : IDisposable
 {

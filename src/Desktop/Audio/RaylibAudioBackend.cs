@@ -1,6 +1,8 @@
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Audio;
 using HoofHaul.Engine.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace HoofHaul.Desktop;
@@ -9,15 +11,25 @@ namespace HoofHaul.Desktop;
 /// Plays the engine's voices on raylib's device. A handle names a slot in a fixed table plus a
 /// serial number, so a stale handle from a voice that ended never reaches a newer voice in the
 /// same slot. One-shots are Sounds (or aliases); loops are Music streams refilled every frame.
+/// The master volume is not raylib's (which jumps in one sample) but the ramp of an
+/// <see cref="OutputStage"/> run over raylib's final mix, with the limiter that keeps the headroom.
 /// </summary>
-internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
+    /// <summary>
+    /// The stage the device's mix runs through. raylib's mix callback carries no context, so the
+    /// one open device's stage has to be found through this field; it is set while a backend owns
+    /// the device and cleared when it lets go.
+    /// </summary>
+    private static OutputStage? attachedStage;
+
     private const int SlotBits = 7;
     private const int SlotCount = 1 << SlotBits;
 
     private readonly Dictionary<string, RaylibClip> clips;
     private readonly Log log;
     private readonly Voice[] voices = new Voice[SlotCount];
+    private readonly OutputStage stage;
     private int serial;
     private float masterVolume = 1f;
     private bool reportedFull;
@@ -26,7 +38,18 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         this.clips = clips;
         this.log = log;
+        stage = new OutputStage(DeviceSampleRate);
+        Raylib.SetMasterVolume(1f);
+        Volatile.Write(ref attachedStage, stage);
+        Raylib.AttachAudioMixedProcessor(&ProcessMix);
     }
+
+    /// <summary>
+    /// raylib opens the device at the device's own rate, 44.1 or 48 kHz, and in stereo: the fade
+    /// is timed for 48 kHz, so at 44.1 kHz it takes 16 ms instead of 15.
+    /// </summary>
+    private const int DeviceSampleRate = 48000;
+    private const int DeviceChannels = 2;
 
     public float MasterVolume
     {
@@ -34,11 +57,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         set
         {
             masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            Raylib.SetMasterVolume(masterVolume);
+            stage.Target = masterVolume;
         }
     }
 
-    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop)
     {
         if (!clips.TryGetValue(clip.Name, out var uploaded))
             return 0;
@@ -59,6 +82,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             voice.IsStream = true;
             Raylib.SetMusicVolume(music, volume);
             Raylib.SetMusicPitch(music, pitch);
+            Raylib.SetMusicPan(music, DevicePan(pan));
             Raylib.PlayMusicStream(music);
             // Fill the stream now, so it does not start with a frame of silence.
             Raylib.UpdateMusicStream(music);
@@ -70,6 +94,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             voice.IsStream = false;
             Raylib.SetSoundVolume(sound, volume);
             Raylib.SetSoundPitch(sound, pitch);
+            Raylib.SetSoundPan(sound, DevicePan(pan));
             Raylib.PlaySound(sound);
         }
         voice.Clip = uploaded;
@@ -107,6 +132,17 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             Raylib.SetSoundPitch(voices[slot].Sound, pitch);
     }
 
+    public void SetPan(int handle, float pan)
+    {
+        int slot = SlotOf(handle);
+        if (slot < 0)
+            return;
+        if (voices[slot].IsStream)
+            Raylib.SetMusicPan(voices[slot].Music, DevicePan(pan));
+        else
+            Raylib.SetSoundPan(voices[slot].Sound, DevicePan(pan));
+    }
+
     public bool IsPlaying(int handle)
     {
         int slot = SlotOf(handle);
@@ -134,6 +170,25 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             if (voices[slot].Handle != 0)
                 Release(slot);
         }
+        Raylib.DetachAudioMixedProcessor(&ProcessMix);
+        Interlocked.CompareExchange(ref attachedStage, null, stage);
+    }
+
+    /// <summary>
+    /// Ours is −1 (left) .. 1 (right); raylib's runs 0..1 with 0.5 centred, and its left channel
+    /// grows with the value, so our right is raylib's 0. At the ends of its range raylib silences
+    /// the far channel, which no ear hears from a real sound beside it: our full side is
+    /// <see cref="FarthestPan"/> of raylib's, the far ear some 16 dB down.
+    /// </summary>
+    private static float DevicePan(float pan) => float.IsFinite(pan) ? 0.5f - 0.5f * FarthestPan * Math.Clamp(pan, -1f, 1f) : 0.5f;
+
+    private const float FarthestPan = 0.8f;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void ProcessMix(void* buffer, uint frames)
+    {
+        if (Volatile.Read(ref attachedStage) is { } current && buffer is not null)
+            current.Process(new Span<float>(buffer, (int)frames * DeviceChannels), DeviceChannels);
     }
 
     private bool Sounding(int slot) => voices[slot].IsStream

@@ -21,6 +21,13 @@ public sealed class AudioMixer
     /// <summary>Above this a group would only distort.</summary>
     public const float MaxDecibels = 20f;
 
+    /// <summary>
+    /// How far a volume slider reaches below full: the ear hears loudness in decibels, so a
+    /// player's level maps evenly onto this range (each tenth of the slider is 4 dB) before it
+    /// drops to silence at zero.
+    /// </summary>
+    public const float LevelRangeDecibels = 40f;
+
     internal const int MasterGroup = 0;
 
     private static readonly string[] groupNames = [Master, Music, Effects];
@@ -55,14 +62,14 @@ public sealed class AudioMixer
         if (clamped == decibels[group])
             return true;
         decibels[group] = clamped;
-        gains[group] = ToLinear(clamped) * levels[group];
+        gains[group] = ToLinear(clamped) * LevelToGain(levels[group]);
         Version++;
         return true;
     }
 
     /// <summary>
-    /// The player's volume for a group, 0..1 (clamped; a non-number is refused), on top of its
-    /// decibel parameter: a settings slider and the game's own switches of the same group never
+    /// The player's volume for a group, 0..1 (clamped; a non-number is refused) on the slider's
+    /// decibel curve (<see cref="LevelToGain"/>), on top of its decibel parameter: a settings slider and the game's own switches of the same group never
     /// overwrite each other. False, with a log line, for an unknown name.
     /// </summary>
     public bool SetLevel(string name, float level)
@@ -77,7 +84,7 @@ public sealed class AudioMixer
         if (clamped == levels[group])
             return true;
         levels[group] = clamped;
-        gains[group] = ToLinear(decibels[group]) * clamped;
+        gains[group] = ToLinear(decibels[group]) * LevelToGain(clamped);
         Version++;
         return true;
     }
@@ -117,6 +124,10 @@ public sealed class AudioMixer
         }
         return -1;
     }
+
+    /// <summary>A slider's level 0..1 as a gain: 1 is 0 dB, each step down the same number of decibels, 0 silent.</summary>
+    public static float LevelToGain(float level) =>
+        !(level > 0f) ? 0f : ToLinear(LevelRangeDecibels * (Math.Min(level, 1f) - 1f));
 
     /// <summary>Decibels to a linear factor; −80 dB and below is exactly 0 so "off" is really off.</summary>
     public static float ToLinear(float decibels) =>

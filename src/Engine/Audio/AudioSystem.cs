@@ -1,3 +1,4 @@
+using System.Numerics;
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Scenes;
@@ -9,7 +10,7 @@ namespace HoofHaul.Engine.Audio;
 /// living as long as it does, so the master volume and the mixer settings carry over scene loads
 /// (the menu applies the saved sound setting once; levels only change what they mean to).
 /// Once a frame it runs the backend's clock and keeps playing sources in step with their volume,
-/// pitch and mixer group.
+/// pitch and mixer group, and places spatial sources around the listener.
 /// </summary>
 public sealed class AudioSystem : IFrameSystem
 {
@@ -22,6 +23,8 @@ public sealed class AudioSystem : IFrameSystem
     private IAudioBackend backend;
     private float masterVolume = 1f;
     private int appliedMixerVersion;
+    private Vector3 listenerPosition;
+    private Vector3 listenerRight = Vector3.UnitX;
 
     public AudioSystem(Log log, IAudioBackend? backend = null)
     {
@@ -47,6 +50,23 @@ public sealed class AudioSystem : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// Where the listener stands in a scene (the host points it at the active camera); null, or a
+    /// scene without one, keeps the last place heard from. Called once a frame: it must not allocate.
+    /// </summary>
+    public Func<Scene, Transform?>? ListenerFinder { get; set; }
+
+    /// <summary>Puts the listener somewhere, facing so that <paramref name="right"/> is on its right hand.</summary>
+    public void SetListener(Vector3 position, Vector3 right)
+    {
+        if (!float.IsFinite(position.X + position.Y + position.Z))
+            return;
+        listenerPosition = position;
+        float length = right.Length();
+        if (float.IsFinite(length) && length > 1e-4f)
+            listenerRight = right / length;
+    }
+
     /// <summary>Sources with at least one voice playing.</summary>
     public int SoundingSources => sounding.Count;
 
@@ -54,11 +74,13 @@ public sealed class AudioSystem : IFrameSystem
 
     /// <summary>How loud the source's own clip comes out: its volume, its group's and the master volume.</summary>
     public float EffectiveVolume(AudioSource source) =>
-        masterVolume * Mixer.GainAt(source.Group(log)) * Math.Clamp(source.volume, 0f, 1f);
+        masterVolume * Mixer.GainAt(source.Group(log)) * Math.Clamp(source.volume, 0f, 1f) * source.PlaceGain;
 
     /// <summary>
     /// Moves playback to another backend (the desktop's device replacing the silent default).
-    /// Looping sounds carry on there from their start; one-shots already under way are dropped.
+    /// Looping sounds carry on there from their start. A one-shot started moments before (the first
+    /// thunder of a level that opens in the rain, while the device was still coming up) starts
+    /// there from its beginning, a little late rather than never; older ones are dropped.
     /// </summary>
     public void UseBackend(IAudioBackend next)
     {
@@ -79,7 +101,12 @@ public sealed class AudioSystem : IFrameSystem
     {
     }
 
-    void IFrameSystem.EndFrame(IRuntime runtime) => Update(runtime.Time.UnscaledDeltaTime);
+    void IFrameSystem.EndFrame(IRuntime runtime)
+    {
+        if (ListenerFinder?.Invoke(runtime.Scenes.Active) is { } listener)
+            SetListener(listener.Position, listener.Right);
+        Update(runtime.Time.UnscaledDeltaTime);
+    }
 
     /// <summary>Advances the backend by a frame and re-applies changed volumes; the runtime calls it at each frame's end.</summary>
     public void Update(double seconds)
@@ -90,6 +117,7 @@ public sealed class AudioSystem : IFrameSystem
         for (int i = sounding.Count - 1; i >= 0; i--)
         {
             var source = sounding[i];
+            source.Place(listenerPosition, listenerRight);
             if (!source.Refresh(this, mixerChanged))
                 Untrack(source);
         }
@@ -104,7 +132,8 @@ public sealed class AudioSystem : IFrameSystem
                 log.Warning($"Audio: no sound is made for clip '{clip.Name}'; {source} stays silent.");
             return 0;
         }
-        int voice = backend.Play(clip, VoiceVolume(source, volumeScale), PitchOf(source), loop);
+        source.Place(listenerPosition, listenerRight);
+        int voice = backend.Play(clip, VoiceVolume(source, volumeScale), PitchOf(source), source.Pan, loop);
         if (voice != 0)
             Track(source);
         return voice;
@@ -122,7 +151,7 @@ public sealed class AudioSystem : IFrameSystem
     internal float VoiceVolume(AudioSource source, float volumeScale)
     {
         float scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
-        return Math.Clamp(source.volume, 0f, 1f) * scale * Mixer.GainAt(source.Group(log));
+        return Math.Clamp(source.volume, 0f, 1f) * scale * Mixer.GainAt(source.Group(log)) * source.PlaceGain;
     }
 
     internal static float PitchOf(AudioSource source) =>

@@ -13,13 +13,16 @@ public interface IAudioBackend
     /// <summary>Everything the backend plays is scaled by this (0..1); 0 is silence.</summary>
     float MasterVolume { get; set; }
 
-    int Play(AudioClip clip, float volume, float pitch, bool loop);
+    /// <summary>Starts a voice; <paramref name="pan"/> is −1 (left) .. 0 (centre) .. 1 (right).</summary>
+    int Play(AudioClip clip, float volume, float pitch, float pan, bool loop);
 
     void Stop(int voice);
 
     void SetVolume(int voice, float volume);
 
     void SetPitch(int voice, float pitch);
+
+    void SetPan(int voice, float pan);
 
     bool IsPlaying(int voice);
 

@@ -26,13 +26,14 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <summary>How many voices were ever started.</summary>
     public int Started { get; private set; }
 
-    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop)
     {
         var voice = spare.Count > 0 ? spare.Pop() : new SilentVoice();
         voice.Handle = nextHandle++;
         voice.Start(clip);
         voice.Volume = volume;
         voice.Pitch = pitch;
+        voice.Pan = pan;
         voice.Loop = loop;
         playing.Add(voice);
         Started++;
@@ -56,6 +57,12 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         if (Find(voice) is { } found)
             found.Pitch = pitch;
+    }
+
+    public void SetPan(int voice, float pan)
+    {
+        if (Find(voice) is { } found)
+            found.Pan = pan;
     }
 
     public bool IsPlaying(int voice) => IndexOf(voice) >= 0;

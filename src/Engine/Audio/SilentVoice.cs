@@ -22,7 +22,12 @@ public sealed class SilentVoice
 
     public float Pitch { get; internal set; }
 
+    public float Pan { get; internal set; }
+
     public bool Loop { get; internal set; }
+
+    /// <summary>Seconds of wall time since the voice started, whatever its pitch.</summary>
+    public double Age { get; private set; }
 
     /// <summary>Seconds of the clip played so far (pitch speeds it up, as on a device); a loop's wraps round its length.</summary>
     public double Position => Loop && ClipSeconds > 0 ? played % ClipSeconds : played;
@@ -41,6 +46,7 @@ public sealed class SilentVoice
     {
         Clip = clip;
         played = 0;
+        Age = 0;
         clipSeconds = Unknown;
     }
 
@@ -50,6 +56,7 @@ public sealed class SilentVoice
     internal bool Advance(double seconds)
     {
         played += seconds * Pitch;
+        Age += seconds;
         if (!Loop)
             return played < ClipSeconds;
         // Wrapped only once the length is known, which keeps the count small without asking for it.

@@ -15,6 +15,16 @@ namespace HoofHaul.Engine.Hosting;
 /// </summary>
 public static class EngineModules
 {
+    /// <summary>
+    /// Joins what the modules may not join themselves: audio hears from where the rendering looks,
+    /// the active camera.
+    /// </summary>
+    public static void Connect(IModuleHost host)
+    {
+        if (host.Services.Get<AudioSystem>() is { } audio)
+            audio.ListenerFinder = static scene => Camera.Active(scene)?.Transform;
+    }
+
     public static IReadOnlyList<IEngineModule> All { get; } =
     [
         new PhysicsModule(),

@@ -37,6 +37,7 @@ public sealed class Runtime : IRuntime, IModuleHost, IDisposable
         Resources = new Resources(this, Content, Registry, Scenes);
         foreach (var module in EngineModules.All)
             module.Install(this);
+        EngineModules.Connect(this);
     }
 
     public GameTime Time { get; }

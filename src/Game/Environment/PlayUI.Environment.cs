@@ -80,11 +80,13 @@ public sealed partial class PlayUI
         // The controller is enabled whenever the set-up runs, so this switches the fog on; its
         // colour and distances stay the scene's.
         Scene.RenderSettings.fog = Enabled;
+        SwitchOn(LevelSceneNames.Truck, LevelSceneNames.FogSounds, "fog");
     }
 
     public void SetNightEnvironment()
     {
         SwitchOn(LevelSceneNames.TruckBody, LevelSceneNames.HeadLights, "night");
+        SwitchOn(LevelSceneNames.Truck, LevelSceneNames.NightSounds, "night");
         Scene.RenderSettings.sky = NightSky;
         Sun(0.2f);
         Scene.RenderSettings.ambientIntensity = 0.8f;

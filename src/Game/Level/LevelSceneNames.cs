@@ -24,6 +24,11 @@ public static class LevelSceneNames
 
     public const string SnowEffect = "Snow";
 
+    /// <summary>Below the truck, switched off: the sounds the fog and night looks switch on.</summary>
+    public const string FogSounds = "Fog";
+
+    public const string NightSounds = "NightSounds";
+
     /// <summary>Frozen with the truck while it is parked for loading and at the drop.</summary>
     public const string Trailer = "Trailer";
 

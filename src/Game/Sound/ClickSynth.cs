@@ -22,7 +22,8 @@ internal static class ClickSynth
             buffer[i] = 0.85f * tone + 0.6f * tick;
         }
         Dsp.FadeEdges(buffer, 0, Dsp.Samples(0.01, sampleRate));
-        Dsp.Normalize(buffer, 0.7f);
+        // Below the menu music's peaks: a click is felt as much as heard and must not jump out of the mix.
+        Dsp.Normalize(buffer, 0.55f);
         return buffer;
     }
 }

@@ -12,6 +12,7 @@ internal static class MusicSynth
     private const double Tempo = 140.0;
     private const int Bars = 16;
     private const int BeatsPerBar = 4;
+    private const float Drive = 2.5f;
 
     /// <summary>The melody, one bar per entry: note name and length in eighths ("R" rests).</summary>
     private static readonly string[] Melody =
@@ -53,6 +54,11 @@ internal static class MusicSynth
         }
 
         var loop = Dsp.WrapTail(buffer, length);
+        // Drum hits stood far above the rest, so the tune was quiet for its peaks. Rounding the
+        // tops off (sample by sample, so the seam stays seamless) brings the body of it up.
+        Dsp.Normalize(loop, 1f);
+        for (int i = 0; i < loop.Length; i++)
+            loop[i] = Dsp.Saturate(Drive * loop[i]);
         Dsp.Normalize(loop, 0.85f);
         return loop;
     }

@@ -2,11 +2,26 @@ using HoofHaul.Engine.Audio;
 
 /// <summary>
 /// A thunderclap: a bright crack with a few echoing after-cracks, then a low rumble that swells
-/// and rolls away over several seconds.
+/// and rolls away over several seconds. The rain's thunder cycle starts the clip as its lightning
+/// begins to flicker and is brightest 3.9 s later; light is seen at once but sound takes about
+/// three seconds a kilometre, so the clip holds its breath for <see cref="CrackAt"/> seconds and
+/// the crack comes just after the flash, as from a strike some 150 m off.
 /// </summary>
 internal static class ThunderSynth
 {
+    /// <summary>Where the crack starts in the clip: after the cycle's brightest flash (3.9 s), never before it.</summary>
+    public const double CrackAt = 4.35;
+
     public static float[] Render(int sampleRate)
+    {
+        var clap = Clap(sampleRate);
+        int wait = Dsp.Samples(CrackAt, sampleRate);
+        var buffer = new float[wait + clap.Length];
+        clap.CopyTo(buffer, wait);
+        return buffer;
+    }
+
+    private static float[] Clap(int sampleRate)
     {
         int n = Dsp.Samples(6.5, sampleRate);
         var buffer = new float[n];

@@ -85,5 +85,137 @@ internal static class Signal
         return largest;
     }
 
+    /// <summary>The samples through a steep (fourth-order) low pass at <paramref name="cutoff"/> Hz.</summary>
+    public static float[] LowPassed(ReadOnlySpan<float> s, int sampleRate, float cutoff)
+    {
+        var first = HoofHaul.Engine.Audio.Svf.Create(cutoff, 0.54f, sampleRate);
+        var second = HoofHaul.Engine.Audio.Svf.Create(cutoff, 1.31f, sampleRate);
+        var output = new float[s.Length];
+        for (int i = 0; i < s.Length; i++)
+            output[i] = second.Low(first.Low(s[i]));
+        return output;
+    }
+
+    /// <summary>The samples through a steep (fourth-order) high pass at <paramref name="cutoff"/> Hz.</summary>
+    public static float[] HighPassed(ReadOnlySpan<float> s, int sampleRate, float cutoff)
+    {
+        var first = HoofHaul.Engine.Audio.Svf.Create(cutoff, 0.54f, sampleRate);
+        var second = HoofHaul.Engine.Audio.Svf.Create(cutoff, 1.31f, sampleRate);
+        var output = new float[s.Length];
+        for (int i = 0; i < s.Length; i++)
+            output[i] = second.High(first.High(s[i]));
+        return output;
+    }
+
+    /// <summary>
+    /// Loudness of a stereo recording in LUFS, as broadcast meters measure it: both channels
+    /// K-weighted (a high shelf for the head, a low cut), mean square over 400 ms blocks, gated at
+    /// −70 LUFS and then 10 LU below the ungated mean. The filters are the published ones for 48 kHz.
+    /// </summary>
+    public static double Lufs(ReadOnlySpan<float> left, ReadOnlySpan<float> right)
+    {
+        var l = KWeighted(left);
+        var r = KWeighted(right);
+        int block = 19200;
+        var blocks = new List<double>();
+        for (int at = 0; at + block <= l.Length; at += block / 4)
+        {
+            double sum = 0;
+            for (int i = at; i < at + block; i++)
+                sum += l[i] * l[i] + r[i] * r[i];
+            blocks.Add(sum / block);
+        }
+        static double Loudness(double meanSquare) => -0.691 + 10 * Math.Log10(Math.Max(meanSquare, 1e-12));
+        var loud = blocks.Where(b => Loudness(b) > -70).ToList();
+        if (loud.Count == 0)
+            return -70;
+        double relative = Loudness(loud.Average()) - 10;
+        var kept = loud.Where(b => Loudness(b) > relative).ToList();
+        return Loudness(kept.Average());
+    }
+
+    private static double[] KWeighted(ReadOnlySpan<float> s)
+    {
+        var shelf = new Biquad(1.53512485958697, -2.69169618940638, 1.19839281085285, -1.69065929318241, 0.73248077421585);
+        var lowCut = new Biquad(1.0, -2.0, 1.0, -1.99004745483398, 0.99007225036621);
+        var output = new double[s.Length];
+        for (int i = 0; i < s.Length; i++)
+            output[i] = lowCut.Next(shelf.Next(s[i]));
+        return output;
+    }
+
+    private sealed class Biquad(double b0, double b1, double b2, double a1, double a2)
+    {
+        private double x1, x2, y1, y2;
+
+        public double Next(double x)
+        {
+            double y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+            (x2, x1, y2, y1) = (x1, x, y1, y);
+            return y;
+        }
+    }
+
+    /// <summary>
+    /// How much higher (above 1) or lower the sound in <paramref name="after"/> is pitched than in
+    /// <paramref name="before"/>: the shift along a log-frequency spectrum (80 Hz to 2.5 kHz, a
+    /// quarter tone a bin) that best lines the two up. A resampled engine moves every harmonic and
+    /// every noise band by the same ratio, so this reads the whole sound rather than one partial,
+    /// and an octave error of a single pitch tracker cannot fool it.
+    /// </summary>
+    public static double PitchRatio(ReadOnlySpan<float> before, ReadOnlySpan<float> after, int sampleRate)
+    {
+        const int perOctave = 24, bins = perOctave * 5;
+        var b = LogSpectrum(before, sampleRate, perOctave, bins);
+        var a = LogSpectrum(after, sampleRate, perOctave, bins);
+        int bestShift = 0;
+        double best = double.NegativeInfinity;
+        for (int shift = -perOctave; shift <= perOctave; shift++)
+        {
+            int from = Math.Max(0, shift), to = Math.Min(bins, bins + shift);
+            double ma = 0, mb = 0;
+            for (int k = from; k < to; k++)
+            {
+                ma += a[k];
+                mb += b[k - shift];
+            }
+            ma /= to - from;
+            mb /= to - from;
+            double xy = 0, xx = 0, yy = 0;
+            for (int k = from; k < to; k++)
+            {
+                xy += (a[k] - ma) * (b[k - shift] - mb);
+                xx += (a[k] - ma) * (a[k] - ma);
+                yy += (b[k - shift] - mb) * (b[k - shift] - mb);
+            }
+            double score = xy / Math.Sqrt(xx * yy + 1e-30);
+            if (score > best)
+                (best, bestShift) = (score, shift);
+        }
+        return Math.Pow(2, bestShift / (double)perOctave);
+    }
+
+    /// <summary>Log power at log-spaced frequencies from 80 Hz, through a Hann window (Goertzel per bin).</summary>
+    private static double[] LogSpectrum(ReadOnlySpan<float> s, int sampleRate, int perOctave, int bins)
+    {
+        var power = new double[bins];
+        for (int k = 0; k < bins; k++)
+        {
+            double w = 2 * Math.PI * 80 * Math.Pow(2, k / (double)perOctave) / sampleRate;
+            double c = 2 * Math.Cos(w), s1 = 0, s2 = 0;
+            for (int i = 0; i < s.Length; i++)
+            {
+                double hann = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / s.Length);
+                double s0 = s[i] * hann + c * s1 - s2;
+                s2 = s1;
+                s1 = s0;
+            }
+            power[k] = Math.Log(s1 * s1 + s2 * s2 - c * s1 * s2 + 1e-12);
+        }
+        return power;
+    }
+
+    public static double Decibels(double level) => 20 * Math.Log10(Math.Max(level, 1e-9));
+
     public static double Ratio(double a, double b) => Math.Max(a, b) / Math.Max(Math.Min(a, b), 1e-9);
 }

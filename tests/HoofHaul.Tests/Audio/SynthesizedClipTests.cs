@@ -8,7 +8,7 @@ public class SynthesizedClipTests
     public static TheoryData<string, double, double> Clips => new()
     {
         { "ButtonClick", 0.03, 0.25 },
-        { "Thunder", 4, 10 },
+        { "Thunder", 8, 14 },
         { "RainBurst", 1, 5 },
         { "RainLoop", 2, 10 },
         { "EngineLoop", 0.5, 5 },
@@ -18,11 +18,30 @@ public class SynthesizedClipTests
         { "Hen", 0.5, 2.5 },
         { "BarnyardLoop", 10, 30 },
         { "MenuMusic", 15, 30 },
+        { "EngineHighLoop", 0.3, 5 },
+        { "Horn", 0.5, 3 },
+        { "ReverseBeeper", 0.5, 3 },
+        { "AirBrake", 0.3, 3 },
+        { "ImpactHeavy", 0.2, 2 },
+        { "ImpactLight", 0.1, 1 },
+        { "WindLoop", 4, 20 },
+        { "NightLoop", 4, 20 },
+        { "StepGrass", 0.05, 0.5 },
+        { "StepGravel", 0.05, 0.5 },
+        { "Jump", 0.1, 0.6 },
+        { "Land", 0.1, 0.6 },
     };
 
-    public static TheoryData<string> Loops => new() { "RainLoop", "EngineLoop", "MenuMusic", "BarnyardLoop" };
+    public static TheoryData<string> Loops => new()
+    {
+        "RainLoop", "EngineLoop", "EngineHighLoop", "MenuMusic", "BarnyardLoop", "WindLoop", "NightLoop", "Horn", "ReverseBeeper",
+    };
 
-    public static TheoryData<string> OneShots => new() { "ButtonClick", "Thunder", "RainBurst", "Cow", "Sheep", "Pig", "Hen" };
+    public static TheoryData<string> OneShots => new()
+    {
+        "ButtonClick", "Thunder", "RainBurst", "Cow", "Sheep", "Pig", "Hen", "AirBrake", "ImpactHeavy", "ImpactLight",
+        "StepGrass", "StepGravel", "Jump", "Land",
+    };
 
     [Theory]
     [MemberData(nameof(Clips))]
@@ -81,18 +100,45 @@ public class SynthesizedClipTests
     }
 
     [Fact]
-    public void The_thunder_cracks_bright_then_rumbles_low_for_seconds()
+    public void The_thunder_waits_out_the_lightning_then_cracks_bright_and_rumbles_low_for_seconds()
     {
+        // The rain's cycle starts the clip with the flicker; its brightest flash is 3.9 s later.
+        const double flash = 3.9;
         var clip = GameAssets.Recipes.SharedSound("Thunder")!;
         int rate = clip.SampleRate;
-        var crack = clip.Samples[..(rate / 4)];
-        var rumble = clip.Samples[(2 * rate)..(4 * rate)];
-        var late = clip.Samples[(3 * rate)..(4 * rate)];
+        var s = clip.Samples;
+        float loud = 0.05f * Signal.Peak(s);
+        int first = s.IndexOfAnyExceptInRange(-loud, loud);
+        double crackAt = (double)first / rate;
 
+        Assert.InRange(crackAt, flash + 0.1, flash + 1.5);
+        Assert.True(Signal.Peak(s[..(int)(flash * rate)]) < 1e-4f, "nothing may be heard before the flash");
+        var crack = s[first..(first + rate / 4)];
+        var rumble = s[(first + 2 * rate)..(first + 4 * rate)];
+        var late = s[(first + 3 * rate)..(first + 4 * rate)];
         Assert.True(Signal.ZeroCrossingsPerSecond(crack, rate) > 5 * Signal.ZeroCrossingsPerSecond(rumble, rate),
             "the opening crack should be far brighter than the rumble");
         Assert.True(Signal.ZeroCrossingsPerSecond(rumble, rate) < 600, "the rumble should sit low");
         Assert.True(Signal.Rms(late) > 0.2 * Signal.Rms(crack), "the rumble should still roll three seconds in");
+    }
+
+    [Theory]
+    [InlineData("EngineLoop")]
+    [InlineData("EngineHighLoop")]
+    public void The_engine_carries_above_the_bass_on_small_speakers_and_sits_centred_on_zero(string name)
+    {
+        var clip = GameAssets.Recipes.SharedSound(name)!;
+        var s = clip.Samples;
+        double mean = 0;
+        foreach (float x in s)
+            mean += x;
+        mean /= s.Length;
+
+        // Laptop speakers give little below about 300 Hz: most of what is heard must be above it.
+        var below = Signal.LowPassed(s, clip.SampleRate, 300f);
+        double lowShare = Math.Pow(Signal.Rms(below) / Signal.Rms(s), 2);
+        Assert.True(lowShare < 0.6, $"{name}: {lowShare:P0} of the energy is below 300 Hz");
+        Assert.True(Math.Abs(mean) < 1e-4, $"{name} is off zero by {20 * Math.Log10(Math.Abs(mean)):F0} dBFS");
     }
 
     [Theory]

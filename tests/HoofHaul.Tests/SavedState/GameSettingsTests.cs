@@ -97,7 +97,8 @@ public class GameSettingsTests
 
             var mixer = game.Host.Runtime.Services.Get<AudioSystem>()!.Mixer;
             Assert.Equal((0.5f, 1f, 0.2f), (mixer.GetLevel("Master"), mixer.GetLevel("Music"), mixer.GetLevel("Effects")));
-            Assert.Equal(0.2f * 0.5f, mixer.GainOf("Effects"), 5);
+            // The sliders are in decibels: 20 % is −32 dB, and the master's 50 % another −20 dB.
+            Assert.Equal(-52f, 20f * MathF.Log10(mixer.GainOf("Effects")), 2);
             Assert.Equal((true, false, 120), (game.Display.Fullscreen, game.Display.VSync, game.Display.FrameCap));
             Assert.False(game.Host.Runtime.Services.Get<RenderQuality>()!.Shadows);
             Assert.False(GameState.Of(game.Host.Runtime).PauseWhenUnfocused);
@@ -119,13 +120,13 @@ public class GameSettingsTests
         game.Click("Canvas/MainMenuPanel/SettingsButton");
         for (int i = 0; i < 5; i++)
             game.Click("Canvas/SettingsPanel/Window/Music/Down");
-        Assert.Equal(0.5f, mixer.GainOf("Music"), 4);
+        Assert.Equal(0.1f, mixer.GainOf("Music"), 4);
 
         game.Click("Canvas/SettingsPanel/Window/Done");
         game.Click("Canvas/MainMenuPanel/SoundButton");
         Assert.Equal(0f, mixer.GainOf("Music"));
         game.Click("Canvas/MainMenuPanel/SoundButton");
-        Assert.Equal(0.5f, mixer.GainOf("Music"), 4);
+        Assert.Equal(0.1f, mixer.GainOf("Music"), 4);
         Assert.Equal(50, game.Prefs.GetInt("SettingsMusicVolume"));
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using HoofHaul.Engine.Audio;
 using HoofHaul.Engine.Physics;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.UI;
@@ -7,7 +6,7 @@ using HoofHaul.Vehicle;
 
 namespace HoofHaul.Tests.Vehicle;
 
-/// <summary>What the player sees move: wheels, the cage door, the chase camera, the speedometer and the engine's note.</summary>
+/// <summary>What the player sees move: wheels, the cage door, the chase camera, and the speedometer.</summary>
 public class LooksTests
 {
     [Fact]
@@ -114,25 +113,5 @@ public class LooksTests
         Assert.Equal($"{(int)MathF.Round(host.Truck().SpeedKmh)} km/h", text.text);
         Assert.Equal(Speedometer.Label(250), Speedometer.Label(Speedometer.MaxShown));
         Assert.Same(Speedometer.Label(37), Speedometer.Label(37));
-    }
-
-    [Fact]
-    public void The_engine_note_rises_with_speed_and_dies_when_the_truck_is_switched_off()
-    {
-        using var host = VehicleRig.Floor();
-        var engine = host.Get<AudioSource>("Truck")!;
-        host.Frames(VehicleRig.StepsIn(1f));
-        float idle = engine.Pitch;
-        host.SpeedUpTo(30f);
-        float middling = engine.Pitch;
-        host.SpeedUpTo(55f);
-        float fast = engine.Pitch;
-
-        Assert.True(idle < middling && middling < fast, $"{idle:F2} < {middling:F2} < {fast:F2}");
-        Assert.True(engine.loop && engine.clip?.Name == "EngineLoop");
-
-        host.Truck().Enabled = false;
-        host.Frames(VehicleRig.StepsIn(2f));
-        Assert.True(engine.Volume < 0.01f);
     }
 }

@@ -20,10 +20,12 @@ public sealed class PlayLog(Func<double> clock) : IAudioBackend
 
     public bool IsSounding(string clip) => silent.Playing.Any(v => v.Clip.Name == clip);
 
-    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    public SilentVoice? Voice(string clip) => silent.Playing.FirstOrDefault(v => v.Clip.Name == clip);
+
+    public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop)
     {
         Started.Add((clip.Name, clock()));
-        return silent.Play(clip, volume, pitch, loop);
+        return silent.Play(clip, volume, pitch, pan, loop);
     }
 
     public void Stop(int voice) => silent.Stop(voice);
@@ -31,6 +33,8 @@ public sealed class PlayLog(Func<double> clock) : IAudioBackend
     public void SetVolume(int voice, float volume) => silent.SetVolume(voice, volume);
 
     public void SetPitch(int voice, float pitch) => silent.SetPitch(voice, pitch);
+
+    public void SetPan(int voice, float pan) => silent.SetPan(voice, pan);
 
     public bool IsPlaying(int voice) => silent.IsPlaying(voice);
 

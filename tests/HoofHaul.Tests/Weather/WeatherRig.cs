@@ -126,6 +126,7 @@ public sealed class WeatherRig : IDisposable
             """;
         string truckParts = """
             { "name": "Rain", "active": false }, { "name": "Snow", "active": false },
+            { "name": "Fog", "active": false }, { "name": "NightSounds", "active": false },
             { "name": "TruckBody", "children": [ { "name": "HeadLights", "active": false } ] },
             """;
         return Replace(Replace(Replace(scene,
