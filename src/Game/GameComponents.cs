@@ -11,6 +11,7 @@ public static class GameComponents
         .Register<PlayKeys>()
         .Register<RigRecovery>()
         .Register<ObjectiveArrow>()
+        .Register<RouteGuide>()
         .Register<AnimalMoveToTruck>()
         .Register<AnimalMoving>()
         .Register<StartParameters>()
