@@ -12,6 +12,8 @@ public static class GameComponents
         .Register<RigRecovery>()
         .Register<ObjectiveArrow>()
         .Register<RouteGuide>()
+        .Register<Minimap>()
+        .Register<StayRing>()
         .Register<AnimalMoveToTruck>()
         .Register<AnimalMoving>()
         .Register<StartParameters>()

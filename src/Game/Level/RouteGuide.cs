@@ -3,6 +3,7 @@ using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Physics;
 using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Scenes;
+using HoofHaul.Vehicle;
 
 /// <summary>
 /// Shows the driver the way along the route the level's layout carries (see
@@ -101,14 +102,12 @@ public sealed class RouteGuide : GroundMarks
         level = Scene.FindFirst<PlayUI>();
         truckBox = Footprint(truck);
         trailerBox = Footprint(trailer);
-        // How far behind the truck's centre the trailer's rear stands, with the rig laid out straight as it starts.
-        float behind = truckBox.Max.Y;
+        // How far behind the truck's centre the trailer's rear stands with the rig straight: back to
+        // the fifth wheel, on to the trailer's kingpin, then to the trailer's rear.
+        float behind = -truckBox.Min.Y;
         float halfWidth = MathF.Max(MathF.Max(-truckBox.Min.X, truckBox.Max.X), MathF.Max(-trailerBox.Min.X, trailerBox.Max.X));
-        if (truck is not null && trailer is not null)
-        {
-            var local = Vector3.Transform(trailer.Position - truck.Position, Quaternion.Inverse(truck.Rotation));
-            behind = -(local.Z + trailerBox.Min.Y);
-        }
+        if (trailer?.SceneObject.GetComponent<TrailerController>() is { } hitch)
+            behind = MathF.Max(behind, -hitch.fifthWheel.Z + hitch.kingpin.Z - trailerBox.Min.Y);
         pickUpBays = Bays(Scene.FindAllWithTag(GamePlay.PickUpTag), behind + BayMargin, halfWidth + 0.6f);
         dropBays = Bays(Scene.FindAllWithTag(GamePlay.DropTag), behind + BayMargin, halfWidth + 0.6f);
 
@@ -184,8 +183,8 @@ public sealed class RouteGuide : GroundMarks
             var d = leg.DirectionAt(s);
             var side = new Vector2(d.Y, -d.X);
             var tip = p + d * 0.9f;
-            AddBand(p - d * 0.6f - side * 1.3f, tip, 0.45f, MarkHeight, c);
-            AddBand(p - d * 0.6f + side * 1.3f, tip, 0.45f, MarkHeight, c);
+            AddBand(p - d * 0.7f - side * 1.4f, tip, 0.6f, MarkHeight, c);
+            AddBand(p - d * 0.7f + side * 1.4f, tip, 0.6f, MarkHeight, c);
         }
     }
 

@@ -47,6 +47,9 @@ public sealed class RoutePath
 
     public Vector2 Point(int index) => points[index];
 
+    /// <summary>Metres along the path to point <paramref name="index"/>.</summary>
+    public float AlongAt(int index) => along[index];
+
     /// <summary>Finds <paramref name="position"/> on the path near where it was last, and keeps it as the progress.</summary>
     public void Follow(Vector3 position)
     {

@@ -9,7 +9,7 @@ public class BayAreaTests
     private static readonly BayArea Bay = new(new Vector2(52f, 90f), new Vector2(-1f, 0f), 2.5f, 4.5f, -12.3f);
 
     // The level scene's truck (1.9 to 2.4 m wide, 2.7 m behind its centre to 3.5 m ahead) and its
-    // trailer (2.56 m wide, 10 m long, its centre 6.3 m behind the truck's).
+    // trailer (2.56 m wide, 10 m long, its kingpin 4.5 m ahead of its centre on the fifth wheel 1.8 m behind the truck's).
     private static Vector2[] Box(Vector2 centre, float headingDegrees, float halfWidth, float back, float front)
     {
         float a = headingDegrees * MathF.PI / 180f;
@@ -38,9 +38,9 @@ public class BayAreaTests
         var truckCentre = new Vector2(x, z);
         var truck = Box(truckCentre, heading, 1.2f, 2.7f, 3.5f);
         float a = heading * MathF.PI / 180f;
-        var hitch = truckCentre - new Vector2(MathF.Sin(a), MathF.Cos(a)) * 1.3f;
+        var hitch = truckCentre - new Vector2(MathF.Sin(a), MathF.Cos(a)) * 1.8f;
         float b = (heading + trailerTurn) * MathF.PI / 180f;
-        var trailerCentre = hitch - new Vector2(MathF.Sin(b), MathF.Cos(b)) * 5f;
+        var trailerCentre = hitch - new Vector2(MathF.Sin(b), MathF.Cos(b)) * 4.5f;
         var trailer = Box(trailerCentre, heading + trailerTurn, 1.28f, 5f, 5f);
 
         Assert.Equal(expected, Bay.Classify(truck, trailer));

@@ -60,3 +60,55 @@ public class RouteGuideTests
         Assert.InRange(driving * guide.ChevronSpacing, guide.RibbonAhead - 3f * guide.ChevronSpacing, guide.RibbonAhead + guide.ChevronSpacing);
     }
 }
+
+public class BayFeedbackTests
+{
+    [Theory]
+    [InlineData(0f, BayState.WholeRig, StayRing.StopText)]
+    [InlineData(40f, BayState.TrailerOut, StayRing.TrailerOutText)]
+    public void Parked_in_the_pick_up_bay_the_cue_says_whether_the_trailer_is_in(float trailerTurn, BayState state, string words)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(SaveKeys.Level, 3);
+        using var host = new HeadlessHost(GameContent.Options(prefs), 0.02);
+        Assert.True(host.Start(PlayUI.LevelSceneName));
+        host.Frame();
+        var bay = host.Scene.FindAllWithTag(GamePlay.PickUpTag).Single().Transform;
+        var truck = host.Find("Truck")!.Transform;
+        var trailer = host.Find("Trailer")!.Transform;
+        // The truck on the bay's centre facing its way in, the trailer's kingpin on the fifth wheel 1.8 m behind it, swung by trailerTurn.
+        truck.Position = bay.Position;
+        truck.Rotation = bay.Rotation;
+        var hitch = bay.Position - bay.Forward * 1.8f;
+        var swung = bay.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, trailerTurn * MathF.PI / 180f);
+        trailer.Rotation = swung;
+        trailer.Position = hitch - Vector3.Transform(Vector3.UnitZ, swung) * 4.5f;
+        var guide = host.Scene.FindFirst<RouteGuide>()!;
+        var ring = host.Scene.FindFirst<StayRing>()!;
+
+        host.Frame();
+        ring.GetMesh();
+
+        Assert.Equal(state, guide.TargetState);
+        Assert.True(ring.IsShown);
+        Assert.Equal(words, ring.label!.text);
+    }
+
+    [Fact]
+    public void Away_from_the_bays_no_cue_shows()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(SaveKeys.Level, 3);
+        using var host = new HeadlessHost(GameContent.Options(prefs), 0.02);
+        Assert.True(host.Start(PlayUI.LevelSceneName));
+        host.Frame();
+        host.Frame();
+        var ring = host.Scene.FindFirst<StayRing>()!;
+        ring.GetMesh();
+
+        Assert.Equal(BayState.Outside, host.Scene.FindFirst<RouteGuide>()!.TargetState);
+        Assert.False(ring.IsShown);
+        Assert.Equal(0, ring.GetMesh().Count);
+        Assert.Equal("", ring.label!.text);
+    }
+}
