@@ -32,7 +32,9 @@ public sealed class RouteGuide : GroundMarks
 
     private const float MarkHeight = 0.1f;
     private const float OutlineWidth = 0.35f;
-    private const float BayMargin = 1f;
+    // Room behind the trailer, so a truck stopped a metre or so short of the bay's centre, where
+    // drivers tend to stop, shows the whole rig in.
+    private const float BayMargin = 2f;
 
     private static readonly Color ChevronColor = new(1f, 0.86f, 0.15f, 0.85f);
     private static readonly Color BayIdle = new(1f, 0.86f, 0.15f, 0.9f);

@@ -5,8 +5,8 @@ namespace HoofHaul.Tests.Level;
 public class BayAreaTests
 {
     // A bay facing west (-x) at (52, 90), 5 m wide, its painted front 4.5 m ahead of the centre and
-    // room for the trailer 12.3 m behind it, as the level scene's rig and bays make it.
-    private static readonly BayArea Bay = new(new Vector2(52f, 90f), new Vector2(-1f, 0f), 2.5f, 4.5f, -12.3f);
+    // room for the trailer 13.3 m behind it, as the level scene's rig and bays make it.
+    private static readonly BayArea Bay = new(new Vector2(52f, 90f), new Vector2(-1f, 0f), 2.5f, 4.5f, -13.3f);
 
     // The level scene's truck (1.9 to 2.4 m wide, 2.7 m behind its centre to 3.5 m ahead) and its
     // trailer (2.56 m wide, 10 m long, its kingpin 4.5 m ahead of its centre on the fifth wheel 1.8 m behind the truck's).
@@ -25,8 +25,9 @@ public class BayAreaTests
     [InlineData(52f, 89f, 0f, BayState.WholeRig)]
     // Truck in, but the trailer swung out at 35 degrees.
     [InlineData(52f, 90f, 35f, BayState.TrailerOut)]
-    // Truck in but stopped 2 m short: the trailer's rear pokes out behind.
-    [InlineData(54f, 90f, 0f, BayState.TrailerOut)]
+    // Stopped a metre short, still all in; stopped 3 m short, the trailer's rear pokes out behind.
+    [InlineData(53f, 90f, 0f, BayState.WholeRig)]
+    [InlineData(55f, 90f, 0f, BayState.TrailerOut)]
     // Truck overshot: its nose is past the front line.
     [InlineData(50f, 90f, 0f, BayState.Outside)]
     // Across the bay: the truck is longer than the bay is wide.
