@@ -218,6 +218,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawTerrains();
         if (sky is not null)
             DrawSky(sky, camera, settings.SkyFlash);
+        DrawMarks();
         DrawWeather();
         DrawGlows(camera);
         material.Maps[LitShader.ShadowMapSlot].Texture = default;
@@ -588,6 +589,40 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetTexture(0);
             DrawCalls++;
         }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// The marks laid on the ground, all in one call of raylib's batch: plain coloured quads,
+    /// tested against the depth of what stands on the ground so a wheel or a fence still covers
+    /// them, and writing none so see-through marks never cut holes in each other.
+    /// </summary>
+    private void DrawMarks()
+    {
+        var laid = list.Marks;
+        if (laid.Length == 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        for (int m = 0; m < laid.Length; m++)
+        {
+            var corners = laid[m].Corners;
+            var colors = laid[m].Colors;
+            for (int q = 0; q < colors.Length; q++)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                var c = RaylibColors.ToRaylib(colors[q]);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                for (int v = q * 4; v < q * 4 + 4; v++)
+                    Rlgl.Vertex3f(corners[v].X, corners[v].Y, corners[v].Z);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }

@@ -47,6 +47,15 @@ public sealed class GamePlay : Component, ITriggerStayHandler, ITriggerEnterHand
     private int j;
     private SceneObject[] AnimalsToPick = Array.Empty<SceneObject>();
 
+    /// <summary>Stay reports counted in the pick-up zone this level.</summary>
+    public int PickUpStays => i;
+
+    /// <summary>Stay reports counted in the drop zone this level.</summary>
+    public int DropStays => j;
+
+    /// <summary>The truck has been parked in the pick-up zone and the animals sent walking in.</summary>
+    public bool HasPickedUp { get; private set; }
+
     public SceneObject? LevelComplete;
     public SceneObject? LevelFail;
     public SceneObject? Game_play;
@@ -129,6 +138,7 @@ public sealed class GamePlay : Component, ITriggerStayHandler, ITriggerEnterHand
         Transform.Rotation = zone.Transform.Rotation;
         AnimatorOf(FindOrWarn(LevelSceneNames.CageDoor))?.SetBool("CageOpen", true);
         PickAnimals();
+        HasPickedUp = true;
         // Out of the world at once, so a second physics step in this frame cannot run the pick-up again.
         zone.Enabled = false;
         Scene.Destroy(zone.SceneObject);

@@ -5,17 +5,22 @@ using HoofHaul.Engine.UI;
 using HoofHaul.Vehicle;
 
 /// <summary>
-/// The HUD's objective arrow: points from the truck to the pick-up zone until the full load is
-/// aboard (<see cref="GameState.IsAllAnimalsLoaded"/>), then to the drop zone, turned with the
-/// driving camera so that straight up on screen is straight ahead in the view, and writes the
-/// distance in whole metres. The zones are the objects tagged "PickAnimals" and "Drop" that are
-/// active when the level starts (the level set-up has switched on its own farm by then); of
-/// several, the nearest counts. Their places are kept, so the arrow still knows the way once the
-/// pick-up zone has gone.
+/// The HUD's objective arrow: shows the way to the pick-up zone until the full load is aboard
+/// (<see cref="GameState.IsAllAnimalsLoaded"/>), then to the drop zone, turned with the driving
+/// camera so that straight up on screen is straight ahead in the view, and writes the distance in
+/// whole metres. Where the level's layout carries a route (the scene's <see cref="RouteGuide"/>
+/// has one), the arrow points a little way on along the road and the distance is the one left
+/// along it, so the arrow never points through a fence at a farm round the bend; without one it
+/// points straight at the nearest zone. The zones are the objects tagged "PickAnimals" and "Drop"
+/// that are active when the level starts (the level set-up has switched on its own farm by then).
+/// Their places are kept, so the arrow still knows the way once the pick-up zone has gone; while
+/// the animals walk in there is nowhere to drive, and the distance reads <see cref="LoadingText"/>.
 /// </summary>
 public sealed class ObjectiveArrow : Component
 {
     public const int MaxMetresShown = 2000;
+
+    public const string LoadingText = "Loading";
 
     private static string[]? metreTexts;
 
@@ -32,12 +37,14 @@ public sealed class ObjectiveArrow : Component
 
     private Vector3[] pickUps = [];
     private Vector3[] drops = [];
+    private GamePlay? rules;
+    private RouteGuide? guide;
     private float shownAngle = float.NaN;
 
     /// <summary>Where the arrow points now (flat, on the ground), or null with no zone to go to.</summary>
     public Vector3? Target { get; private set; }
 
-    /// <summary>Whole metres to the target on the ground; -1 with none.</summary>
+    /// <summary>Whole metres to the zone on the ground, along the route where there is one; -1 with none or while loading.</summary>
     public int Distance { get; private set; } = -1;
 
     /// <summary>Degrees counter-clockwise on screen from straight up.</summary>
@@ -54,8 +61,10 @@ public sealed class ObjectiveArrow : Component
         truck ??= Scene.Find(LevelSceneNames.Truck)?.Transform;
         view ??= Scene.FindFirst<DriveCamera>()?.Transform;
         arrow ??= Transform;
-        pickUps = PlacesOf(GamePlay.PickUpTag);
-        drops = PlacesOf(GamePlay.DropTag);
+        rules = truck?.SceneObject.GetComponent<GamePlay>();
+        pickUps = PlacesOf(Scene.FindAllWithTag(GamePlay.PickUpTag));
+        guide = Scene.FindFirst<RouteGuide>();
+        drops = PlacesOf(Scene.FindAllWithTag(GamePlay.DropTag));
         if (truck is null)
             Log.Warning($"ObjectiveArrow on '{SceneObject.Path}' finds no truck; it points nowhere.");
         // No zones at all is a scene with no level set up (no "Level" stored): nothing to point at.
@@ -70,7 +79,8 @@ public sealed class ObjectiveArrow : Component
         if (truck is null)
             return;
         var from = truck.Position;
-        var places = GameState.Of(Runtime).IsAllAnimalsLoaded ? drops : pickUps;
+        bool loaded = GameState.Of(Runtime).IsAllAnimalsLoaded;
+        var places = loaded ? drops : pickUps;
         if (places.Length == 0)
         {
             Target = null;
@@ -79,13 +89,22 @@ public sealed class ObjectiveArrow : Component
         }
         var target = Nearest(places, from);
         Target = target;
+        bool loading = !loaded && rules is { HasPickedUp: true };
         var to = new Vector2(target.X - from.X, target.Z - from.Z);
         int metres = (int)MathF.Round(to.Length());
+        if (guide is { HasRoute: true })
+        {
+            // The guide has already placed the truck on its route this frame: its late update runs first (it sits earlier in the scene).
+            metres = (int)MathF.Round(guide.Remaining);
+            to = new Vector2(guide.Aim.X - from.X, guide.Aim.Z - from.Z);
+        }
+        if (loading)
+            metres = -1;
         if (metres != Distance)
         {
             Distance = metres;
             if (distanceText is not null)
-                distanceText.text = MetresText(metres);
+                distanceText.text = loading ? LoadingText : MetresText(metres);
         }
 
         var look = (view ?? truck).Forward;
@@ -104,9 +123,8 @@ public sealed class ObjectiveArrow : Component
         }
     }
 
-    private Vector3[] PlacesOf(string tag)
+    private static Vector3[] PlacesOf(SceneObject[] zones)
     {
-        var zones = Scene.FindAllWithTag(tag);
         var places = new Vector3[zones.Length];
         for (int i = 0; i < zones.Length; i++)
             places[i] = zones[i].Transform.Position;

@@ -102,6 +102,13 @@ public sealed class GameSettings
         set => Store.SetInt(SaveKeys.AdsOff, value ? 0 : SaveKeys.AdsSwitchedOff);
     }
 
+    /// <summary>The level's minimap; it reads the key itself, so a change shows at once.</summary>
+    public bool Minimap
+    {
+        get => Switch(SaveKeys.Minimap, true);
+        set => Store.SetInt(SaveKeys.Minimap, value ? 1 : 0);
+    }
+
     public bool SpeedInMph
     {
         get => Switch(SaveKeys.SpeedInMph, false);

@@ -80,6 +80,9 @@ public static class SaveKeys
     /// <summary>int: 1 for the speedometer in mph, 0 for km/h; 0 when missing.</summary>
     public const string SpeedInMph = "SettingsSpeedMph";
 
+    /// <summary>int: 1 when a level shows the minimap in its top corner, 0 when not; 1 when missing.</summary>
+    public const string Minimap = "SettingsMinimap";
+
     /// <summary>The completion-key value that means the level is open. Compared exactly.</summary>
     public const string CompletionOpen = "T";
 

@@ -32,7 +32,7 @@ public class ObjectiveArrowTests
     }
 
     [Fact]
-    public void The_way_to_the_pick_up_is_kept_after_the_zone_has_gone_and_switches_to_the_drop_once_loaded()
+    public void While_the_animals_walk_in_the_distance_says_loading_and_switches_to_the_drop_once_loaded()
     {
         using var rig = LevelRig.Start(5);
         rig.Host.Frame();
@@ -42,10 +42,14 @@ public class ObjectiveArrowTests
         rig.Host.Frame();
         Assert.Null(rig.Host.Find("PickZone"));
         Assert.Equal(LevelRig.PickZonePosition, arrow.Target);
-        Assert.Equal(0, arrow.Distance);
+        // Parked on the zone's centre, but "0 m" would read as arrived and done.
+        Assert.Equal(-1, arrow.Distance);
+        Assert.Equal(ObjectiveArrow.LoadingText, rig.Find("Canvas/GamePlayPanel/Objective/Distance")!.GetComponent<Text>()!.text);
 
         rig.MarkLoaded();
         rig.Host.Frame();
         Assert.Equal(new Vector3(-40f, 0f, 40f), arrow.Target);
+        // From the pick-up zone, where the truck was parked.
+        Assert.Equal("89 m", rig.Find("Canvas/GamePlayPanel/Objective/Distance")!.GetComponent<Text>()!.text);
     }
 }

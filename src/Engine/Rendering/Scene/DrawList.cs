@@ -25,6 +25,7 @@ public sealed class DrawList
     private readonly Light[] lights = new Light[Light.MaxLocalLights];
     private Terrain[] terrains = new Terrain[4];
     private ParticleVolume[] volumes = new ParticleVolume[2];
+    private GroundMarks[] marks = new GroundMarks[2];
     private List<StaticBatch> batches = new();
     private int itemCount;
     private int runCount;
@@ -32,6 +33,7 @@ public sealed class DrawList
     private int lightCount;
     private int terrainCount;
     private int volumeCount;
+    private int markCount;
     private int stamp;
     private int batchedRenderers;
     private int seenBatched;
@@ -70,6 +72,9 @@ public sealed class DrawList
 
     /// <summary>The rain and snow switched on, their quads written round the camera (none without a camera).</summary>
     public ReadOnlySpan<ParticleVolume> Particles => volumes.AsSpan(0, volumeCount);
+
+    /// <summary>The marks laid on the ground that are switched on and hold any quads.</summary>
+    public ReadOnlySpan<GroundMarks> Marks => marks.AsSpan(0, markCount);
 
     public IReadOnlyList<StaticBatch> Batches => batches;
 
@@ -124,6 +129,7 @@ public sealed class DrawList
         candidateCount = 0;
         terrainCount = 0;
         volumeCount = 0;
+        markCount = 0;
         seenBatched = 0;
         CulledItems = 0;
         Sun = null;
@@ -192,6 +198,13 @@ public sealed class DrawList
                     if (volumeCount == volumes.Length)
                         Array.Resize(ref volumes, volumes.Length * 2);
                     volumes[volumeCount++] = volume;
+                    break;
+                case GroundMarks ground:
+                    if (ground.QuadCount == 0)
+                        break;
+                    if (markCount == marks.Length)
+                        Array.Resize(ref marks, marks.Length * 2);
+                    marks[markCount++] = ground;
                     break;
                 case Terrain terrain:
                     if (terrainCount == terrains.Length)

@@ -1,0 +1,298 @@
+using System.Numerics;
+using HoofHaul.Engine.Mathematics;
+using HoofHaul.Engine.Physics;
+using HoofHaul.Engine.Rendering;
+using HoofHaul.Engine.Scenes;
+using HoofHaul.Vehicle;
+
+/// <summary>
+/// Shows the driver the way along the route the level's layout carries (see
+/// <see cref="AutopilotRoute"/>): chevrons on the road for the next <see cref="RibbonAhead"/>
+/// metres, the whole leg lit at the start of the level and fading back to that, and the outlines of
+/// the pick-up and drop bays, long enough for the whole rig, green while all of it is inside. The
+/// objective arrow, the minimap and the stay ring read where the truck is on the route and in the
+/// bays from here, so they all tell the same story.
+/// </summary>
+public sealed class RouteGuide : GroundMarks
+{
+    /// <summary>How far ahead of the truck the chevrons reach, m.</summary>
+    public float RibbonAhead = 50f;
+
+    /// <summary>Seconds of play the whole leg stays lit for at the start, before it draws back to the road ahead.</summary>
+    public float OverviewSeconds = 2.5f;
+
+    /// <summary>Metres between chevrons.</summary>
+    public float ChevronSpacing = 4f;
+
+    /// <summary>How far ahead along the route the arrow points, m.</summary>
+    public float AimAhead = 14f;
+
+    /// <summary>Further than this off the route, the arrow points back to the road instead of on along it, m.</summary>
+    public float OffRouteReach = 18f;
+
+    private const float MarkHeight = 0.1f;
+    private const float OutlineWidth = 0.35f;
+    // Room behind the trailer, so a truck stopped a metre or so short of the bay's centre, where
+    // drivers tend to stop, shows the whole rig in.
+    private const float BayMargin = 2f;
+
+    private static readonly Color ChevronColor = new(1f, 0.86f, 0.15f, 0.85f);
+    private static readonly Color BayIdle = new(1f, 0.86f, 0.15f, 0.9f);
+    private static readonly Color BayWaiting = new(0.75f, 0.8f, 0.9f, 0.45f);
+    private static readonly Color BayGreen = new(0.2f, 0.95f, 0.3f, 0.95f);
+    private static readonly Color BayTrailerOut = new(1f, 0.4f, 0.1f, 0.95f);
+
+    private readonly Vector2[] truckCorners = new Vector2[4];
+    private readonly Vector2[] trailerCorners = new Vector2[4];
+    private Transform? truck;
+    private Transform? trailer;
+    private GamePlay? rules;
+    private PlayUI? level;
+    private (Vector2 Min, Vector2 Max) truckBox;
+    private (Vector2 Min, Vector2 Max) trailerBox;
+    private BayArea[] pickUpBays = [];
+    private BayArea[] dropBays = [];
+    private int lastStays = -1;
+    private float played;
+
+    public RoutePath? ToPickUp { get; private set; }
+
+    public RoutePath? ToDrop { get; private set; }
+
+    public bool HasRoute => ToPickUp is not null && ToDrop is not null;
+
+    public GuidePhase Phase { get; private set; }
+
+    /// <summary>The leg being driven; null while loading or with no route.</summary>
+    public RoutePath? Leg => Phase switch
+    {
+        GuidePhase.ToPickUp => ToPickUp,
+        GuidePhase.ToDrop => ToDrop,
+        _ => null,
+    };
+
+    /// <summary>Metres along the route from the truck to where it parks in the next bay; -1 while loading or with no route.</summary>
+    public float Remaining => Leg?.Remaining ?? -1f;
+
+    /// <summary>Where the arrow should point: a little way on along the route, or back to it when far off.</summary>
+    public Vector3 Aim { get; private set; }
+
+    public IReadOnlyList<BayArea> PickUpBays => pickUpBays;
+
+    public IReadOnlyList<BayArea> DropBays => dropBays;
+
+    /// <summary>The bay being driven to (the nearest of its kind), or null with none.</summary>
+    public BayArea? TargetBay { get; private set; }
+
+    public BayState TargetState { get; private set; }
+
+    /// <summary>The stay count of the target bay's kind is going up this frame.</summary>
+    public bool Counting { get; private set; }
+
+    /// <summary>How far the stay count has got to the one that acts, 0..1.</summary>
+    public float StayProgress { get; private set; }
+
+    public ReadOnlySpan<Vector2> TruckCorners => truckCorners;
+
+    public ReadOnlySpan<Vector2> TrailerCorners => trailer is null ? ReadOnlySpan<Vector2>.Empty : trailerCorners;
+
+    protected override void OnStart()
+    {
+        truck = Scene.Find(LevelSceneNames.Truck)?.Transform;
+        trailer = Scene.Find(LevelSceneNames.Trailer)?.Transform;
+        rules = truck?.SceneObject.GetComponent<GamePlay>();
+        level = Scene.FindFirst<PlayUI>();
+        truckBox = Footprint(truck);
+        trailerBox = Footprint(trailer);
+        // How far behind the truck's centre the trailer's rear stands with the rig straight: back to
+        // the fifth wheel, on to the trailer's kingpin, then to the trailer's rear.
+        float behind = -truckBox.Min.Y;
+        float halfWidth = MathF.Max(MathF.Max(-truckBox.Min.X, truckBox.Max.X), MathF.Max(-trailerBox.Min.X, trailerBox.Max.X));
+        if (trailer?.SceneObject.GetComponent<TrailerController>() is { } hitch)
+            behind = MathF.Max(behind, -hitch.fifthWheel.Z + hitch.kingpin.Z - trailerBox.Min.Y);
+        pickUpBays = Bays(Scene.FindAllWithTag(GamePlay.PickUpTag), behind + BayMargin, halfWidth + 0.6f);
+        dropBays = Bays(Scene.FindAllWithTag(GamePlay.DropTag), behind + BayMargin, halfWidth + 0.6f);
+
+        var route = AutopilotRoute.Find(Scene, new SavedProgress(Prefs).Level, out string problem);
+        if (route is null || truck is null)
+        {
+            Log.Info($"RouteGuide: no route to show ({(truck is null ? "no truck" : problem)}); the arrow points straight at the bays.");
+            return;
+        }
+        ToPickUp = new RoutePath([truck.Position, .. route.ToPickUp]);
+        ToDrop = new RoutePath(route.ToDrop);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        ClearMarks();
+        if (truck is null)
+            return;
+        PlaceCorners(truck, truckBox, truckCorners);
+        if (trailer is not null)
+            PlaceCorners(trailer, trailerBox, trailerCorners);
+        bool loaded = GameState.Of(Runtime).IsAllAnimalsLoaded;
+        Phase = loaded ? GuidePhase.ToDrop : rules is { HasPickedUp: true } ? GuidePhase.Loading : GuidePhase.ToPickUp;
+        FollowRoute();
+        WatchBay();
+        if (level is null || !level.IsShowingInstructions)
+            played += Time.DeltaTime;
+        LayRibbon();
+        LayBays();
+    }
+
+    private void FollowRoute()
+    {
+        var here = truck!.Position;
+        if (Leg is not { } leg)
+        {
+            Aim = TargetBay is { } bay ? new Vector3(bay.Centre.X, 0f, bay.Centre.Y) : here;
+            return;
+        }
+        leg.Follow(here);
+        var aim = leg.OffPath > OffRouteReach ? leg.PointAt(leg.Progress) : leg.PointAt(leg.Progress + AimAhead);
+        Aim = new Vector3(aim.X, 0f, aim.Y);
+    }
+
+    private void WatchBay()
+    {
+        var bays = Phase == GuidePhase.ToDrop ? dropBays : pickUpBays;
+        TargetBay = Nearest(bays, new Vector2(truck!.Position.X, truck.Position.Z));
+        TargetState = TargetBay is { } bay ? bay.Classify(truckCorners, TrailerCorners) : BayState.Outside;
+        int stays = rules is null ? 0 : Phase == GuidePhase.ToDrop ? rules.DropStays : rules.PickUpStays;
+        Counting = lastStays >= 0 && stays > lastStays && Phase != GuidePhase.Loading;
+        lastStays = stays;
+        StayProgress = Math.Clamp(stays / (float)(GamePlay.StaysNeeded + 2), 0f, 1f);
+    }
+
+    private void LayRibbon()
+    {
+        if (Leg is not { } leg)
+            return;
+        // At the start the whole leg is lit, then the lit stretch draws back to the road just ahead.
+        float reach = RibbonAhead;
+        if (played < OverviewSeconds)
+            reach = MathF.Max(RibbonAhead, leg.Remaining * (1f - Smooth(played / OverviewSeconds)));
+        float start = MathF.Ceiling((leg.Progress + 3f) / ChevronSpacing) * ChevronSpacing;
+        float end = MathF.Min(leg.Length - 2f, leg.Progress + reach);
+        for (float s = start; s <= end; s += ChevronSpacing)
+        {
+            float fade = reach <= RibbonAhead ? 1f - MathF.Max(0f, (s - leg.Progress) - RibbonAhead * 0.6f) / (RibbonAhead * 0.4f) : 1f;
+            var c = ChevronColor with { A = ChevronColor.A * Math.Clamp(fade, 0f, 1f) };
+            if (c.A <= 0.02f)
+                continue;
+            var p = leg.PointAt(s);
+            var d = leg.DirectionAt(s);
+            var side = new Vector2(d.Y, -d.X);
+            var tip = p + d * 0.9f;
+            AddBand(p - d * 0.7f - side * 1.4f, tip, 0.6f, MarkHeight, c);
+            AddBand(p - d * 0.7f + side * 1.4f, tip, 0.6f, MarkHeight, c);
+        }
+    }
+
+    private void LayBays()
+    {
+        bool toDrop = Phase == GuidePhase.ToDrop;
+        for (int b = 0; b < pickUpBays.Length; b++)
+        {
+            if (Phase == GuidePhase.Loading)
+                Outline(pickUpBays[b], BayGreen);
+            else if (!toDrop)
+                Outline(pickUpBays[b], ColorFor(pickUpBays[b]));
+        }
+        for (int b = 0; b < dropBays.Length; b++)
+            Outline(dropBays[b], toDrop ? ColorFor(dropBays[b]) : BayWaiting);
+    }
+
+    private Color ColorFor(BayArea bay)
+    {
+        if (TargetBay != bay)
+            return BayIdle;
+        return TargetState switch
+        {
+            BayState.WholeRig => BayGreen,
+            BayState.TrailerOut => BayTrailerOut,
+            _ => BayIdle,
+        };
+    }
+
+    private void Outline(BayArea bay, Color color)
+    {
+        float w = bay.HalfWidth, h = OutlineWidth * 0.5f;
+        var fl = bay.At(-w, bay.Front);
+        var fr = bay.At(w, bay.Front);
+        var rr = bay.At(w, bay.Rear);
+        var rl = bay.At(-w, bay.Rear);
+        AddBand(bay.At(-w - h, bay.Front), bay.At(w + h, bay.Front), OutlineWidth, MarkHeight, color);
+        AddBand(bay.At(w + h, bay.Rear), bay.At(-w - h, bay.Rear), OutlineWidth, MarkHeight, color);
+        AddBand(fr, rr, OutlineWidth, MarkHeight, color);
+        AddBand(rl, fl, OutlineWidth, MarkHeight, color);
+    }
+
+    private static float Smooth(float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    private static BayArea? Nearest(BayArea[] bays, Vector2 from)
+    {
+        BayArea? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var bay in bays)
+        {
+            float d = Vector2.DistanceSquared(bay.Centre, from);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = bay;
+            }
+        }
+        return best;
+    }
+
+    private static BayArea[] Bays(SceneObject[] zones, float behind, float halfWidth)
+    {
+        var bays = new BayArea[zones.Length];
+        for (int z = 0; z < zones.Length; z++)
+        {
+            var size = zones[z].GetComponent<BoxCollider>()?.size ?? new Vector3(5f, 3f, 9f);
+            bays[z] = BayArea.Of(zones[z].Transform, size, behind, halfWidth);
+        }
+        return bays;
+    }
+
+    /// <summary>The flat box round a body's box colliders, across (x) and along (y = z), in its own frame.</summary>
+    private static (Vector2 Min, Vector2 Max) Footprint(Transform? body)
+    {
+        if (body is null)
+            return (Vector2.Zero, Vector2.Zero);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var components = body.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not BoxCollider { isTrigger: false } box)
+                continue;
+            var c = new Vector2(box.center.X, box.center.Z);
+            var half = new Vector2(box.size.X, box.size.Z) * 0.5f;
+            min = Vector2.Min(min, c - half);
+            max = Vector2.Max(max, c + half);
+        }
+        return min.X > max.X ? (new Vector2(-0.5f), new Vector2(0.5f)) : (min, max);
+    }
+
+    private static void PlaceCorners(Transform body, (Vector2 Min, Vector2 Max) box, Vector2[] corners)
+    {
+        var p = body.Position;
+        var right = body.Right;
+        var forward = body.Forward;
+        var r = Vector2.Normalize(new Vector2(right.X, right.Z) + new Vector2(1e-9f, 0f));
+        var f = Vector2.Normalize(new Vector2(forward.X, forward.Z) + new Vector2(0f, 1e-9f));
+        var o = new Vector2(p.X, p.Z);
+        corners[0] = o + r * box.Min.X + f * box.Max.Y;
+        corners[1] = o + r * box.Max.X + f * box.Max.Y;
+        corners[2] = o + r * box.Max.X + f * box.Min.Y;
+        corners[3] = o + r * box.Min.X + f * box.Min.Y;
+    }
+}

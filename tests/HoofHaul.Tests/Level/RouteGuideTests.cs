@@ -1,0 +1,114 @@
+using System.Numerics;
+using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Storage;
+using HoofHaul.Engine.UI;
+using HoofHaul.Tests.Support;
+
+namespace HoofHaul.Tests.Level;
+
+/// <summary>The guidance on the shipped level scene, with level 3's layout: a route round two bends and a bridge.</summary>
+public class RouteGuideTests
+{
+    private static HeadlessHost Load(int level)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(SaveKeys.Level, level);
+        var host = new HeadlessHost(GameContent.Options(prefs), 0.02);
+        Assert.True(host.Start(PlayUI.LevelSceneName));
+        host.Frame();
+        host.Frame();
+        return host;
+    }
+
+    [Fact]
+    public void The_arrow_shows_the_distance_along_the_route_and_points_on_along_the_road()
+    {
+        using var host = Load(3);
+        var guide = host.Scene.FindFirst<RouteGuide>()!;
+        var arrow = host.Scene.FindFirst<ObjectiveArrow>()!;
+        var truck = host.Find("Truck")!.Transform.Position;
+
+        Assert.True(guide.HasRoute);
+        Assert.Equal(GuidePhase.ToPickUp, guide.Phase);
+        // The whole way round, far more than the straight line to the farm.
+        Assert.Equal(guide.ToPickUp!.Length, guide.Remaining, 0.5f);
+        float straight = Vector2.Distance(new Vector2(truck.X, truck.Z), new Vector2(52f, 90f));
+        Assert.True(guide.Remaining > straight * 2f, $"{guide.Remaining} m along, {straight} m straight");
+        Assert.Equal((int)MathF.Round(guide.Remaining), arrow.Distance);
+        Assert.Equal($"{arrow.Distance} m", arrow.distanceText!.text);
+        // The first hints run south, away from the farm in the north-east: so does the arrow.
+        Assert.True(guide.Aim.Z < truck.Z - 5f, $"aims at {guide.Aim} from {truck}");
+        Assert.InRange(MathF.Abs(arrow.ScreenAngle), 0f, 20f);
+    }
+
+    [Fact]
+    public void The_whole_leg_is_lit_at_the_start_and_only_the_road_ahead_once_driving()
+    {
+        using var host = Load(3);
+        var guide = host.Scene.FindFirst<RouteGuide>()!;
+        var ui = host.Scene.FindFirst<PlayUI>()!;
+        int outlines = 4 * (guide.PickUpBays.Count + guide.DropBays.Count);
+        float atStart = (guide.QuadCount - outlines) / 2f;
+        ui.OnPlayClick();
+        for (int f = 0; f < (int)(guide.OverviewSeconds / 0.02f) + 5; f++)
+            host.Frame();
+        float driving = (guide.QuadCount - outlines) / 2f;
+
+        // Two bands a chevron, four an outline: the lit length shows in the chevrons' number.
+        Assert.True(atStart * guide.ChevronSpacing > guide.ToPickUp!.Length - 2f * guide.ChevronSpacing,
+            $"{atStart} chevrons at the start over {guide.ToPickUp.Length} m");
+        Assert.InRange(driving * guide.ChevronSpacing, guide.RibbonAhead - 3f * guide.ChevronSpacing, guide.RibbonAhead + guide.ChevronSpacing);
+    }
+}
+
+public class BayFeedbackTests
+{
+    [Theory]
+    [InlineData(0f, BayState.WholeRig, StayRing.StopText)]
+    [InlineData(40f, BayState.TrailerOut, StayRing.TrailerOutText)]
+    public void Parked_in_the_pick_up_bay_the_cue_says_whether_the_trailer_is_in(float trailerTurn, BayState state, string words)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(SaveKeys.Level, 3);
+        using var host = new HeadlessHost(GameContent.Options(prefs), 0.02);
+        Assert.True(host.Start(PlayUI.LevelSceneName));
+        host.Frame();
+        var bay = host.Scene.FindAllWithTag(GamePlay.PickUpTag).Single().Transform;
+        var truck = host.Find("Truck")!.Transform;
+        var trailer = host.Find("Trailer")!.Transform;
+        // The truck on the bay's centre facing its way in, the trailer's kingpin on the fifth wheel 1.8 m behind it, swung by trailerTurn.
+        truck.Position = bay.Position;
+        truck.Rotation = bay.Rotation;
+        var hitch = bay.Position - bay.Forward * 1.8f;
+        var swung = bay.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, trailerTurn * MathF.PI / 180f);
+        trailer.Rotation = swung;
+        trailer.Position = hitch - Vector3.Transform(Vector3.UnitZ, swung) * 4.5f;
+        var guide = host.Scene.FindFirst<RouteGuide>()!;
+        var ring = host.Scene.FindFirst<StayRing>()!;
+
+        host.Frame();
+        ring.GetMesh();
+
+        Assert.Equal(state, guide.TargetState);
+        Assert.True(ring.IsShown);
+        Assert.Equal(words, ring.label!.text);
+    }
+
+    [Fact]
+    public void Away_from_the_bays_no_cue_shows()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(SaveKeys.Level, 3);
+        using var host = new HeadlessHost(GameContent.Options(prefs), 0.02);
+        Assert.True(host.Start(PlayUI.LevelSceneName));
+        host.Frame();
+        host.Frame();
+        var ring = host.Scene.FindFirst<StayRing>()!;
+        ring.GetMesh();
+
+        Assert.Equal(BayState.Outside, host.Scene.FindFirst<RouteGuide>()!.TargetState);
+        Assert.False(ring.IsShown);
+        Assert.Equal(0, ring.GetMesh().Count);
+        Assert.Equal("", ring.label!.text);
+    }
+}
