@@ -8,10 +8,17 @@ namespace HoofHaul.Engine.Assets;
 public sealed class Model(string name) : Asset(name)
 {
     private ModelPart[] parts = [];
+    private ModelPart[] drawn = [];
 
     public override AssetKind Kind => AssetKind.Model;
 
     public IReadOnlyList<ModelPart> Parts => parts;
+
+    /// <summary>
+    /// What is drawn for the parts: the same, or fewer where the reader merged built parts of one
+    /// material into one mesh, so a model costs a call per material rather than per part.
+    /// </summary>
+    public IReadOnlyList<ModelPart> Drawn => drawn;
 
     /// <summary>A box holding every part in the model's own space (each primitive's unit cube, so a little loose on round ones; a built shape's own box).</summary>
     public Bounds Bounds { get; private set; } = Bounds.Empty;
@@ -19,9 +26,11 @@ public sealed class Model(string name) : Asset(name)
     /// <summary>Bumped when the parts change, so batches and caches built from them are rebuilt.</summary>
     public int Version { get; private set; }
 
-    public void SetParts(IReadOnlyList<ModelPart> newParts)
+    /// <summary>Sets the parts, and what is drawn for them when that is not the parts themselves.</summary>
+    public void SetParts(IReadOnlyList<ModelPart> newParts, IReadOnlyList<ModelPart>? drawnParts = null)
     {
         parts = [.. newParts];
+        drawn = drawnParts is null ? parts : [.. drawnParts];
         var bounds = Bounds.Empty;
         foreach (var part in parts)
             bounds = bounds.Encapsulate(part.Bounds.Transformed(part.Local));

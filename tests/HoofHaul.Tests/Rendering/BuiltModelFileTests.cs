@@ -104,4 +104,32 @@ public class BuiltModelFileTests
         Assert.InRange(model.Bounds.Min.Z, -1.31f, -1.24f);
         Assert.Equal(-0.15f, model.Bounds.Min.Y, 3);
     }
+
+    [Fact]
+    public void Built_parts_of_one_material_are_drawn_as_one_mesh_placed_and_tinted_as_the_parts_were()
+    {
+        var (model, lines, loaded) = Load("""
+            { "parts": [
+                { "name": "Neck", "loft": { "path": [[0, 0, 0], [0, 1, 0]], "radius": [0.2, 0.1] }, "material": "Cow" },
+                { "name": "Ear", "roundedBox": { "size": [0.2, 0.1, 0.1], "radius": 0.04 }, "position": [2, 0, 0], "scale": [-1, 1, 1], "material": "Cow", "color": "#808080" },
+                { "name": "Horn", "lathe": { "profile": [[0.1, 0], [0, 0.3]] }, "material": "Default" },
+                { "name": "Tuft", "lathe": { "profile": [[0.1, 0], [0, 0.3]] } },
+                { "name": "Eye", "mesh": "Sphere", "material": "Cow" }
+            ] }
+            """);
+
+        Assert.True(loaded, string.Join("\n", lines.Lines));
+        Assert.Equal(5, model.Parts.Count);
+        // The lone Default part, the part with the renderer's material and the primitive stay whole.
+        Assert.Equal(["Horn", "Tuft", "Eye", "Cow parts"], model.Drawn.Select(p => p.Name));
+        var merged = Assert.IsType<BuiltMesh>(model.Drawn[^1].Built).Data;
+        var neck = ((BuiltMesh)model.Parts[0].Built!).Data;
+        var ear = ((BuiltMesh)model.Parts[1].Built!).Data;
+        Assert.Equal(neck.VertexCount + ear.VertexCount, merged.VertexCount);
+        Assert.Equal(2.1f, merged.Bounds.Max.X, 3);
+        Assert.Equal(128, merged.Colors![(merged.VertexCount - 1) * 4]);
+        Assert.Equal(255, merged.Colors![0]);
+        // The mirrored ear is turned back the right way out, so the merged mesh still encloses its volume.
+        Assert.Equal(MeshGeneratorTests.SignedVolume(neck) + MeshGeneratorTests.SignedVolume(ear), MeshGeneratorTests.SignedVolume(merged), 4);
+    }
 }

@@ -229,7 +229,7 @@ public sealed class DrawList
         var own = renderer.material ?? fallback;
         if (renderer.model is { } model)
         {
-            var parts = model.Parts;
+            var parts = model.Drawn;
             if (parts.Count == 0)
                 return;
             if (Camera is not null && !Frustum.Intersects(model.Bounds.Transformed(world)))
@@ -372,7 +372,7 @@ public sealed class DrawList
                 }
                 else if (renderer.model is { } model)
                 {
-                    foreach (var part in model.Parts)
+                    foreach (var part in model.Drawn)
                         sources.Add(new StaticSource(part.Built is BuiltMesh built ? built.Data : Primitives.Get(part.Mesh), part.Local * world, part.Material ?? own, Multiply(part.Color, renderer.color)));
                 }
                 else
