@@ -121,7 +121,7 @@ internal sealed unsafe class PlainLevelLoop : IDisposable
                     }
                     else if (renderer.model is { } model)
                     {
-                        foreach (var part in model.Parts)
+                        foreach (var part in model.Drawn)
                             Submit(part.Built is BuiltMesh built ? Shape(built.Data) : primitives[(int)part.Mesh], part.Local * world, part.Material ?? own, Multiply(part.Color, renderer.color));
                     }
                     else
