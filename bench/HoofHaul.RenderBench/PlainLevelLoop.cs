@@ -117,14 +117,12 @@ internal sealed unsafe class PlainLevelLoop : IDisposable
                     var own = renderer.material;
                     if (renderer.Shape is { } shape)
                     {
-                        if (!shapes.TryGetValue(shape, out var uploaded))
-                            shapes[shape] = uploaded = GpuMesh.Upload(shape);
-                        Submit(uploaded, world, own, renderer.color);
+                        Submit(Shape(shape), world, own, renderer.color);
                     }
                     else if (renderer.model is { } model)
                     {
-                        foreach (var part in model.Parts)
-                            Submit(primitives[(int)part.Mesh], part.Local * world, part.Material ?? own, Multiply(part.Color, renderer.color));
+                        foreach (var part in model.Drawn)
+                            Submit(part.Built is BuiltMesh built ? Shape(built.Data) : primitives[(int)part.Mesh], part.Local * world, part.Material ?? own, Multiply(part.Color, renderer.color));
                     }
                     else
                     {
@@ -141,6 +139,13 @@ internal sealed unsafe class PlainLevelLoop : IDisposable
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
             Visit(children[i].SceneObject);
+    }
+
+    private Mesh Shape(MeshData shape)
+    {
+        if (!shapes.TryGetValue(shape, out var uploaded))
+            shapes[shape] = uploaded = GpuMesh.Upload(shape);
+        return uploaded;
     }
 
     private void Submit(Mesh mesh, in Matrix4x4 world, Engine.Assets.Material? surface, EngineColor tint, Engine.Assets.Texture? texture = null)

@@ -136,13 +136,9 @@ internal static class LitShaderSource
         #ifndef PIXEL_LIGHT
         out vec3 fragLight;
         #endif
-        #ifdef INSTANCED
-        // Primitives have no vertex colours (all white): a copy's colour is the same on every
-        // vertex, so there is nothing to interpolate.
-        flat out vec4 fragColor;
-        #else
+        // A copy's colour times its mesh's own vertex colours (white on primitives; a built mesh's
+        // bands and baked shading).
         out vec4 fragColor;
-        #endif
 
         // The same projection as the engine's WorldUv.Project: metres along the face's main axis.
         vec2 projectUv(vec3 p, vec3 n, vec3 s)
@@ -174,7 +170,7 @@ internal static class LitShaderSource
             mat3 m = mat3(model);
             mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             fragNormal = normalize(cofactors * vertexNormal) * sign(dot(m[0], cofactors[0]));
-            fragColor = instanceColor;
+            fragColor = instanceColor * vertexColor;
             gl_Position = mvp * vec4(fragPosition, 1.0);
         #else
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -205,11 +201,7 @@ internal static class LitShaderSource
         #ifndef PIXEL_LIGHT
         in vec3 fragLight;
         #endif
-        #ifdef INSTANCED
-        flat in vec4 fragColor;
-        #else
         in vec4 fragColor;
-        #endif
 
         uniform sampler2D texture0;
         uniform sampler2D texture1;

@@ -42,6 +42,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D glow;
     private readonly GpuTextures textures;
     private readonly Mesh[,] primitives = new Mesh[Primitives.Count, Primitives.DetailLevels];
+    // Models' own meshes go up the first time they are drawn and stay for the renderer's life, as
+    // the models that own them do; every copy of a model draws from the one upload.
+    private readonly Dictionary<BuiltMesh, Mesh> builtMeshes = new();
     private RlMaterial material;
     private readonly DrawList list;
     private readonly List<Mesh> batchMeshes = new();
@@ -327,7 +330,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < runs.Length; i++)
             {
                 ref readonly var run = ref runs[i];
-                instances.Draw(primitives[(int)run.Mesh, Math.Max(run.Detail, 1)], run.First, run.Count);
+                instances.Draw(run.Built is { } built ? Uploaded(built) : primitives[(int)run.Mesh, Math.Max(run.Detail, 1)], run.First, run.Count);
                 DrawCalls++;
             }
             Rlgl.DisableShader();
@@ -416,6 +419,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Raylib.UnloadMesh(primitives[i, level]);
             }
         }
+        foreach (var mesh in builtMeshes.Values)
+            Raylib.UnloadMesh(mesh);
+        builtMeshes.Clear();
         if (sceneTarget.Id != 0)
             Raylib.UnloadRenderTexture(sceneTarget);
         if (stillPicture.Id != 0)
@@ -537,7 +543,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             // The setters bind the program only when a value changed.
             Rlgl.EnableShader(instancedShader.Shader.Id);
             Rlgl.EnableTexture(textures.Get(run.Material.mainTexture).Id);
-            instances.Draw(primitives[(int)run.Mesh, run.Detail], run.First, run.Count);
+            instances.Draw(run.Built is { } built ? Uploaded(built) : primitives[(int)run.Mesh, run.Detail], run.First, run.Count);
             DrawCalls++;
         }
         Rlgl.DisableTexture();
@@ -645,7 +651,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 material.Maps[0].Color = RaylibColors.Tinted(current.color, item.Tint);
             }
-            Submit(primitives[(int)item.Mesh, item.Detail], item.World);
+            Submit(item.Built is { } built ? Uploaded(built) : primitives[(int)item.Mesh, item.Detail], item.World);
         }
     }
 
@@ -668,6 +674,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
         DrawCalls++;
+    }
+
+    private Mesh Uploaded(BuiltMesh built)
+    {
+        if (!builtMeshes.TryGetValue(built, out var mesh))
+            builtMeshes[built] = mesh = GpuMesh.Upload(built.Data);
+        return mesh;
     }
 
     private Mesh TerrainMesh(Terrain terrain)

@@ -123,4 +123,48 @@ public class DrawListTests
         Assert.Equal([100, 200], list.Runs.ToArray().Select(r => r.Count));
         Assert.Single(list.Terrains.ToArray());
     }
+
+    [Fact]
+    public void A_herd_sharing_a_built_mesh_is_one_run_per_mesh_and_material_and_collects_without_allocating()
+    {
+        var herd = string.Join(",\n", Enumerable.Range(0, 12).Select(i =>
+            $$"""{ "name": "Cow{{i}}", "position": [{{i % 4 * 3 - 4}}, 0, {{10 + i / 4 * 3}}], "components": [ { "type": "MeshRenderer", "fields": { "model": "Cow", "material": "Pig" } }, { "type": "Spinner" } ] }"""));
+        using var host = RenderWorld.With($$"""
+            { "name": "Cam", "components": [ { "type": "Camera" } ] },
+            { "name": "Pen", "static": true, "position": [0, 0, 30], "components": [ { "type": "MeshRenderer", "fields": { "model": "Fence" } } ] },
+            {{herd}}
+            """);
+        var body = new BuiltMesh(Lathe.Build([new(0f, 0f), new(0.5f, 0.2f), new(0.4f, 1f), new(0f, 1.1f)], 12));
+        var horn = new BuiltMesh(Loft.Build([Vector3.Zero, new(0.2f, 0.2f, 0f)], [new(0.05f), Vector2.Zero], Loft.Circle(6)));
+        host.Asset<Model>("Cow").SetParts([
+            new ModelPart("Body", PrimitiveMesh.Box, Vector3.Zero, new Vector3(90f, 0f, 0f), Vector3.One, host.Asset<Material>("Cow"), Color.White, body),
+            new ModelPart("Horn", PrimitiveMesh.Box, new Vector3(0.2f, 0.5f, 1f), Vector3.Zero, Vector3.One, null, Color.White, horn),
+            new ModelPart("OtherHorn", PrimitiveMesh.Box, new Vector3(-0.2f, 0.5f, 1f), Vector3.Zero, new Vector3(-1f, 1f, 1f), null, Color.White, horn),
+            new ModelPart("Eye", PrimitiveMesh.Sphere, new Vector3(0f, 0.6f, 1f), Vector3.Zero, new Vector3(0.1f), null, Color.White),
+        ]);
+        // The fence's built rail merges into its static batch with every vertex of its mesh.
+        var rail = new BuiltMesh(RoundedBox.Build(new Vector3(4f, 0.2f, 0.1f), 0.04f, 2));
+        host.Asset<Model>("Fence").SetParts([new ModelPart("Rail", PrimitiveMesh.Box, Vector3.Zero, Vector3.Zero, Vector3.One, host.Asset<Material>("Wood"), Color.White, rail)]);
+        var list = new DrawList();
+        list.Collect(host.Scene, 1.5f);
+
+        var runs = list.Runs.ToArray();
+        Assert.Equal(3, runs.Length);
+        Assert.Equal(12, Assert.Single(runs, r => r.Built == body).Count);
+        Assert.Equal(24, Assert.Single(runs, r => r.Built == horn).Count);
+        Assert.Equal(12, Assert.Single(runs, r => r.Built is null && r.Mesh == PrimitiveMesh.Sphere).Count);
+        Assert.Equal(["Cow", "Pig", "Pig"], runs.Select(r => r.Material.Name).Order());
+        var batch = Assert.Single(list.Batches);
+        Assert.Equal(rail.Data.VertexCount, batch.Mesh.VertexCount);
+        Assert.Equal(30f + rail.Data.Bounds.Min.Z, batch.Bounds.Min.Z, 4);
+
+        host.Frame();
+        list.Collect(host.Scene, 1.5f);
+        long allocated = AllocationMeter.OnThisThread(() =>
+        {
+            for (int i = 0; i < 20; i++)
+                list.Collect(host.Scene, 1.5f);
+        }, attempts: 3);
+        Assert.Equal(0, allocated);
+    }
 }

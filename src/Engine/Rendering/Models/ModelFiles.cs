@@ -27,7 +27,7 @@ public static class ModelFiles
             model.SetParts([]);
             return false;
         }
-        model.SetParts(read);
+        model.SetParts(read, ModelMerge.Drawn(read));
         return true;
     }
 }

@@ -12,9 +12,10 @@ namespace HoofHaul.Engine.Rendering;
 ///
 /// { "parts": [ { "name": "Body", "mesh": "Capsule", "position": [0, 1, 0], "rotation": [90, 0, 0],
 ///                "scale": [1, 2, 1], "material": "Cow", "color": "#ffffff" }, ... ] }
-/// mesh is required (Box, Sphere, Cylinder, Cone, Capsule, Plane); the rest may be left out:
-/// position and rotation (degrees) default to zero, scale to one, material to the renderer's own,
-/// color to white.
+/// mesh is required (Box, Sphere, Cylinder, Cone, Capsule, Plane) unless the part builds its own
+/// with "lathe", "loft" or "roundedBox" (see <see cref="BuiltMeshReader"/>); the rest may be left
+/// out: position and rotation (degrees) default to zero, scale to one, material to the renderer's
+/// own, color to white.
 /// </summary>
 public static class ModelReader
 {
@@ -25,7 +26,7 @@ public static class ModelReader
 
     private static readonly string[] MeshNames = Enum.GetNames<PrimitiveMesh>();
 
-    private static readonly string[] PartKeys = ["name", "mesh", "position", "rotation", "scale", "material", "color"];
+    private static readonly string[] PartKeys = ["name", "mesh", "position", "rotation", "scale", "material", "color", .. BuiltMeshReader.Operations, .. BuiltMeshReader.Options];
 
     public static ModelPart[]? Read(string file, string json, AssetCatalog assets, List<string> errors)
     {
@@ -89,12 +90,21 @@ public static class ModelReader
         }
 
         var mesh = PrimitiveMesh.Box;
-        if (!element.TryGetProperty("mesh", out var meshElement))
+        string? operation = BuiltMeshReader.Operation(file, where, element, errors);
+        bool hasMesh = element.TryGetProperty("mesh", out var meshElement);
+        if (operation is not null)
         {
-            errors.Add($"{file}: {where}.mesh: missing");
+            if (hasMesh)
+                errors.Add($"{file}: {where}.mesh: a part is a primitive or builds its own mesh (\"{operation}\"), not both");
+        }
+        else if (!hasMesh)
+        {
+            errors.Add($"{file}: {where}.mesh: missing (a primitive, or one of {string.Join(", ", BuiltMeshReader.Operations.Select(o => $"\"{o}\""))} to build one)");
         }
         else
         {
+            if (FirstOption(element) is { } option)
+                errors.Add($"{file}: {where}.{option}: only for a part that builds its own mesh");
             string? meshName = meshElement.ValueKind == JsonValueKind.String ? meshElement.GetString() : null;
             int found = meshName is null ? -1 : Array.IndexOf(MeshNames, meshName);
             if (found >= 0)
@@ -125,7 +135,23 @@ public static class ModelReader
         if (element.TryGetProperty("color", out var colorElement) && !TryReadColor(colorElement, out color))
             errors.Add($"{file}: {where}.color: expected [r, g, b] or [r, g, b, a] in 0..1, or \"#RRGGBB\"");
 
-        return errors.Count == before ? new ModelPart(name, mesh, position, rotation, scale, material, color) : null;
+        if (errors.Count != before)
+            return null;
+        // Built last, once the part is otherwise sound, so a broken part costs no building.
+        BuiltMesh? built = null;
+        if (operation is not null && (built = BuiltMeshReader.Read(file, where, operation, element, errors)) is null)
+            return null;
+        return new ModelPart(name, mesh, position, rotation, scale, material, color, built);
+    }
+
+    private static string? FirstOption(JsonElement element)
+    {
+        foreach (var option in BuiltMeshReader.Options)
+        {
+            if (element.TryGetProperty(option, out _))
+                return option;
+        }
+        return null;
     }
 
     private static Vector3 ReadVector(string file, string where, JsonElement element, string key, Vector3 fallback, List<string> errors)

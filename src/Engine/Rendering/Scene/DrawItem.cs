@@ -4,10 +4,14 @@ using HoofHaul.Engine.Mathematics;
 
 namespace HoofHaul.Engine.Rendering;
 
-/// <summary>One primitive to draw this frame: which mesh, where, with which material and tint.</summary>
+/// <summary>One shape to draw this frame: which mesh, where, with which material and tint.</summary>
 public struct DrawItem : IComparable<DrawItem>
 {
+    /// <summary>The primitive drawn, unless <see cref="Built"/> names a built mesh.</summary>
     public PrimitiveMesh Mesh;
+
+    /// <summary>A model part's own mesh; null for a primitive.</summary>
+    public BuiltMesh? Built;
 
     /// <summary>Which cut of the mesh: 0 the full one, higher for shapes small on screen (see <see cref="Primitives.Get(PrimitiveMesh, int)"/>).</summary>
     public int Detail;
@@ -21,6 +25,9 @@ public struct DrawItem : IComparable<DrawItem>
     /// <summary>Position of the material in the frame's material order; items are sorted by it.</summary>
     internal int MaterialOrder;
 
+    /// <summary>Which mesh, primitives first in their order, then built meshes by id; items are grouped by it.</summary>
+    internal int MeshKey;
+
     /// <summary>Position in the walk of the scene, so shapes within a run keep the scene's order.</summary>
     internal int Sequence;
 
@@ -29,7 +36,7 @@ public struct DrawItem : IComparable<DrawItem>
         int byMaterial = MaterialOrder.CompareTo(other.MaterialOrder);
         if (byMaterial != 0)
             return byMaterial;
-        int byMesh = ((int)Mesh).CompareTo((int)other.Mesh);
+        int byMesh = MeshKey.CompareTo(other.MeshKey);
         if (byMesh != 0)
             return byMesh;
         int byDetail = Detail.CompareTo(other.Detail);

@@ -65,7 +65,10 @@ public sealed class DrawList
 
     public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, itemCount);
 
-    /// <summary>The moving shapes in view by mesh and material, in the order of <see cref="Items"/>.</summary>
+    /// <summary>
+    /// The moving shapes in view by mesh and material, in the order of <see cref="Items"/>: a
+    /// built mesh shared by a herd's models is one run, like a primitive.
+    /// </summary>
     public ReadOnlySpan<InstanceRun> Runs => runs.AsSpan(0, runCount);
 
     public ReadOnlySpan<Terrain> Terrains => terrains.AsSpan(0, terrainCount);
@@ -153,12 +156,12 @@ public sealed class DrawList
         int first = 0;
         for (int i = 1; i <= itemCount; i++)
         {
-            if (i < itemCount && items[i].Mesh == items[first].Mesh && items[i].Detail == items[first].Detail
+            if (i < itemCount && items[i].MeshKey == items[first].MeshKey && items[i].Detail == items[first].Detail
                 && ReferenceEquals(items[i].Material, items[first].Material))
                 continue;
             if (runCount == runs.Length)
                 Array.Resize(ref runs, runs.Length * 2);
-            runs[runCount++] = new InstanceRun(items[first].Mesh, items[first].Detail, items[first].Material, first, i - first);
+            runs[runCount++] = new InstanceRun(items[first].Mesh, items[first].Detail, items[first].Material, first, i - first, items[first].Built);
             first = i;
         }
     }
@@ -239,7 +242,7 @@ public sealed class DrawList
         var own = renderer.material ?? fallback;
         if (renderer.model is { } model)
         {
-            var parts = model.Parts;
+            var parts = model.Drawn;
             if (parts.Count == 0)
                 return;
             if (Camera is not null && !Frustum.Intersects(model.Bounds.Transformed(world)))
@@ -250,7 +253,7 @@ public sealed class DrawList
             for (int p = 0; p < parts.Count; p++)
             {
                 var part = parts[p];
-                Add(part.Mesh, part.Local * world, part.Material ?? own, Multiply(part.Color, renderer.color));
+                Add(part.Mesh, part.Built as BuiltMesh, part.Local * world, part.Material ?? own, Multiply(part.Color, renderer.color));
             }
             return;
         }
@@ -259,10 +262,10 @@ public sealed class DrawList
             CulledItems++;
             return;
         }
-        Add(renderer.mesh, world, own, renderer.color);
+        Add(renderer.mesh, null, world, own, renderer.color);
     }
 
-    private void Add(PrimitiveMesh mesh, in Matrix4x4 world, Material material, Color tint)
+    private void Add(PrimitiveMesh mesh, BuiltMesh? built, in Matrix4x4 world, Material material, Color tint)
     {
         if (itemCount == items.Length)
             Array.Resize(ref items, items.Length * 2);
@@ -273,7 +276,10 @@ public sealed class DrawList
         }
         ref var item = ref items[itemCount++];
         item.Mesh = mesh;
-        item.Detail = DetailFor(mesh, world);
+        item.Built = built;
+        item.MeshKey = built is null ? (int)mesh : Primitives.Count + built.Id;
+        // Built meshes have one cut, made for the size they are seen at.
+        item.Detail = built is null ? DetailFor(mesh, world) : 0;
         item.World = world;
         item.Material = material;
         item.Tint = tint;
@@ -379,8 +385,8 @@ public sealed class DrawList
                 }
                 else if (renderer.model is { } model)
                 {
-                    foreach (var part in model.Parts)
-                        sources.Add(new StaticSource(Primitives.Get(part.Mesh), part.Local * world, part.Material ?? own, Multiply(part.Color, renderer.color)));
+                    foreach (var part in model.Drawn)
+                        sources.Add(new StaticSource(part.Built is BuiltMesh built ? built.Data : Primitives.Get(part.Mesh), part.Local * world, part.Material ?? own, Multiply(part.Color, renderer.color)));
                 }
                 else
                 {
