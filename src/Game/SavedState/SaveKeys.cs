@@ -74,6 +74,9 @@ public static class SaveKeys
     /// <summary>int: 1 for the speedometer in mph, 0 for km/h; 0 when missing.</summary>
     public const string SpeedInMph = "SettingsSpeedMph";
 
+    /// <summary>int: 1 once the controls card has been shown on a first launch; it comes up by itself only while this is missing.</summary>
+    public const string ControlsCardSeen = "ControlsCardSeen";
+
     /// <summary>The completion-key value that means the level is open. Compared exactly.</summary>
     public const string CompletionOpen = "T";
 
@@ -84,12 +87,14 @@ public static class SaveKeys
 
     private const string MinutesPrefix = "Minutes";
     private const string SecondsPrefix = "Seconds";
+    private const string StarsPrefix = "Stars";
 
     // Precomputed so that the level-select screen, which asks about every level each frame, does not
     // build twenty strings per frame.
     private static readonly string[] LevelLocks = Family(Level);
     private static readonly string[] MinutesKeys = Family(MinutesPrefix);
     private static readonly string[] SecondsKeys = Family(SecondsPrefix);
+    private static readonly string[] StarsKeys = Family(StarsPrefix);
 
     private static readonly string[] CompletionKeyTable =
     [
@@ -115,6 +120,12 @@ public static class SaveKeys
 
     /// <summary>float key "Seconds{index}": the seconds (0..59) past those minutes; always written with them.</summary>
     public static string Seconds(int index) => Indexed(SecondsKeys, SecondsPrefix, index);
+
+    /// <summary>
+    /// int key "Stars{index}" (index 0 is level 1): the most stars, 1..3, earned on a completion of
+    /// the level; missing (0) until it is first completed. A value out of 0..3 reads clamped.
+    /// </summary>
+    public static string Stars(int index) => Indexed(StarsKeys, StarsPrefix, index);
 
     /// <summary>
     /// The string key that holds <see cref="CompletionOpen"/> once <paramref name="levelNumber"/> is

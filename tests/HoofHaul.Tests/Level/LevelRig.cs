@@ -180,7 +180,11 @@ public sealed class LevelRig : IDisposable
                 "InstructionPanel": "Canvas/InstructionPanel",
                 "LevelFailPanel": "Canvas/LevelFailPanel",
                 "Game_Play_Penal": "Canvas/GamePlayPanel",
-                "TimeText": "Canvas/GamePlayPanel/Time" } },
+                "TimeText": "Canvas/GamePlayPanel/Time",
+                "CompleteTimeText": "Canvas/LevelComplete/TimeTaken", "CompleteBestText": "Canvas/LevelComplete/Best",
+                "CompleteEarnedText": "Canvas/LevelComplete/Earned", "CompleteStars": {{List("Canvas/LevelComplete", "Star", 3)}},
+                "TickSound": "Controller" } },
+              { "type": "AudioSource", "fields": { "clip": "CountdownTick", "playOnAwake": false } },
               { "type": "PlayKeys" },
               { "type": "RigRecovery", "fields": { "truck": "Truck", "trailer": "Trailer" } } ] },
             """;
@@ -205,7 +209,8 @@ public sealed class LevelRig : IDisposable
                   { "type": "TruckController" },
                   { "type": "GamePlay", "fields": {
                       "LevelComplete": "Canvas/LevelComplete", "LevelFail": "Canvas/LevelFail",
-                      "Game_play": "Canvas/GamePlayPanel", "lvlCompleteCoinsText": "Canvas/LevelComplete/Coins" } } ],
+                      "Game_play": "Canvas/GamePlayPanel", "lvlCompleteCoinsText": "Canvas/LevelComplete/Coins",
+                      "failReasonText": "Canvas/LevelFail/Reason" } } ],
                 "children": [ { "name": "Cab", "children": [ { "name": "AnimalViewCam", "active": false } ] } ] },
               { "name": "Trailer", "position": [0, 0, -9], "components": [
                   { "type": "Rigidbody", "fields": { "mass": 4000, "useGravity": false } },
@@ -242,9 +247,14 @@ public sealed class LevelRig : IDisposable
                   { "name": "PausePanel", "active": false, "components": [ {{panel}} ] },
                   { "name": "InstructionPanel", "active": false, "components": [ {{panel}} ] },
                   { "name": "LevelFailPanel", "active": false, "components": [ {{panel}} ] },
-                  { "name": "LevelFail", "active": false, "components": [ {{panel}} ] },
+                  { "name": "LevelFail", "active": false, "components": [ {{panel}} ], "children": [
+                      { "name": "Reason", "components": [ {{panel}}, { "type": "Text" } ] } ] },
                   { "name": "LevelComplete", "active": false, "components": [ {{panel}} ], "children": [
-                      { "name": "Coins", "components": [ {{panel}}, { "type": "Text" } ] } ] } ] }
+                      { "name": "Coins", "components": [ {{panel}}, { "type": "Text" } ] },
+                      { "name": "TimeTaken", "components": [ {{panel}}, { "type": "Text" } ] },
+                      { "name": "Best", "components": [ {{panel}}, { "type": "Text" } ] },
+                      { "name": "Earned", "components": [ {{panel}}, { "type": "Text" } ] },
+                      {{string.Join(", ", Enumerable.Range(0, 3).Select(i => $$"""{ "name": "Star{{i}}", "components": [ {{panel}}, { "type": "Image" } ] }"""))}} ] } ] }
             ] }
             """;
     }
