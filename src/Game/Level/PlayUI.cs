@@ -75,6 +75,9 @@ public sealed partial class PlayUI : Component
     // The level this scene was set up for, read once at creation: "Level" itself has already moved
     // on by the time the complete panel's replay button is pressed.
     private int playedLevel;
+
+    /// <summary>The level this scene was set up for.</summary>
+    public int PlayedLevel => playedLevel;
     private Color timeColor = Color.White;
 
     /// <summary>True once the level has been won or lost; it cannot end a second time.</summary>

@@ -59,7 +59,8 @@ public sealed class LevelRig : IDisposable
         .. Enumerable.Range(1, 11).Select(n => $"Level{n}Things"),
     ];
 
-    public static LevelRig Start(int? level, bool adsReady = false, Func<string, string>? editScene = null)
+    /// <param name="things">Stored objects to place instead of the empty ones, by name (a layout with route hints, say).</param>
+    public static LevelRig Start(int? level, bool adsReady = false, Func<string, string>? editScene = null, IReadOnlyDictionary<string, string>? things = null)
     {
         var prefs = new MemoryPreferenceStore();
         if (level is int stored)
@@ -68,7 +69,7 @@ public sealed class LevelRig : IDisposable
         content.AddScene("GamePlay", editScene is null ? SceneFile : editScene(SceneFile));
         content.AddScene("Menu", """{ "objects": [ { "name": "MenuRoot" } ] }""");
         foreach (var thing in StoredThings)
-            content.AddResource(thing, $$"""{ "object": { "name": "{{thing}}" } }""");
+            content.AddResource(thing, things?.GetValueOrDefault(thing) ?? $$"""{ "object": { "name": "{{thing}}" } }""");
         var host = new HeadlessHost(new RuntimeOptions
         {
             Content = content,
