@@ -43,6 +43,10 @@ public sealed class MainMenu : Component
     public SceneObject? SettingsPanel;
     public SceneObject? QuitPanel;
 
+    /// <summary>The grid's page arrows: each is shown only where there is a page to go to.</summary>
+    public SceneObject? PrevPage;
+    public SceneObject? NextPage;
+
     private AudioMixer? audio;
     private bool isSoundOn = true;
     private SceneObject? level1Btn;
@@ -69,6 +73,9 @@ public sealed class MainMenu : Component
             MainMenuPanel?.SetActive(false);
             LevelsPanel?.SetActive(true);
         }
+        ShowStars();
+        PrevPage?.SetActive(false);
+        NextPage?.SetActive(true);
         switch (new SavedProgress(Prefs).Sound)
         {
             case SoundSetting.Muted:
@@ -141,6 +148,8 @@ public sealed class MainMenu : Component
         first.SetActive(false);
         ShowEntries(0, FirstPageEntries, false);
         ShowEntries(FirstPageEntries, SaveKeys.CompletionKeys.Count, true);
+        PrevPage?.SetActive(true);
+        NextPage?.SetActive(false);
     }
 
     public void OnLevelsPanelBackClick()
@@ -150,6 +159,8 @@ public sealed class MainMenu : Component
         level1Btn?.SetActive(true);
         ShowEntries(0, FirstPageEntries, true);
         ShowEntries(FirstPageEntries, SaveKeys.CompletionKeys.Count, false);
+        PrevPage?.SetActive(false);
+        NextPage?.SetActive(true);
     }
 
     public void musicOnff()
@@ -204,6 +215,20 @@ public sealed class MainMenu : Component
         if ((sound?.image ?? sound?.GetComponent<Image>()) is { } picture)
             picture.sprite = on ? soundOn : soundOff;
         isSoundOn = on;
+    }
+
+    /// <summary>Each grid entry's stars, the most its level has earned.</summary>
+    private void ShowStars()
+    {
+        var progress = new SavedProgress(Prefs);
+        // The grid is switched off while the main panel is up, so level 1's entry is found beside the others.
+        if (LevelButtons.Count > 0 && LevelButtons[0]?.SceneObject.Transform.Parent?.Find(FirstLevelButtonName) is { } first)
+            StarRow.Show(first.SceneObject, progress.StarsOf(1));
+        for (int k = 0; k < LevelButtons.Count; k++)
+        {
+            if (LevelButtons[k] is { IsDestroyed: false } button)
+                StarRow.Show(button.SceneObject, progress.StarsOf(k + 2));
+        }
     }
 
     private void ShowEntries(int from, int to, bool active)
