@@ -1,5 +1,7 @@
 using HoofHaul.Engine.Assets;
+using System.Numerics;
 using HoofHaul.Engine.Audio;
+using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Routines;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.UI;
@@ -43,6 +45,15 @@ public sealed class MainMenu : Component
     public SceneObject? SettingsPanel;
     public SceneObject? QuitPanel;
 
+    /// <summary>The grid's line under its title; a press on a locked level says there what opens it.</summary>
+    public Text? GridMessage;
+
+    public Color LockedMessageColor = new(0.78f, 0.2f, 0.08f, 1f);
+
+    public const float LockedShakeSeconds = 0.4f;
+    public const float LockedMessageSeconds = 2.5f;
+    public const float LockedShakePixels = 10f;
+
     /// <summary>The grid's page arrows: each is shown only where there is a page to go to.</summary>
     public SceneObject? PrevPage;
     public SceneObject? NextPage;
@@ -50,6 +61,12 @@ public sealed class MainMenu : Component
     private AudioMixer? audio;
     private bool isSoundOn = true;
     private SceneObject? level1Btn;
+    private string gridHint = "";
+    private Color gridHintColor;
+    private RectTransform? shaking;
+    private Vector2 shakeHome;
+    private float shakeLeft;
+    private float messageLeft;
 
     /// <summary>Whether music is on as far as the switch knows.</summary>
     public bool IsSoundOn => isSoundOn;
@@ -74,6 +91,11 @@ public sealed class MainMenu : Component
             LevelsPanel?.SetActive(true);
         }
         ShowStars();
+        if (GridMessage is not null)
+        {
+            gridHint = GridMessage.text;
+            gridHintColor = GridMessage.color;
+        }
         PrevPage?.SetActive(false);
         NextPage?.SetActive(true);
         switch (new SavedProgress(Prefs).Sound)
@@ -100,6 +122,55 @@ public sealed class MainMenu : Component
                 continue;
             button.Enabled = true;
             button.SceneObject.Transform.Find(LockImageName)?.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>What the grid says when locked level <paramref name="level"/> is pressed.</summary>
+    public static string LockedLevelMessage(int level) => $"Complete level {level - 1} first";
+
+    /// <summary>
+    /// A press on a locked entry of the grid (its lock overlay takes the click the locked button
+    /// cannot): the entry gives a short shake and the grid says which level opens it.
+    /// </summary>
+    public void OnLockedLevel(int level)
+    {
+        int k = level - 2;
+        if (k < 0 || k >= LevelButtons.Count || LevelButtons[k] is not { IsDestroyed: false } button)
+            return;
+        if (shaking is not null)
+            shaking.anchoredPosition = shakeHome;
+        shaking = button.GetComponent<RectTransform>();
+        if (shaking is not null)
+            shakeHome = shaking.anchoredPosition;
+        shakeLeft = LockedShakeSeconds;
+        messageLeft = LockedMessageSeconds;
+        if (GridMessage is not null)
+        {
+            GridMessage.text = LockedLevelMessage(level);
+            GridMessage.color = LockedMessageColor;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        if (shakeLeft > 0f && shaking is not null)
+        {
+            shakeLeft = Math.Max(0f, shakeLeft - dt);
+            // A few quick swings that die away: the "no" of a head shake.
+            float swing = MathF.Sin((LockedShakeSeconds - shakeLeft) * 50f) * LockedShakePixels * (shakeLeft / LockedShakeSeconds);
+            shaking.anchoredPosition = shakeHome + new Vector2(swing, 0f);
+            if (shakeLeft == 0f)
+                shaking = null;
+        }
+        if (messageLeft > 0f)
+        {
+            messageLeft = Math.Max(0f, messageLeft - dt);
+            if (messageLeft == 0f && GridMessage is not null)
+            {
+                GridMessage.text = gridHint;
+                GridMessage.color = gridHintColor;
+            }
         }
     }
 
