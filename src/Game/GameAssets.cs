@@ -41,6 +41,7 @@ public static class GameAssets
         .Painter("Pig", CoatTextures.Pig)
         .Painter("Goat", CoatTextures.Goat)
         .Sound("ButtonClick", ClickSynth.Render, loops: false)
+        .Sound("CountdownTick", TickSynth.Render, loops: false)
         .Sound("Thunder", ThunderSynth.Render, loops: false)
         .Sound("RainBurst", RainSynth.RenderBurst, loops: false)
         .Sound("RainLoop", RainSynth.RenderLoop, loops: true)

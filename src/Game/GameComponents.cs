@@ -41,6 +41,8 @@ public static class GameComponents
         .Register<ProgressFill>()
         .Register<MainMenu>()
         .Register<MenuKeys>()
+        .Register<ControlsCard>()
+        .Register<SceneExit>()
         .Register<LevelSelect>()
         .Register<SettingsMenu>()
         .Register<CoinsText>();

@@ -85,6 +85,9 @@ public sealed partial class PlayUI
     /// <summary>The camera hint, up for five seconds of scaled time, so a pause keeps it up.</summary>
     public IEnumerator<Wait> CamInstruction()
     {
+        // Shown under the instructions it would go unread: it waits for Play.
+        while (IsShowingInstructions)
+            yield return Wait.NextFrame;
         CameraInstructionPanel?.SetActive(true);
         yield return Wait.ForSeconds(5f);
         CameraInstructionPanel?.SetActive(false);

@@ -61,11 +61,17 @@ public sealed class GamePlay : Component, ITriggerStayHandler, ITriggerEnterHand
     public SceneObject? Game_play;
     public Text? lvlCompleteCoinsText;
 
+    /// <summary>The fail panel's line that says what lost the level.</summary>
+    public Text? failReasonText;
+
     /// <summary>Set when this component has shown a result panel; it shows no other after that.</summary>
     public bool IsAdShow;
 
     /// <summary>What lost the level, once this component has shown the fail panel; none before, and none for a time-out.</summary>
     public TruckFailure FailedBy { get; private set; }
+
+    /// <summary>The reason the fail panel gives, in the player's words; empty until this component fails the level.</summary>
+    public string FailReason { get; private set; } = "";
 
     private PlayUI? level;
 
@@ -95,7 +101,7 @@ public sealed class GamePlay : Component, ITriggerStayHandler, ITriggerEnterHand
             gate.SetBool("DoorOpen", true);
         }
         if (zone.CompareTag(FailTag) && !HasEnded)
-            Fail(TruckFailure.FailZone);
+            Fail(TruckFailure.FailZone, LevelFailReason.ForFailZone(zone.Name));
     }
 
     public void OnTriggerExit(Collider other)
@@ -113,7 +119,7 @@ public sealed class GamePlay : Component, ITriggerStayHandler, ITriggerEnterHand
         // The object hit is the one that carries the other body, as the animal's tag sits on its root.
         var hit = collision.Rigidbody?.SceneObject ?? collision.SceneObject;
         if ((hit.CompareTag(AnimalTag) || hit.CompareTag(LoadTag)) && !HasEnded)
-            Fail(TruckFailure.Animal);
+            Fail(TruckFailure.Animal, LevelFailReason.ForAnimal(hit.Name));
     }
 
     protected override void OnStart()
@@ -163,7 +169,8 @@ public sealed class GamePlay : Component, ITriggerStayHandler, ITriggerEnterHand
     private void Complete(Collider zone)
     {
         var progress = new SavedProgress(Prefs);
-        progress.TotalCoins += progress.Level * CoinsPerLevel;
+        int earned = progress.Level * CoinsPerLevel;
+        progress.TotalCoins += earned;
         if (lvlCompleteCoinsText is not null)
             lvlCompleteCoinsText.text = NumberText.Of(progress.TotalCoins);
         VehicleFreeze.Freeze(SceneObject, FindOrWarn(LevelSceneNames.Trailer));
@@ -176,7 +183,7 @@ public sealed class GamePlay : Component, ITriggerStayHandler, ITriggerEnterHand
         Time.TimeScale = GameTime.FrozenTimeScale;
         MasterVolume.Set(Runtime, 0f);
         IsAdShow = true;
-        level?.Win();
+        level?.Win(earned);
     }
 
     private void UnlockLevels()
@@ -192,9 +199,12 @@ public sealed class GamePlay : Component, ITriggerStayHandler, ITriggerEnterHand
             Log.Info("Unlock_Level" + Prefs.GetString(key));
     }
 
-    private void Fail(TruckFailure why)
+    private void Fail(TruckFailure why, string reason)
     {
         FailedBy = why;
+        FailReason = reason;
+        if (failReasonText is not null)
+            failReasonText.text = reason;
         Game_play?.SetActive(false);
         LevelFail?.SetActive(true);
         InterstitialStep.Offer(Runtime);

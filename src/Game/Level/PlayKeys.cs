@@ -4,7 +4,8 @@ using HoofHaul.Engine.Scenes;
 /// The keyboard and the window's focus for the level scene's panels, answered through the same
 /// <see cref="PlayUI"/> operations as their buttons. Escape pauses and resumes while driving (with
 /// the settings open over the pause panel, it closes them first) and
-/// does nothing on the instruction and result panels (it never quits); losing the window's focus
+/// does nothing on the instruction and result panels (it never quits), and an open controls card
+/// takes it first; losing the window's focus
 /// while driving pauses, once. Return (or the keypad's Enter) presses Play on the instructions and next level on the
 /// complete panel; R restarts wherever a panel offers it (paused, failed, timed out, complete).
 /// </summary>
@@ -35,6 +36,8 @@ public sealed class PlayKeys : Component
         wasFocused = focused;
         // The key that closes an ad on top of the panels is the ad's alone.
         if (play is null || InterstitialStep.Ads(Runtime).IsShowing)
+            return;
+        if (Input.GetKeyDown(PauseKey) && ControlsCard.CloseIn(Scene))
             return;
 
         if (play.IsPlaying)

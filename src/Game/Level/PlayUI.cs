@@ -1,4 +1,6 @@
 using HoofHaul.Engine.Assets;
+using HoofHaul.Engine.Audio;
+using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Routines;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Time;
@@ -48,12 +50,35 @@ public sealed partial class PlayUI : Component
 
     public Text? TimeText;
 
+    /// <summary>Plays the tick of each of the countdown's last <see cref="WarningSeconds"/> seconds.</summary>
+    public AudioSource? TickSound;
+
+    /// <summary>The countdown's colour over its last <see cref="WarningSeconds"/> seconds.</summary>
+    public Color WarningColor = new(0.95f, 0.2f, 0.12f, 1f);
+
+    public const int WarningSeconds = 10;
+
+    /// <summary>The complete panel's lines: the time taken, the best time (or that this one is the new best), the coins this level paid.</summary>
+    public Text? CompleteTimeText;
+    public Text? CompleteBestText;
+    public Text? CompleteEarnedText;
+
+    /// <summary>The complete panel's three stars, lit up to the rating earned.</summary>
+    public List<SceneObject> CompleteStars = new();
+
+    public Color StarLitColor = new(1f, 0.78f, 0.15f, 1f);
+    public Color StarDimColor = new(0.55f, 0.5f, 0.42f, 0.45f);
+
     /// <summary>Seconds left; the level set-up stores the limit and the countdown lowers it.</summary>
     public int time;
 
     // The level this scene was set up for, read once at creation: "Level" itself has already moved
     // on by the time the complete panel's replay button is pressed.
     private int playedLevel;
+
+    /// <summary>The level this scene was set up for.</summary>
+    public int PlayedLevel => playedLevel;
+    private Color timeColor = Color.White;
 
     /// <summary>True once the level has been won or lost; it cannot end a second time.</summary>
     public bool LevelEnded { get; internal set; }
@@ -80,17 +105,52 @@ public sealed partial class PlayUI : Component
         if (time <= 1 || seconds <= 0)
             return;
         time = Math.Max(1, time - seconds);
-        if (TimeText is not null)
-            TimeText.text = NumberText.Of(time);
+        ShowTime();
     }
 
-    /// <summary>The truck's rules report the delivery: the level ends won and a better time is kept.</summary>
-    internal void Win()
+    // The last seconds turn the countdown to the warning colour, so a glance tells the player to hurry.
+    private void ShowTime()
+    {
+        if (TimeText is null)
+            return;
+        TimeText.text = NumberText.Of(time);
+        TimeText.color = time <= WarningSeconds ? WarningColor : timeColor;
+    }
+
+    /// <summary>The stars the completion earned, 1..3; 0 until the level is won.</summary>
+    public int StarsEarned { get; private set; }
+
+    /// <summary>
+    /// The truck's rules report the delivery and the coins it paid: the level ends won, a better
+    /// time and more stars are kept, and the complete panel says the time, the best, the stars and the pay.
+    /// </summary>
+    internal void Win(int coinsEarned)
     {
         LevelEnded = true;
         IsWon = true;
-        if (TimeLimit > 0)
-            new SavedProgress(Prefs).KeepBestTime(LevelTable.Of(Runtime), playedLevel, TimeLimit - time);
+        var progress = new SavedProgress(Prefs);
+        int used = Math.Max(0, TimeLimit - time);
+        bool newBest = TimeLimit > 0 && progress.KeepBestTime(LevelTable.Of(Runtime), playedLevel, used);
+        StarsEarned = LevelStars.For(time, TimeLimit);
+        progress.KeepStars(playedLevel, StarsEarned);
+        if (CompleteTimeText is not null)
+            CompleteTimeText.text = "Time " + ClockText.Of(used);
+        if (CompleteBestText is not null)
+            CompleteBestText.text = newBest ? "New best time!" : "Best " + ClockText.Of(BestSeconds(progress));
+        if (CompleteEarnedText is not null)
+            CompleteEarnedText.text = "+" + NumberText.Of(coinsEarned) + " coins";
+        for (int n = 0; n < CompleteStars.Count; n++)
+        {
+            if (CompleteStars[n]?.GetComponent<Image>() is { } star)
+                star.color = n < StarsEarned ? StarLitColor : StarDimColor;
+        }
+    }
+
+    private int BestSeconds(SavedProgress progress)
+    {
+        int index = Math.Clamp(playedLevel, 1, SaveKeys.LevelCount) - 1;
+        float total = progress.BestMinutes(index) * 60f + progress.BestSeconds(index);
+        return float.IsFinite(total) ? (int)Math.Clamp(total, 0f, 99 * 60 + 59) : 0;
     }
 
     public void OnPlayClick()
@@ -106,8 +166,9 @@ public sealed partial class PlayUI : Component
         {
             yield return Wait.ForSeconds(1f);
             time -= 1;
-            if (TimeText is not null)
-                TimeText.text = NumberText.Of(time);
+            ShowTime();
+            if (time is > 0 and <= WarningSeconds && !LevelEnded)
+                TickSound?.Play();
             if (time == 0 && !LevelEnded)
             {
                 LevelEnded = true;
@@ -192,6 +253,8 @@ public sealed partial class PlayUI : Component
         if (LevelTable.Of(Runtime).Find(playedLevel) is { } row)
             LevelSetup.Run(this, row, playedLevel);
         TimeLimit = time;
+        if (TimeText is not null)
+            timeColor = TimeText.color;
     }
 
     private static bool IsOn(SceneObject? panel) => panel is { ActiveSelf: true, IsDestroyed: false };

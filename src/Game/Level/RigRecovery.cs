@@ -5,13 +5,18 @@ using HoofHaul.Vehicle;
 
 /// <summary>
 /// The recover key (Backspace): sets a stuck or overturned rig upright on the road behind where it
-/// stands, facing the way it was driving there, at the price of <see cref="penaltySeconds"/> off the
+/// stands, facing along the road there, at the price of <see cref="penaltySeconds"/> off the
 /// countdown (never below its last second). Only while driving: not on the instruction, pause or
 /// result panels, and not while the truck is parked for loading.
 ///
 /// "The road behind" is the truck's own trail: every <see cref="sampleSpacing"/> metres it drove
 /// upright, its place and heading are kept; a recovery goes to the newest of them at least
 /// <see cref="backDistance"/> metres from where it stands, and pressing again goes further back.
+///
+/// "Along the road" is the level's route at that place (the layout's route hints, towards the
+/// pick-up until the load is aboard, towards the drop after), so a rig that swerved into a fence is
+/// not set down facing the fence again. Off every route, or on a track with none, it faces the way
+/// it was driving there.
 /// </summary>
 public sealed class RigRecovery : Component
 {
@@ -30,6 +35,9 @@ public sealed class RigRecovery : Component
 
     public float sampleSpacing = 2f;
 
+    /// <summary>Farthest from the route, in metres, that its direction still says which way the road runs.</summary>
+    public float routeReach = 15f;
+
     private const int TrailLength = 64;
     private const float UprightUp = 0.9f;
 
@@ -39,6 +47,7 @@ public sealed class RigRecovery : Component
     private int kept;
     private TruckController? driving;
     private DriveCamera[] cameras = [];
+    private AutopilotRoute? route;
 
     /// <summary>How many times the rig has been set upright.</summary>
     public int Recoveries { get; private set; }
@@ -55,6 +64,8 @@ public sealed class RigRecovery : Component
         }
         driving = truck.GetComponent<TruckController>();
         cameras = RigPlacement.CamerasFollowing(Scene, truck.Transform);
+        if (play is not null)
+            route = AutopilotRoute.Find(Scene, play.PlayedLevel, out _);
     }
 
     protected override void OnFixedUpdate()
@@ -100,10 +111,41 @@ public sealed class RigRecovery : Component
                 break;
             }
         }
+        if (route is not null)
+        {
+            var leg = GameState.Of(Runtime).IsAllAnimalsLoaded ? route.ToDrop : route.ToPickUp;
+            if (RoadDirection(leg, place) is { } along)
+                heading = along;
+        }
         RigPlacement.PutUpright(truck, trailer, place, heading, cameras);
         play?.TakeTime(penaltySeconds);
         Recoveries++;
         Log.Info($"'{truck.SceneObject.Path}' set upright at ({place.X:F1}, {place.Y:F1}, {place.Z:F1}), {Vector3.Distance(place, here):F1} m back.");
+    }
+
+    /// <summary>The direction, level, of the route's segment nearest <paramref name="place"/>; none when every segment is out of reach.</summary>
+    private Vector3? RoadDirection(IReadOnlyList<Vector3> points, Vector3 place)
+    {
+        var at = new Vector2(place.X, place.Z);
+        float best = routeReach * routeReach;
+        Vector2? direction = null;
+        for (int n = 1; n < points.Count; n++)
+        {
+            var a = new Vector2(points[n - 1].X, points[n - 1].Z);
+            var b = new Vector2(points[n].X, points[n].Z);
+            var ab = b - a;
+            float length2 = ab.LengthSquared();
+            if (length2 < 1e-4f)
+                continue;
+            float t = Math.Clamp(Vector2.Dot(at - a, ab) / length2, 0f, 1f);
+            float d2 = Vector2.DistanceSquared(at, a + t * ab);
+            if (d2 <= best)
+            {
+                best = d2;
+                direction = ab / MathF.Sqrt(length2);
+            }
+        }
+        return direction is { } d ? new Vector3(d.X, 0f, d.Y) : null;
     }
 
     // Parked for loading or delivered, the truck's controller is off: the rig stays where the rules put it.

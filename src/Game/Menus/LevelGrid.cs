@@ -5,7 +5,8 @@ using HoofHaul.Engine.UI;
 /// <summary>
 /// Lays one copy of a stored grid entry per level of the table under a grid object, so a level
 /// added to the table appears in the menu's grid and the shop with nothing else to edit. Entry n
-/// is named "Level{n}" and clicks <c>SelectLevel(n)</c> on the screen's controller. Entries run in
+/// is named "Level{n}" and clicks <c>SelectLevel(n)</c> on the screen's controller; an entry whose
+/// lock overlay is a button clicks <c>OnLockedLevel(n)</c> there while locked. Entries run in
 /// rows of <c>columns</c> from the top left, pages of <c>rowsPerPage</c> rows each centred on the
 /// grid's <c>centre</c>; with no page size every row is on one page, and a grid too short for them
 /// all is scaled down to hold them.
@@ -14,6 +15,8 @@ public static class LevelGrid
 {
     public const string EntryPrefix = "Level";
     public const string SelectOperation = "SelectLevel";
+    public const string LockedOperation = "OnLockedLevel";
+    public const string LockName = "LockImage";
 
     public static List<SceneObject> Build(Component controller, RectTransform grid, string entry, int levels,
         int columns, int rowsPerPage, Vector2 step, Vector2 centre)
@@ -38,6 +41,13 @@ public static class LevelGrid
             {
                 target = controller,
                 operation = SelectOperation,
+                argument = UiArgument.Int,
+                intArgument = level,
+            });
+            made.Transform.Find(LockName)?.SceneObject.GetComponent<Button>()?.onClick.Add(new UiCall
+            {
+                target = controller,
+                operation = LockedOperation,
                 argument = UiArgument.Int,
                 intArgument = level,
             });

@@ -24,6 +24,9 @@ public sealed class LevelSelect : Component
     public const string NameName = "Name";
     public const string PriceName = "Price";
 
+    /// <summary>The child of an entry's lock overlay that says the level is already open on the menu's grid.</summary>
+    public const string GridNoteName = "GridNote";
+
     public string zoneId = RewardedPlacement;
 
     /// <summary>Where the level entries go, one copy of <see cref="LevelEntry"/> (a stored object) per level.</summary>
@@ -64,6 +67,15 @@ public sealed class LevelSelect : Component
         {
             if (progress.IsOpenedWithCoins(k))
                 Locks[k]?.SetActive(false);
+        }
+        for (int k = 0; k < Locks.Count; k++)
+        {
+            if (Locks[k] is not { } lockOverlay)
+                continue;
+            StarRow.Show(lockOverlay.Transform.Parent?.SceneObject, progress.StarsOf(k + 1));
+            // Completing the level before it opens a level on the menu's grid, not here: the entry
+            // says so, so nobody pays coins for a level they can already play for free.
+            lockOverlay.Transform.Find(GridNoteName)?.SceneObject.SetActive(k > 0 && progress.IsOpenedByCompletion(LevelTable.Of(Runtime), k + 1));
         }
         for (int k = 0; k < bestTime.Count; k++)
         {

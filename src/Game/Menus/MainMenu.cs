@@ -1,6 +1,7 @@
 using System.Numerics;
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Audio;
+using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Routines;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.UI;
@@ -53,12 +54,31 @@ public sealed class MainMenu : Component
     public SceneObject? SettingsPanel;
     public SceneObject? QuitPanel;
 
+    /// <summary>The grid's line under its title; a press on a locked level says there what opens it.</summary>
+    public Text? GridMessage;
+
+    public Color LockedMessageColor = new(0.78f, 0.2f, 0.08f, 1f);
+
+    public const float LockedShakeSeconds = 0.4f;
+    public const float LockedMessageSeconds = 2.5f;
+    public const float LockedShakePixels = 10f;
+
+    /// <summary>The grid's page arrows: each is shown only where there is a page to go to.</summary>
+    public SceneObject? PrevPage;
+    public SceneObject? NextPage;
+
     private AudioMixer? audio;
     private bool isSoundOn = true;
     private readonly List<SceneObject> entries = new();
     // Buttons of levels 2 onwards: entry k is level k + 2. Level 1's is always open and is not here.
     private readonly List<Button> levelButtons = new();
     private int page;
+    private string gridHint = "";
+    private Color gridHintColor;
+    private RectTransform? shaking;
+    private Vector2 shakeHome;
+    private float shakeLeft;
+    private float messageLeft;
 
     /// <summary>Whether music is on as far as the switch knows.</summary>
     public bool IsSoundOn => isSoundOn;
@@ -84,6 +104,12 @@ public sealed class MainMenu : Component
             MainMenuPanel?.SetActive(false);
             LevelsPanel?.SetActive(true);
         }
+        ShowStars();
+        if (GridMessage is not null)
+        {
+            gridHint = GridMessage.text;
+            gridHintColor = GridMessage.color;
+        }
         switch (new SavedProgress(Prefs).Sound)
         {
             case SoundSetting.Muted:
@@ -108,6 +134,55 @@ public sealed class MainMenu : Component
                 continue;
             button.Enabled = true;
             button.SceneObject.Transform.Find(LockImageName)?.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>What the grid says when locked level <paramref name="level"/> is pressed.</summary>
+    public static string LockedLevelMessage(int level) => $"Complete level {level - 1} first";
+
+    /// <summary>
+    /// A press on a locked entry of the grid (its lock overlay takes the click the locked button
+    /// cannot): the entry gives a short shake and the grid says which level opens it.
+    /// </summary>
+    public void OnLockedLevel(int level)
+    {
+        int k = level - 1;
+        if (k < 0 || k >= entries.Count || entries[k] is not { IsDestroyed: false } button)
+            return;
+        if (shaking is not null)
+            shaking.anchoredPosition = shakeHome;
+        shaking = button.GetComponent<RectTransform>();
+        if (shaking is not null)
+            shakeHome = shaking.anchoredPosition;
+        shakeLeft = LockedShakeSeconds;
+        messageLeft = LockedMessageSeconds;
+        if (GridMessage is not null)
+        {
+            GridMessage.text = LockedLevelMessage(level);
+            GridMessage.color = LockedMessageColor;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        if (shakeLeft > 0f && shaking is not null)
+        {
+            shakeLeft = Math.Max(0f, shakeLeft - dt);
+            // A few quick swings that die away: the "no" of a head shake.
+            float swing = MathF.Sin((LockedShakeSeconds - shakeLeft) * 50f) * LockedShakePixels * (shakeLeft / LockedShakeSeconds);
+            shaking.anchoredPosition = shakeHome + new Vector2(swing, 0f);
+            if (shakeLeft == 0f)
+                shaking = null;
+        }
+        if (messageLeft > 0f)
+        {
+            messageLeft = Math.Max(0f, messageLeft - dt);
+            if (messageLeft == 0f && GridMessage is not null)
+            {
+                GridMessage.text = gridHint;
+                GridMessage.color = gridHintColor;
+            }
         }
     }
 
@@ -215,6 +290,17 @@ public sealed class MainMenu : Component
         isSoundOn = on;
     }
 
+    /// <summary>Each grid entry's stars, the most its level has earned.</summary>
+    private void ShowStars()
+    {
+        var progress = new SavedProgress(Prefs);
+        for (int k = 0; k < entries.Count; k++)
+        {
+            if (!entries[k].IsDestroyed)
+                StarRow.Show(entries[k], progress.StarsOf(k + 1));
+        }
+    }
+
     private int PerPage => Math.Max(1, Columns) * Math.Max(1, RowsPerPage);
 
     /// <summary>
@@ -256,6 +342,9 @@ public sealed class MainMenu : Component
             if (!entries[k].IsDestroyed)
                 entries[k].SetActive(LevelGrid.PageOf(k, PerPage) == shown);
         }
+        // Each arrow only where there is a page to go to.
+        PrevPage?.SetActive(page > 0);
+        NextPage?.SetActive(entries.Count > 0 && LevelGrid.PageOf(entries.Count - 1, PerPage) > page);
     }
 
     private static bool IsOn(SceneObject? panel) => panel is { ActiveInHierarchy: true, IsDestroyed: false };

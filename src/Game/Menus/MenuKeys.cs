@@ -1,7 +1,7 @@
 using HoofHaul.Engine.Scenes;
 
 /// <summary>
-/// Escape in the menu scene, as a desktop player expects it: it closes the house ad, the settings or the quit
+/// Escape in the menu scene, as a desktop player expects it: it closes the controls card, the house ad, the settings or the quit
 /// question when one is open, goes back from the level grid to the main panel, and on the main
 /// panel asks whether to quit, the same question as the Quit button. While a level is loading, or
 /// an ad is up (the key closes the ad then), it does nothing.
@@ -24,6 +24,8 @@ public sealed class MenuKeys : Component
     {
         // The key that closes an ad on top of the menu is the ad's alone.
         if (menu is null || !Input.GetKeyDown(BackKey) || menu.IsLoading || InterstitialStep.Ads(Runtime).IsShowing)
+            return;
+        if (ControlsCard.CloseIn(Scene))
             return;
         if (Scene.FindFirst<HouseAdStarter>()?.panel is { ActiveInHierarchy: true } houseAd)
             houseAd.SetActive(false);

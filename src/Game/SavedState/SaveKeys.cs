@@ -83,6 +83,9 @@ public static class SaveKeys
     /// <summary>int: 1 when a level shows the minimap in its top corner, 0 when not; 1 when missing.</summary>
     public const string Minimap = "SettingsMinimap";
 
+    /// <summary>int: 1 once the controls card has been shown on a first launch; it comes up by itself only while this is missing.</summary>
+    public const string ControlsCardSeen = "ControlsCardSeen";
+
     /// <summary>The completion-key value that means the level is open. Compared exactly.</summary>
     public const string CompletionOpen = "T";
 
@@ -93,12 +96,14 @@ public static class SaveKeys
 
     private const string MinutesPrefix = "Minutes";
     private const string SecondsPrefix = "Seconds";
+    private const string StarsPrefix = "Stars";
 
     // Precomputed so that the level-select screen, which asks about every level each frame, does not
     // build twenty strings per frame.
     private static readonly string[] LevelLocks = Family(Level);
     private static readonly string[] MinutesKeys = Family(MinutesPrefix);
     private static readonly string[] SecondsKeys = Family(SecondsPrefix);
+    private static readonly string[] StarsKeys = Family(StarsPrefix);
 
     /// <summary>int key "Level{index}" (index 0 is level 1): <see cref="OpenedWithCoins"/> once bought open.</summary>
     public static string LevelLock(int index) => Indexed(LevelLocks, Level, index);
@@ -112,6 +117,12 @@ public static class SaveKeys
 
     /// <summary>float key "Seconds{index}": the seconds (0..59) past those minutes; always written with them.</summary>
     public static string Seconds(int index) => Indexed(SecondsKeys, SecondsPrefix, index);
+
+    /// <summary>
+    /// int key "Stars{index}" (index 0 is level 1): the most stars, 1..3, earned on a completion of
+    /// the level; missing (0) until it is first completed. A value out of 0..3 reads clamped.
+    /// </summary>
+    public static string Stars(int index) => Indexed(StarsKeys, StarsPrefix, index);
 
     private static string[] Family(string prefix)
     {

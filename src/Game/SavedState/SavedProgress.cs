@@ -114,4 +114,24 @@ public sealed class SavedProgress
         SetBestSeconds(index, secondsUsed % 60);
         return true;
     }
+
+    /// <summary>The most stars earned on <paramref name="levelNumber"/> (1..20), 0..3; 0 for none or a number outside the levels.</summary>
+    public int StarsOf(int levelNumber) =>
+        levelNumber is < 1 or > SaveKeys.LevelCount ? 0 : Math.Clamp(Store.GetInt(SaveKeys.Stars(levelNumber - 1)), 0, LevelStars.Most);
+
+    /// <summary>Keeps <paramref name="stars"/> for <paramref name="levelNumber"/> when it beats the stored count; true when written.</summary>
+    public bool KeepStars(int levelNumber, int stars)
+    {
+        if (levelNumber is < 1 or > SaveKeys.LevelCount || stars <= StarsOf(levelNumber))
+            return false;
+        Store.SetInt(SaveKeys.Stars(levelNumber - 1), Math.Min(stars, LevelStars.Most));
+        return true;
+    }
+
+    /// <summary>Whether the controls card has had its one showing on a first launch.</summary>
+    public bool ControlsCardSeen
+    {
+        get => Store.GetInt(SaveKeys.ControlsCardSeen) == 1;
+        set => Store.SetInt(SaveKeys.ControlsCardSeen, value ? 1 : 0);
+    }
 }

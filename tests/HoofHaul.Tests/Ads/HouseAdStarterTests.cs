@@ -13,6 +13,8 @@ public class HouseAdStarterTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(SaveKeys.AdsOff, adsOff);
+        // A returning player: the first launch's controls card would sit over the house ad.
+        prefs.SetInt(SaveKeys.ControlsCardSeen, 1);
         var host = new HeadlessHost(GameContent.Options(prefs), 0.02);
         var ads = HouseAdService.Install(host.Runtime, switchedOff);
         if (started)

@@ -59,7 +59,8 @@ public sealed class LevelRig : IDisposable
         .. Enumerable.Range(1, 11).Select(n => $"Level{n}Things"),
     ];
 
-    public static LevelRig Start(int? level, bool adsReady = false, Func<string, string>? editScene = null)
+    /// <param name="things">Stored objects to place instead of the empty ones, by name (a layout with route hints, say).</param>
+    public static LevelRig Start(int? level, bool adsReady = false, Func<string, string>? editScene = null, IReadOnlyDictionary<string, string>? things = null)
     {
         var prefs = new MemoryPreferenceStore();
         if (level is int stored)
@@ -69,7 +70,7 @@ public sealed class LevelRig : IDisposable
         content.AddScene("GamePlay", editScene is null ? SceneFile : editScene(SceneFile));
         content.AddScene("Menu", """{ "objects": [ { "name": "MenuRoot" } ] }""");
         foreach (var thing in StoredThings)
-            content.AddResource(thing, $$"""{ "object": { "name": "{{thing}}" } }""");
+            content.AddResource(thing, things?.GetValueOrDefault(thing) ?? $$"""{ "object": { "name": "{{thing}}" } }""");
         var host = new HeadlessHost(new RuntimeOptions
         {
             Content = content,
@@ -181,7 +182,11 @@ public sealed class LevelRig : IDisposable
                 "InstructionPanel": "Canvas/InstructionPanel",
                 "LevelFailPanel": "Canvas/LevelFailPanel",
                 "Game_Play_Penal": "Canvas/GamePlayPanel",
-                "TimeText": "Canvas/GamePlayPanel/Time" } },
+                "TimeText": "Canvas/GamePlayPanel/Time",
+                "CompleteTimeText": "Canvas/LevelComplete/TimeTaken", "CompleteBestText": "Canvas/LevelComplete/Best",
+                "CompleteEarnedText": "Canvas/LevelComplete/Earned", "CompleteStars": {{List("Canvas/LevelComplete", "Star", 3)}},
+                "TickSound": "Controller" } },
+              { "type": "AudioSource", "fields": { "clip": "CountdownTick", "playOnAwake": false } },
               { "type": "PlayKeys" },
               { "type": "RigRecovery", "fields": { "truck": "Truck", "trailer": "Trailer" } } ] },
             """;
@@ -206,7 +211,8 @@ public sealed class LevelRig : IDisposable
                   { "type": "TruckController" },
                   { "type": "GamePlay", "fields": {
                       "LevelComplete": "Canvas/LevelComplete", "LevelFail": "Canvas/LevelFail",
-                      "Game_play": "Canvas/GamePlayPanel", "lvlCompleteCoinsText": "Canvas/LevelComplete/Coins" } } ],
+                      "Game_play": "Canvas/GamePlayPanel", "lvlCompleteCoinsText": "Canvas/LevelComplete/Coins",
+                      "failReasonText": "Canvas/LevelFail/Reason" } } ],
                 "children": [ { "name": "Cab", "children": [ { "name": "AnimalViewCam", "active": false } ] } ] },
               { "name": "Trailer", "position": [0, 0, -9], "components": [
                   { "type": "Rigidbody", "fields": { "mass": 4000, "useGravity": false } },
@@ -243,9 +249,14 @@ public sealed class LevelRig : IDisposable
                   { "name": "PausePanel", "active": false, "components": [ {{panel}} ] },
                   { "name": "InstructionPanel", "active": false, "components": [ {{panel}} ] },
                   { "name": "LevelFailPanel", "active": false, "components": [ {{panel}} ] },
-                  { "name": "LevelFail", "active": false, "components": [ {{panel}} ] },
+                  { "name": "LevelFail", "active": false, "components": [ {{panel}} ], "children": [
+                      { "name": "Reason", "components": [ {{panel}}, { "type": "Text" } ] } ] },
                   { "name": "LevelComplete", "active": false, "components": [ {{panel}} ], "children": [
-                      { "name": "Coins", "components": [ {{panel}}, { "type": "Text" } ] } ] } ] }
+                      { "name": "Coins", "components": [ {{panel}}, { "type": "Text" } ] },
+                      { "name": "TimeTaken", "components": [ {{panel}}, { "type": "Text" } ] },
+                      { "name": "Best", "components": [ {{panel}}, { "type": "Text" } ] },
+                      { "name": "Earned", "components": [ {{panel}}, { "type": "Text" } ] },
+                      {{string.Join(", ", Enumerable.Range(0, 3).Select(i => $$"""{ "name": "Star{{i}}", "components": [ {{panel}}, { "type": "Image" } ] }"""))}} ] } ] }
             ] }
             """;
     }

@@ -120,6 +120,60 @@ public class RigRecoveryTests
         Assert.True(truck.SpeedKmh > 10f, "it drives off from there");
     }
 
+    // A road up the z axis that turns east at z = 60: out along it to the pick-up, back down it to the drop.
+    private static readonly Dictionary<string, string> NorthRoad = new()
+    {
+        ["Level3Things"] = """
+            { "object": { "name": "Level3Things", "children": [
+                { "name": "RouteToPickUp", "children": [
+                    { "name": "P0", "position": [0, 0, -10] }, { "name": "P1", "position": [0, 0, 60] }, { "name": "P2", "position": [60, 0, 60] } ] },
+                { "name": "RouteToDrop", "children": [
+                    { "name": "D0", "position": [60, 0, 60] }, { "name": "D1", "position": [0, 0, 60] }, { "name": "D2", "position": [0, 0, -10] } ] } ] } }
+            """,
+    };
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, -1f)]
+    public void A_rig_that_swerved_into_a_fence_is_set_down_facing_along_the_road_the_way_its_route_runs(bool loaded, float alongZ)
+    {
+        using var rig = LevelRig.Start(3, things: NorthRoad);
+        var truck = rig.Object("Truck").Transform;
+        // Up the road, but skewed 60 degrees towards the fence on its right all the way.
+        var skewed = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 3f);
+        for (float z = 0f; z <= 30f; z += 1f)
+        {
+            truck.SetPositionAndRotation(new Vector3(0f, 0f, z), skewed);
+            rig.Host.Frame();
+        }
+        truck.SetPositionAndRotation(new Vector3(4f, 0.5f, 31f), skewed);
+        if (loaded)
+            rig.MarkLoaded();
+
+        rig.Press("backspace");
+
+        Assert.True(truck.Up.Y > 0.999f, $"up is {truck.Up}");
+        Assert.True(Vector3.Dot(truck.Forward, new Vector3(0f, 0f, alongZ)) > 0.999f, $"facing {truck.Forward}");
+        Assert.InRange(truck.Position.Z, 21f, 24f);
+    }
+
+    [Fact]
+    public void Far_from_every_route_the_rig_faces_the_way_it_drove()
+    {
+        using var rig = LevelRig.Start(3, things: NorthRoad);
+        var truck = rig.Object("Truck").Transform;
+        var east = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        for (float x = 100f; x <= 130f; x += 1f)
+        {
+            truck.SetPositionAndRotation(new Vector3(x, 0f, -80f), east);
+            rig.Host.Frame();
+        }
+
+        rig.Press("backspace");
+
+        Assert.True(Vector3.Dot(truck.Forward, Vector3.UnitX) > 0.999f, $"facing {truck.Forward}");
+    }
+
     /// <summary>Moves the truck north up the z axis a metre a frame, upright, as if driven.</summary>
     private static void DriveNorth(LevelRig rig, float to)
     {

@@ -98,12 +98,16 @@ public class MainMenuTests
         game.Click("Canvas/MainMenuPanel/PlayButton");
         int[] ShownLevels() => Enumerable.Range(1, 20).Where(n => game.IsShown($"{Grid}/Level{n}")).ToArray();
 
-        game.Get<MainMenu>("MenuController").OnLevelsPanelBackClick();
+        var menu = game.Get<MainMenu>("MenuController");
+        menu.OnLevelsPanelBackClick();
         Assert.Equal(Enumerable.Range(1, 12), ShownLevels());
+        // Each arrow shows only where there is a page to go to.
+        Assert.False(game.IsShown("Canvas/LevelsPanel/Window/PrevPage"));
 
         game.Click("Canvas/LevelsPanel/Window/NextPage");
         Assert.Equal(Enumerable.Range(13, 8), ShownLevels());
-        game.Click("Canvas/LevelsPanel/Window/NextPage");
+        Assert.False(game.IsShown("Canvas/LevelsPanel/Window/NextPage"));
+        menu.OnLevelsPanelNextClick();
         Assert.Equal(Enumerable.Range(13, 8), ShownLevels());
         // Paging leaves the locks as they were.
         Assert.True(game.Get<Button>($"{Grid}/Level14").Enabled);
@@ -111,6 +115,8 @@ public class MainMenuTests
 
         game.Click("Canvas/LevelsPanel/Window/PrevPage");
         Assert.Equal(Enumerable.Range(1, 12), ShownLevels());
+        Assert.False(game.IsShown("Canvas/LevelsPanel/Window/PrevPage"));
+        Assert.True(game.IsShown("Canvas/LevelsPanel/Window/NextPage"));
     }
 
     [Theory]

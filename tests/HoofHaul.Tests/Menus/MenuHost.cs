@@ -19,9 +19,15 @@ internal sealed class MenuHost : IDisposable
 {
     public const double FrameSeconds = 0.02;
 
-    public MenuHost(MemoryPreferenceStore? prefs = null, bool buildSettings = true, IContentSource? content = null)
+    /// <param name="firstLaunch">
+    /// Whether the game sees its very first launch and opens the controls card over the menu;
+    /// otherwise the player has seen it before (unless the store given says so itself).
+    /// </param>
+    public MenuHost(MemoryPreferenceStore? prefs = null, bool buildSettings = true, IContentSource? content = null, bool firstLaunch = false)
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
+        if (!firstLaunch && !Prefs.HasKey(SaveKeys.ControlsCardSeen))
+            Prefs.SetInt(SaveKeys.ControlsCardSeen, 1);
         var log = new Log();
         Links = new RecordingLinkOpener(log);
         Host = new HeadlessHost(new RuntimeOptions

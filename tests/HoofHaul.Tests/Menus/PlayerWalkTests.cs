@@ -14,12 +14,16 @@ public class PlayerWalkTests
     [Fact]
     public void A_new_player_goes_from_the_splash_through_level_1_to_the_grid_with_level_2_open_and_quits()
     {
-        using var game = new MenuHost();
+        using var game = new MenuHost(firstLaunch: true);
         Assert.True(game.Host.Start());
         Assert.Equal("Splash", game.SceneName);
         game.Wait(4.02);
         Assert.Equal("Menu", game.SceneName);
         game.Host.Frame();
+        // The first launch opens the controls card over the menu; it is read and closed.
+        Assert.True(game.IsShown("Canvas/ControlsCard/Card"));
+        game.Click("Canvas/ControlsCard/Card/Window/CloseButton");
+        Assert.False(game.IsShown("Canvas/ControlsCard/Card"));
 
         game.Click("Canvas/MainMenuPanel/PlayButton");
         Assert.False(game.Get<Button>("Canvas/LevelsPanel/Window/Grid/Level2").Enabled);
