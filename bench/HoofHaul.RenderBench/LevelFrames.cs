@@ -24,6 +24,9 @@ internal static class LevelFrames
         foreach (string window in new[] { "plain", "msaa" })
         {
             var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+            // Started as "dotnet bench.dll", the host is the process: the bench's own file goes first.
+            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
+                start.ArgumentList.Add(typeof(LevelFrames).Assembly.Location);
             foreach (string a in new[] { "--levels-window", window, "--frames", frames.ToString(CultureInfo.InvariantCulture) })
                 start.ArgumentList.Add(a);
             using var child = Process.Start(start)!;

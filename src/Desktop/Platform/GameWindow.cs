@@ -45,6 +45,7 @@ public sealed class GameWindow : IPlatform, IDisposable
     private bool vsyncShown = true;
     private long frameStart;
     private int displayRate;
+    private long lastPicture;
     private Scene? measuredScene;
     private bool disposed;
 
@@ -148,8 +149,16 @@ public sealed class GameWindow : IPlatform, IDisposable
         var scene = runtime.ActiveScene;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RaylibColors.ToRaylib(scene.RenderSettings.background));
-        // Play frozen behind a panel: nothing in the 3D picture can move.
-        sceneRenderer.Draw(scene, still: runtime.Time.IsFrozen);
+        // Play frozen behind a panel: nothing in the 3D picture can move. A menu's backdrop moves,
+        // but is drawn anew only a few times a second under a UI drawn every frame.
+        bool frozen = runtime.Time.IsFrozen;
+        int pictureRate = scene.RenderSettings.pictureRate;
+        if (!frozen && pictureRate > 0 && Stopwatch.GetElapsedTime(lastPicture).TotalSeconds >= 1.0 / pictureRate)
+        {
+            sceneRenderer.Refresh();
+            lastPicture = Stopwatch.GetTimestamp();
+        }
+        sceneRenderer.Draw(scene, still: frozen || pictureRate > 0);
         uiRenderer.Draw(scene);
         notice.Draw(runtime);
         // The input state's keys, not raylib's: a tap on F2 between two slow frames still counts.

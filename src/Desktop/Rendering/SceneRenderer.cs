@@ -166,6 +166,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         textures.UploadOneLater();
     }
 
+    /// <summary>The next still frame draws its picture anew (a menu's backdrop moving on) and keeps that one instead.</summary>
+    public void Refresh() => stillKept = false;
+
     /// <summary>Shows the picture kept from the first still frame, when this frame is still and nothing that picture depends on has changed.</summary>
     private bool ShowKept(bool still, Scene scene, QualityTier tier, bool offscreen, int width, int height)
     {

@@ -28,6 +28,13 @@ public sealed class RenderSettings
     /// <summary>The most frames a second this scene needs (a menu: 30); 0 for as many as the window's cap allows.</summary>
     public int frameRate;
 
+    /// <summary>
+    /// How many times a second the 3D picture behind the scene's UI is drawn anew (a menu's
+    /// backdrop: 10), the frames between showing the last one under a UI drawn every frame; 0 for
+    /// every frame.
+    /// </summary>
+    public int pictureRate;
+
     private float skyFlash;
     private float snowCover;
 
