@@ -104,9 +104,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     public (int Width, int Height) PictureSize { get; private set; }
 
     /// <summary>
-    /// Draws a frame of <paramref name="scene"/>. <paramref name="still"/> says nothing in it can
-    /// move (play is frozen behind a panel): the first still frame is drawn and kept, the ones after
-    /// it show the kept picture again, so a paused game costs almost nothing to draw.
+    /// Draws a frame of <paramref name="scene"/>. <paramref name="still"/> says the 3D picture may be
+    /// shown again rather than drawn (play frozen behind a panel, or a menu's backdrop between its
+    /// redraws): the first still frame is drawn and kept, the ones after it show the kept picture
+    /// until <see cref="Refresh"/>, so a paused game costs almost nothing to draw.
     /// </summary>
     public void Draw(Scene scene, bool still = false)
     {
