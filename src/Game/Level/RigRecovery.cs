@@ -38,6 +38,9 @@ public sealed class RigRecovery : Component
     /// <summary>Farthest from the route, in metres, that its direction still says which way the road runs.</summary>
     public float routeReach = 15f;
 
+    /// <summary>Farthest from the route, in metres, that a place on the trail counts as on the road.</summary>
+    public float roadReach = 4f;
+
     private const int TrailLength = 64;
     private const float UprightUp = 0.9f;
 
@@ -114,6 +117,10 @@ public sealed class RigRecovery : Component
         if (route is not null)
         {
             var leg = GameState.Of(Runtime).IsAllAnimalsLoaded ? route.ToDrop : route.ToPickUp;
+            // A rig that drove off into a field goes back to where its trail left the road, not
+            // to a place in the field behind it.
+            if (!Near(leg, place, roadReach) && OnRoadBehind(leg) is { } onRoad)
+                (place, heading) = onRoad;
             if (RoadDirection(leg, place) is { } along)
                 heading = along;
         }
@@ -123,11 +130,28 @@ public sealed class RigRecovery : Component
         Log.Info($"'{truck.SceneObject.Path}' set upright at ({place.X:F1}, {place.Y:F1}, {place.Z:F1}), {Vector3.Distance(place, here):F1} m back.");
     }
 
+    /// <summary>The newest place left on the trail that is on the road, dropping the ones after it; none when the trail never was.</summary>
+    private (Vector3 Place, Vector3 Heading)? OnRoadBehind(IReadOnlyList<Vector3> leg)
+    {
+        for (int n = 0; n < kept; n++)
+        {
+            int i = (newest - n + TrailLength) % TrailLength;
+            if (!Near(leg, trailPlaces[i], roadReach))
+                continue;
+            newest = i;
+            kept -= n;
+            return (trailPlaces[i], trailHeadings[i]);
+        }
+        return null;
+    }
+
+    private bool Near(IReadOnlyList<Vector3> leg, Vector3 place, float reach) => RoadDirection(leg, place, reach) is not null;
+
     /// <summary>The direction, level, of the route's segment nearest <paramref name="place"/>; none when every segment is out of reach.</summary>
-    private Vector3? RoadDirection(IReadOnlyList<Vector3> points, Vector3 place)
+    private Vector3? RoadDirection(IReadOnlyList<Vector3> points, Vector3 place, float? reach = null)
     {
         var at = new Vector2(place.X, place.Z);
-        float best = routeReach * routeReach;
+        float best = (reach ?? routeReach) * (reach ?? routeReach);
         Vector2? direction = null;
         for (int n = 1; n < points.Count; n++)
         {

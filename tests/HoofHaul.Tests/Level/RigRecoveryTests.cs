@@ -158,6 +158,30 @@ public class RigRecoveryTests
     }
 
     [Fact]
+    public void A_rig_that_drove_off_the_road_into_a_field_is_set_down_back_on_the_road_facing_along_it()
+    {
+        using var rig = LevelRig.Start(3, things: NorthRoad);
+        var truck = rig.Object("Truck").Transform;
+        // Up the road, then off it to the east across the field for 40 m.
+        for (float z = 0f; z <= 30f; z += 1f)
+        {
+            truck.SetPositionAndRotation(new Vector3(0f, 0f, z), Quaternion.Identity);
+            rig.Host.Frame();
+        }
+        var east = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        for (float x = 1f; x <= 40f; x += 1f)
+        {
+            truck.SetPositionAndRotation(new Vector3(x, 0f, 30f), east);
+            rig.Host.Frame();
+        }
+
+        rig.Press("backspace");
+
+        Assert.InRange(truck.Position.X, -4.5f, 4.5f);
+        Assert.True(Vector3.Dot(truck.Forward, Vector3.UnitZ) > 0.999f, $"facing {truck.Forward}");
+    }
+
+    [Fact]
     public void Far_from_every_route_the_rig_faces_the_way_it_drove()
     {
         using var rig = LevelRig.Start(3, things: NorthRoad);
