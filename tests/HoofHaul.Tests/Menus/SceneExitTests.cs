@@ -6,6 +6,7 @@ public class SceneExitTests
     [InlineData("DrivingTest")]
     [InlineData("Animals")]
     [InlineData("FarmWalk")]
+    [InlineData("Demo")]
     public void Escape_leaves_for_the_menu(string scene)
     {
         using var game = new MenuHost().Open(scene);
@@ -20,6 +21,7 @@ public class SceneExitTests
     [InlineData("DrivingTest", "Navigation/MenuButton", "Menu")]
     [InlineData("Animals", "Canvas/MenuButton", "Menu")]
     [InlineData("FarmWalk", "Canvas/GoMainMenu", "MainMenu")]
+    [InlineData("Demo", "Canvas/MenuButton", "Menu")]
     public void An_on_screen_button_leaves_too(string scene, string button, string next)
     {
         using var game = new MenuHost().Open(scene);
