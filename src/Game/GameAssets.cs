@@ -80,6 +80,8 @@ public static class GameAssets
         .Sprite(Ui("Coin", 128, 128, SpriteControls.Coin))
         .Sprite(Ui("ArrowLeft", 128, 128, r => SpriteIcons.Arrow(r, left: true)))
         .Sprite(Ui("ArrowRight", 128, 128, r => SpriteIcons.Arrow(r, left: false)))
+        .Sprite(Ui("SteerLeft", 128, 128, r => SpriteIcons.RimmedArrow(r, left: true)))
+        .Sprite(Ui("SteerRight", 128, 128, r => SpriteIcons.RimmedArrow(r, left: false)))
         .Sprite(Ui("Tilt", 128, 128, SpriteIcons.Tilt))
         .Sprite(Ui("Arrows", 128, 128, SpriteIcons.Arrows))
         .Sprite(Ui("Steer", 128, 128, SpriteIcons.Wheel))

@@ -8,13 +8,26 @@ internal static class SpriteIcons
 {
     private static readonly Color Ink = Color.White;
 
-    public static void Arrow(SpriteRaster r, bool left)
+    public static void Arrow(SpriteRaster r, bool left) => r.Fill(ArrowShape(left), Ink);
+
+    /// <summary>
+    /// The steering arrows of the driving screen: the arrow with a dark rim, since they sit straight on
+    /// the world and a white arrow alone vanishes against snow and bright sky.
+    /// </summary>
+    public static void RimmedArrow(SpriteRaster r, bool left)
+    {
+        var arrow = ArrowShape(left);
+        r.Fill(p => arrow(p) - 5f, new Color(0.06f, 0.07f, 0.06f, 0.6f));
+        r.Fill(arrow, Ink);
+    }
+
+    private static Func<Vector2, float> ArrowShape(bool left)
     {
         Vector2 M(float x, float y) => new(left ? x : 128f - x, y);
         Vector2[] head = [M(22, 64), M(64, 24), M(64, 104)];
-        var from = M(56, 52);
-        var to = M(108, 76);
-        r.Fill(p => MathF.Min(Polygon(p, head, 6f), BoxFromTo(p, Vector2.Min(from, to), Vector2.Max(from, to), 8f)), Ink);
+        var from = Vector2.Min(M(56, 52), M(108, 76));
+        var to = Vector2.Max(M(56, 52), M(108, 76));
+        return p => MathF.Min(Polygon(p, head, 6f), BoxFromTo(p, from, to, 8f));
     }
 
     /// <summary>The objective pointer: a broad head pointing up with a notch at its tail, so it reads turned any way.</summary>
