@@ -64,6 +64,9 @@ public static class GameAssets
         .Sound("Hen", AnimalSynth.Hen, loops: false)
         .Sound("BarnyardLoop", BarnyardSynth.Render, loops: true)
         .Sound("MenuMusic", MusicSynth.Render, loops: true)
+        .Sound("JingleComplete", JingleSynth.Complete, loops: false)
+        .Sound("JingleFail", JingleSynth.Fail, loops: false)
+        .Sound("Coin", JingleSynth.Coin, loops: false)
         // Icons in white (an Image's colour tints them), the coin in gold, panels and buttons as
         // sliced rounded rectangles, the wheel and pedals in light greys with dark edges so they
         // read over any scene; all drawn at twice their design size to stay sharp on big windows.

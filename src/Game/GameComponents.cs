@@ -28,6 +28,7 @@ public static class GameComponents
         .Register<WalkerGait>()
         .Register<Footsteps>()
         .Register<ImpactSound>()
+        .Register<ResultJingle>()
         .Register<AnimalCall>()
         .Register<LoadNewScene>()
         .Register<Button_Sound>()
