@@ -29,6 +29,7 @@ public static class GameComponents
         .Register<Footsteps>()
         .Register<ImpactSound>()
         .Register<ResultJingle>()
+        .Register<HingeSounds>()
         .Register<AnimalCall>()
         .Register<LoadNewScene>()
         .Register<Button_Sound>()
