@@ -18,7 +18,7 @@ public readonly record struct TyreSkid(float SlideFrom, float SlideFull, float L
             return 0f;
         float slide = Ramp(MathF.Abs(wheel.SlipSpeed), SlideFrom, SlideFull);
         float locked = brake >= LockedBrake
-            ? LockedMost * Ramp(wheel.GripUsed, LockedGrip, LockedGrip + 0.3f) * Ramp(MathF.Abs(wheel.RollingSpeed), LockedFromSpeed, LockedFullSpeed)
+            ? LockedMost * Ramp(wheel.GripUsed, LockedGrip, LockedGrip + 0.1f) * Ramp(MathF.Abs(wheel.RollingSpeed), LockedFromSpeed, LockedFullSpeed)
             : 0f;
         return MathF.Max(slide, locked);
     }
