@@ -10,7 +10,7 @@ public readonly record struct TyreSkid(float SlideFrom, float SlideFull, float L
     float LockedFromSpeed, float LockedFullSpeed, float LockedMost)
 {
     public static readonly TyreSkid Default = new(SlideFrom: 0.25f, SlideFull: 1.25f, LockedBrake: 0.8f, LockedGrip: 0.6f,
-        LockedFromSpeed: 8f, LockedFullSpeed: 16f, LockedMost: 0.6f);
+        LockedFromSpeed: 9f, LockedFullSpeed: 16f, LockedMost: 0.55f);
 
     public float Amount(in WheelState wheel, float brake)
     {

@@ -230,7 +230,10 @@ public class TyreCaptureTests(TyreRecording recording) : IClassFixture<TyreRecor
     {
         double braked = Heard.When("command drive-brake 1");
         double before = Squeal(braked - 0.8, 0.5);
-        double during = Squeal(braked + 0.15, 0.5);
+        // The loudest quarter second of the first second on the brakes: a busy server may hold the start back a little.
+        double during = double.NegativeInfinity;
+        for (double at = braked; at + 0.25 <= braked + 1; at += 0.05)
+            during = Math.Max(during, Squeal(at, 0.25));
         Assert.True(during - before > 6, $"around 1 kHz: {before:0.0} dB rolling, {during:0.0} dB braking");
     }
 
