@@ -7,7 +7,7 @@ using System.Globalization;
 // prints the sample peak, the loudness (an integrated LUFS estimate, gated as broadcasters do)
 // and the loudest second.
 //
-//   Spectrogram CAPTURE.raw OUT.png [--from SECONDS] [--to SECONDS] [--title TEXT]
+//   Spectrogram CAPTURE.raw OUT.png [--from SECONDS] [--to SECONDS]
 if (args.Length < 2)
 {
     Console.Error.WriteLine("usage: Spectrogram CAPTURE.raw OUT.png [--from SECONDS] [--to SECONDS]");
@@ -30,25 +30,3 @@ var figures = Loudness.Measure(capture);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"{args[0]}: {capture.Seconds:0.0} s, peak {figures.PeakDbfs:0.0} dBFS, loudness {figures.Lufs:0.0} LUFS, loudest second {figures.LoudestSecondLufs:0.0} LUFS at {figures.LoudestAt:0.0} s -> {args[1]}"));
 return 0;
-
-internal sealed record Capture(float[] Left, float[] Right, int Rate)
-{
-    public double Seconds => Left.Length / (double)Rate;
-
-    public static Capture Read(string path, double from, double to)
-    {
-        const int rate = 48000;
-        var bytes = File.ReadAllBytes(path);
-        int frames = bytes.Length / 8;
-        int start = Math.Clamp((int)(from * rate), 0, frames);
-        int end = Math.Clamp(to >= double.MaxValue / 2 ? frames : (int)(to * rate), start, frames);
-        var left = new float[end - start];
-        var right = new float[end - start];
-        for (int i = start; i < end; i++)
-        {
-            left[i - start] = BitConverter.ToSingle(bytes, i * 8);
-            right[i - start] = BitConverter.ToSingle(bytes, i * 8 + 4);
-        }
-        return new Capture(left, right, rate);
-    }
-}
