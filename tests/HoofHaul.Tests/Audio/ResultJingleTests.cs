@@ -92,6 +92,8 @@ public class ResultJingleTests
             rig.UI.time = 1;
             rig.Seconds(1.5);
         }
+        rig.Host.Frame();
+        Assert.True(plays.Voice("JingleFail")?.IgnoresMasterVolume, "the fail jingle is not heard over the muted level");
         rig.Seconds(3);
 
         Assert.True(rig.IsOn("Canvas/LevelFail") || rig.IsOn("Canvas/LevelFailPanel"));
