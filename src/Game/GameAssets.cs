@@ -50,6 +50,12 @@ public static class GameAssets
         .Sound("Horn", TruckSignalSynth.Horn, loops: true)
         .Sound("ReverseBeeper", TruckSignalSynth.ReverseBeeper, loops: true)
         .Sound("AirBrake", TruckSignalSynth.AirBrake, loops: false)
+        .Sound("TyresRoad", TyreSynth.Road, loops: true)
+        .Sound("TyresGravel", TyreSynth.Gravel, loops: true)
+        .Sound("TyresGrass", TyreSynth.Grass, loops: true)
+        .Sound("TyresSnow", TyreSynth.Snow, loops: true)
+        .Sound("SkidSqueal", TyreSynth.Squeal, loops: true)
+        .Sound("SkidScrub", TyreSynth.Scrub, loops: true)
         .Sound("ImpactHeavy", ImpactSynth.Heavy, loops: false)
         .Sound("ImpactLight", ImpactSynth.Light, loops: false)
         .Sound("WindLoop", WindSynth.RenderLoop, loops: true)
@@ -64,6 +70,13 @@ public static class GameAssets
         .Sound("Hen", AnimalSynth.Hen, loops: false)
         .Sound("BarnyardLoop", BarnyardSynth.Render, loops: true)
         .Sound("MenuMusic", MusicSynth.Render, loops: true)
+        .Sound("GateOpen", HingeSynth.GateOpen, loops: false)
+        .Sound("GateClose", HingeSynth.GateClose, loops: false)
+        .Sound("RampDown", HingeSynth.RampDown, loops: false)
+        .Sound("RampUp", HingeSynth.RampUp, loops: false)
+        .Sound("JingleComplete", JingleSynth.Complete, loops: false)
+        .Sound("JingleFail", JingleSynth.Fail, loops: false)
+        .Sound("Coin", JingleSynth.Coin, loops: false)
         // Icons in white (an Image's colour tints them), the coin in gold, panels and buttons as
         // sliced rounded rectangles, the wheel and pedals in light greys with dark edges so they
         // read over any scene; all drawn at twice their design size to stay sharp on big windows.

@@ -28,6 +28,8 @@ public static class GameComponents
         .Register<WalkerGait>()
         .Register<Footsteps>()
         .Register<ImpactSound>()
+        .Register<ResultJingle>()
+        .Register<HingeSounds>()
         .Register<AnimalCall>()
         .Register<LoadNewScene>()
         .Register<Button_Sound>()

@@ -26,6 +26,7 @@ public static class VehicleModule
         .Register<Speedometer>()
         .Register<EngineSound>()
         .Register<TruckSignals>()
+        .Register<TyreNoise>()
         .Register<ModelSubset>()
         .Register<FallRecovery>();
 }

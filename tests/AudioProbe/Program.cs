@@ -7,6 +7,7 @@ using HoofHaul.Engine.Audio;
 using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Physics;
 using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Storage;
@@ -21,7 +22,8 @@ using HoofHaul.Vehicle;
 //              [--autoplay LEVEL] [--seconds S] [--at T COMMAND [ARG ...] ...]
 // With --autoplay the autopilot plays the level (in frames of 1/60 s, paced to the clock), to
 // record a whole level: the drive, the loading, the delivery.
-// Commands: master V | effects V | music-db V | play | move OBJECT X Y Z | drive THROTTLE | walk
+// Commands: master V | effects V | music-db V | play | move OBJECT X Y Z | drive THROTTLE | drive-brake BRAKE | walk | silence OBJECT
+//           | deliver (the load aboard, the truck stays on the drop zone) | oneshot CLIP GROUP
 var options = ProbeOptions.Parse(args);
 if (options is null)
 {
@@ -171,6 +173,34 @@ bool Apply(string[] words)
             return true;
         case "walk":
             runtime.Input.SetKey("w", true);
+            return true;
+        case "drive-brake":
+            if (scene.Find(LevelSceneNames.Truck)?.GetComponent<TruckController>() is not { } braked)
+                return false;
+            braked.SetScriptedInput(0f, Number(words[1]), 0f);
+            return true;
+        case "deliver":
+            // The load aboard and the truck parked on the drop zone for as long as the rules ask.
+            if (scene.Find(LevelSceneNames.Truck)?.GetComponent<GamePlay>() is not { } rules || scene.FindWithTag(GamePlay.DropTag)?.GetComponent<Collider>() is not { } drop)
+                return false;
+            GameState.Of(runtime).IsAllAnimalsLoaded = true;
+            for (int i = 0; i <= GamePlay.StaysNeeded + 1; i++)
+                rules.OnTriggerStay(drop);
+            return true;
+        case "silence":
+            // Every source of the object switched off, to hear what the others do alone.
+            if (scene.Find(words[1]) is not { } quiet)
+                return false;
+            var sources = new List<AudioSource>();
+            quiet.GetComponents(sources);
+            foreach (var source in sources)
+                source.Enabled = false;
+            return sources.Count > 0;
+        case "oneshot":
+            var shot = scene.CreateObject("OneShot").AddComponent<AudioSource>();
+            shot.playOnAwake = false;
+            shot.output = words[2];
+            shot.PlayOneShot(assets.Get<AudioClip>(words[1]));
             return true;
         default:
             return false;

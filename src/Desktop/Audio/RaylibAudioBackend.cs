@@ -13,6 +13,8 @@ namespace HoofHaul.Desktop;
 /// same slot. One-shots are Sounds (or aliases); loops are Music streams refilled every frame.
 /// The master volume is not raylib's (which jumps in one sample) but the ramp of an
 /// <see cref="OutputStage"/> run over raylib's final mix, with the limiter that keeps the headroom.
+/// A voice that ignores the master volume is not raylib's either: the stage mixes it in after its
+/// ramp (its handles are negative, so the two kinds never meet).
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -61,10 +63,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop)
+    public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop, bool ignoresMasterVolume)
     {
         if (!clips.TryGetValue(clip.Name, out var uploaded))
             return 0;
+        if (ignoresMasterVolume)
+            return -stage.Unmuted.Play(uploaded.Samples, volume, pitch, pan, loop);
         int slot = FreeSlot();
         if (slot < 0)
         {
@@ -105,6 +109,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Stop(int handle)
     {
+        if (handle < 0)
+            stage.Unmuted.Stop(-handle);
         int slot = SlotOf(handle);
         if (slot >= 0)
             Release(slot);
@@ -112,6 +118,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void SetVolume(int handle, float volume)
     {
+        if (handle < 0)
+            stage.Unmuted.SetVolume(-handle, volume);
         int slot = SlotOf(handle);
         if (slot < 0)
             return;
@@ -123,6 +131,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void SetPitch(int handle, float pitch)
     {
+        if (handle < 0)
+            stage.Unmuted.SetPitch(-handle, pitch);
         int slot = SlotOf(handle);
         if (slot < 0)
             return;
@@ -134,6 +144,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void SetPan(int handle, float pan)
     {
+        if (handle < 0)
+            stage.Unmuted.SetPan(-handle, pan);
         int slot = SlotOf(handle);
         if (slot < 0)
             return;
@@ -145,6 +157,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public bool IsPlaying(int handle)
     {
+        if (handle < 0)
+            return stage.Unmuted.IsPlaying(-handle);
         int slot = SlotOf(handle);
         return slot >= 0 && Sounding(slot);
     }
@@ -170,6 +184,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             if (voices[slot].Handle != 0)
                 Release(slot);
         }
+        stage.Unmuted.StopAll();
         Raylib.DetachAudioMixedProcessor(&ProcessMix);
         Interlocked.CompareExchange(ref attachedStage, null, stage);
     }
@@ -197,7 +212,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private int SlotOf(int handle)
     {
-        if (handle == 0)
+        if (handle <= 0)
             return -1;
         int slot = handle & (SlotCount - 1);
         return voices[slot].Handle == handle ? slot : -1;

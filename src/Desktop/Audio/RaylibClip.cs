@@ -36,6 +36,9 @@ internal sealed unsafe class RaylibClip : IDisposable
 
     public string Name => samples.Name;
 
+    /// <summary>The clip's own samples, for the voices the output stage mixes itself.</summary>
+    public ClipSamples Samples => samples;
+
     /// <summary>Uploads the clip as a Sound; null (and a log line) when the device refuses it.</summary>
     public static RaylibClip? Load(ClipSamples samples, Log log)
     {

@@ -3,8 +3,8 @@ using HoofHaul.Engine.Diagnostics;
 namespace HoofHaul.Engine.Audio;
 
 /// <summary>
-/// The game's mixer: three groups, "Master" over "Music" and "Effects", each with a volume
-/// parameter of the same name in decibels (0 = as made, −80 = silent). Sources name their group
+/// The game's mixer: four groups, "Master" over "Music", "Effects" and "Interface", each with a
+/// volume parameter of the same name in decibels (0 = as made, −80 = silent). Sources name their group
 /// in <see cref="AudioSource.output"/>. The menu's music switch sets
 /// <c>SetFloat("Music", 0)</c> / <c>SetFloat("Music", -80)</c>; the player's volumes per group
 /// are a second factor (<see cref="SetLevel"/>).
@@ -14,6 +14,13 @@ public sealed class AudioMixer
     public const string Master = "Master";
     public const string Music = "Music";
     public const string Effects = "Effects";
+
+    /// <summary>
+    /// The group of the sounds that answer the player rather than belong to the world (a result
+    /// panel's jingle, the coins it counts): the master volume, which the game lowers to silence the
+    /// world behind its panels, does not reach it. The player's Master volume still does.
+    /// </summary>
+    public const string Interface = "Interface";
 
     /// <summary>At or below this the group is silent.</summary>
     public const float SilentDecibels = -80f;
@@ -29,12 +36,13 @@ public sealed class AudioMixer
     public const float LevelRangeDecibels = 40f;
 
     internal const int MasterGroup = 0;
+    private const int InterfaceGroup = 3;
 
-    private static readonly string[] groupNames = [Master, Music, Effects];
+    private static readonly string[] groupNames = [Master, Music, Effects, Interface];
 
     private readonly float[] decibels = new float[groupNames.Length];
-    private readonly float[] levels = [1f, 1f, 1f];
-    private readonly float[] gains = [1f, 1f, 1f];
+    private readonly float[] levels = [1f, 1f, 1f, 1f];
+    private readonly float[] gains = [1f, 1f, 1f, 1f];
     private readonly Log log;
 
     internal AudioMixer(Log log) => this.log = log;
@@ -111,6 +119,9 @@ public sealed class AudioMixer
     }
 
     internal float GainAt(int group) => group == MasterGroup ? gains[MasterGroup] : gains[group] * gains[MasterGroup];
+
+    /// <summary>True for the group whose sources are heard whatever the master volume.</summary>
+    public static bool IgnoresMasterVolume(int group) => group == InterfaceGroup;
 
     /// <summary>−1 for a name that is not a group; null or empty is the master group.</summary>
     public static int GroupIndex(string? name)

@@ -38,7 +38,10 @@ public sealed class AudioSystem : IFrameSystem
 
     public AudioMixer Mixer { get; }
 
-    /// <summary>Everything is scaled by this (0..1). The game writes 1 in play and 0 behind its panels; 0 silences all.</summary>
+    /// <summary>
+    /// Everything but the <see cref="AudioMixer.Interface"/> group is scaled by this (0..1). The game
+    /// writes 1 in play and 0 behind its panels; 0 silences the world.
+    /// </summary>
     public float MasterVolume
     {
         get => masterVolume;
@@ -73,8 +76,12 @@ public sealed class AudioSystem : IFrameSystem
     public static AudioSystem Of(IRuntime runtime) => runtime.Services.Require<AudioSystem>();
 
     /// <summary>How loud the source's own clip comes out: its volume, its group's and the master volume.</summary>
-    public float EffectiveVolume(AudioSource source) =>
-        masterVolume * Mixer.GainAt(source.Group(log)) * Math.Clamp(source.volume, 0f, 1f) * source.PlaceGain;
+    public float EffectiveVolume(AudioSource source)
+    {
+        int group = source.Group(log);
+        float listener = AudioMixer.IgnoresMasterVolume(group) ? 1f : masterVolume;
+        return listener * Mixer.GainAt(group) * Math.Clamp(source.volume, 0f, 1f) * source.PlaceGain;
+    }
 
     /// <summary>
     /// Moves playback to another backend (the desktop's device replacing the silent default).
@@ -133,7 +140,8 @@ public sealed class AudioSystem : IFrameSystem
             return 0;
         }
         source.Place(listenerPosition, listenerRight);
-        int voice = backend.Play(clip, VoiceVolume(source, volumeScale), PitchOf(source), source.Pan, loop);
+        int voice = backend.Play(clip, VoiceVolume(source, volumeScale), PitchOf(source), source.Pan, loop,
+            AudioMixer.IgnoresMasterVolume(source.Group(log)));
         if (voice != 0)
             Track(source);
         return voice;

@@ -4,8 +4,9 @@ namespace HoofHaul.Engine.Audio;
 /// The last step before the speakers, run over the whole mix a block at a time: the master
 /// volume, moved to a new value in a short ramp rather than in one sample (a pause panel that cut
 /// the sound to zero at once clicked), and a peak limiter that keeps everything playing together
-/// at or below <see cref="Ceiling"/>. The game's thread sets <see cref="Target"/>; the device's
-/// thread calls <see cref="Process"/>.
+/// at or below <see cref="Ceiling"/>. Between the two it mixes in the <see cref="Unmuted"/> voices,
+/// which the master volume does not reach. The game's thread sets <see cref="Target"/>; the
+/// device's thread calls <see cref="Process"/>.
 /// </summary>
 public sealed class OutputStage
 {
@@ -32,7 +33,11 @@ public sealed class OutputStage
         int rate = Math.Max(1, sampleRate);
         step = 1f / (FadeSeconds * rate);
         release = 1f - MathF.Exp(-1f / (ReleaseSeconds * rate));
+        Unmuted = new UnmutedVoices(rate);
     }
+
+    /// <summary>Voices heard whatever the master volume: added after it, still under the limiter.</summary>
+    public UnmutedVoices Unmuted { get; }
 
     /// <summary>The master volume to move to, 0..1.</summary>
     public float Target
@@ -52,16 +57,21 @@ public sealed class OutputStage
         for (int at = 0; at + width <= frames.Length; at += width)
         {
             gain = gain < wanted ? Math.Min(wanted, gain + step) : Math.Max(wanted, gain - step);
+            for (int c = 0; c < width; c++)
+                frames[at + c] *= gain;
+        }
+        Unmuted.MixInto(frames, width);
+        for (int at = 0; at + width <= frames.Length; at += width)
+        {
             float peak = 0f;
             for (int c = 0; c < width; c++)
-                peak = Math.Max(peak, Math.Abs(frames[at + c] * gain));
+                peak = Math.Max(peak, Math.Abs(frames[at + c]));
             // Release slowly (no pumping), attack at once (no look-ahead, so the ceiling holds).
             limit += (1f - limit) * release;
             if (peak * limit > Ceiling)
                 limit = Ceiling / peak;
-            float scale = gain * limit;
             for (int c = 0; c < width; c++)
-                frames[at + c] *= scale;
+                frames[at + c] *= limit;
         }
     }
 }

@@ -26,7 +26,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <summary>How many voices were ever started.</summary>
     public int Started { get; private set; }
 
-    public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop)
+    public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop, bool ignoresMasterVolume)
     {
         var voice = spare.Count > 0 ? spare.Pop() : new SilentVoice();
         voice.Handle = nextHandle++;
@@ -35,6 +35,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         voice.Pitch = pitch;
         voice.Pan = pan;
         voice.Loop = loop;
+        voice.IgnoresMasterVolume = ignoresMasterVolume;
         playing.Add(voice);
         Started++;
         return voice.Handle;
@@ -73,8 +74,9 @@ public sealed class SilentAudioBackend : IAudioBackend
         return index >= 0 ? playing[index] : null;
     }
 
-    /// <summary>How loud the voice would come out of the speakers: its volume times the master volume; 0 when not playing.</summary>
-    public float AudibleVolume(int voice) => Find(voice) is { } found ? found.Volume * masterVolume : 0f;
+    /// <summary>How loud the voice would come out of the speakers: its volume times the master volume (unless it ignores it); 0 when not playing.</summary>
+    public float AudibleVolume(int voice) =>
+        Find(voice) is { } found ? found.Volume * (found.IgnoresMasterVolume ? 1f : masterVolume) : 0f;
 
     public void Update(double seconds)
     {

@@ -26,6 +26,9 @@ public sealed class SilentVoice
 
     public bool Loop { get; internal set; }
 
+    /// <summary>Heard whatever the master volume (a jingle over a muted scene).</summary>
+    public bool IgnoresMasterVolume { get; internal set; }
+
     /// <summary>Seconds of wall time since the voice started, whatever its pitch.</summary>
     public double Age { get; private set; }
 

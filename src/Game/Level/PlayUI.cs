@@ -120,6 +120,9 @@ public sealed partial class PlayUI : Component
     /// <summary>The stars the completion earned, 1..3; 0 until the level is won.</summary>
     public int StarsEarned { get; private set; }
 
+    /// <summary>The coins the completion paid; 0 until the level is won.</summary>
+    public int CoinsEarned { get; private set; }
+
     /// <summary>
     /// The truck's rules report the delivery and the coins it paid: the level ends won, a better
     /// time and more stars are kept, and the complete panel says the time, the best, the stars and the pay.
@@ -128,6 +131,7 @@ public sealed partial class PlayUI : Component
     {
         LevelEnded = true;
         IsWon = true;
+        CoinsEarned = coinsEarned;
         var progress = new SavedProgress(Prefs);
         int used = Math.Max(0, TimeLimit - time);
         bool newBest = TimeLimit > 0 && progress.KeepBestTime(LevelTable.Of(Runtime), playedLevel, used);

@@ -131,6 +131,8 @@ public sealed class GameSettings
             mixer.SetLevel(AudioMixer.Master, MasterVolume / (float)MaxVolume);
             mixer.SetLevel(AudioMixer.Music, MusicVolume / (float)MaxVolume);
             mixer.SetLevel(AudioMixer.Effects, EffectsVolume / (float)MaxVolume);
+            // The jingles and coins have no slider of their own: a player who turns the effects down means them too.
+            mixer.SetLevel(AudioMixer.Interface, EffectsVolume / (float)MaxVolume);
         }
         var display = runtime.Display;
         display.Fullscreen = Fullscreen;

@@ -239,6 +239,7 @@ public sealed class RaycastWheels : Component
                 s.Compression = Math.Clamp(rayLength - hit.Distance, 0f, springLength);
                 s.ContactPoint = hit.Point;
                 s.ContactNormal = hit.Normal;
+                s.Ground = hit.Collider;
                 grounded++;
                 if (mount.drive)
                     drivenGrounded++;
@@ -246,6 +247,7 @@ public sealed class RaycastWheels : Component
             else
             {
                 s.Grounded = false;
+                s.Ground = null;
                 s.HitDistance = rayLength;
                 s.Compression = 0f;
                 s.Load = 0f;

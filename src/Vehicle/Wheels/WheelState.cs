@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoofHaul.Engine.Physics;
 
 namespace HoofHaul.Vehicle;
 
@@ -16,6 +17,9 @@ public struct WheelState
     public Vector3 ContactPoint;
 
     public Vector3 ContactNormal;
+
+    /// <summary>What the tyre stands on (null in the air): the tyres' sound asks what it is made of.</summary>
+    public Collider? Ground;
 
     /// <summary>Ground speed along the tyre's rolling direction, m/s.</summary>
     public float RollingSpeed;

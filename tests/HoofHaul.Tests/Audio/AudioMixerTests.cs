@@ -34,6 +34,24 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void The_interface_group_is_heard_with_the_master_volume_down_but_follows_the_players_master_level()
+    {
+        using var host = AudioHost.With(Farm + ", " + AudioHost.Source("Jingles", """ "output": "Interface", "volume": 0.7, "playOnAwake": false """));
+        var audio = host.Audio();
+        var silent = host.Silent();
+        audio.MasterVolume = 0f;
+        host.Source("Jingles").PlayOneShot(AudioHost.Clip("JingleComplete"));
+        host.Frame();
+
+        Assert.Equal(0.7f, silent.AudibleVolume(host.Voice("JingleComplete").Handle), 5);
+        Assert.Equal(0f, silent.AudibleVolume(host.Voice("EngineLoop").Handle));
+
+        audio.Mixer.SetLevel(AudioMixer.Master, 0.5f);
+        host.Frame();
+        Assert.Equal(0.7f * AudioMixer.LevelToGain(0.5f), silent.AudibleVolume(host.Voice("JingleComplete").Handle), 5);
+    }
+
+    [Fact]
     public void Muting_the_music_group_silences_music_only_and_zero_decibels_restores_it()
     {
         using var host = AudioHost.With(Farm);

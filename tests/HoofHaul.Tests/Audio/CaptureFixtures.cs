@@ -21,6 +21,16 @@ public sealed class RainLevelRecording() : CaptureFixture(
 /// <summary>The test track at full throttle from half a second in.</summary>
 public sealed class DrivingRecording() : CaptureFixture("--scene", "DrivingTest", "--seconds", "13", "--at", "0.5", "drive", "1");
 
+/// <summary>Level 5 played for three seconds, then delivered: the complete panel over the night and the idling truck.</summary>
+public sealed class CompleteRecording() : CaptureFixture("--scene", "GamePlay", "--level", "5", "--seconds", "8.5", "--at", "3", "deliver");
+
+/// <summary>
+/// The test track with the engine switched off, so the tyres are heard alone: standing for two
+/// seconds, full throttle from there, and full brakes at 8.5 s while still on the straight.
+/// </summary>
+public sealed class TyreRecording() : CaptureFixture("--scene", "DrivingTest", "--seconds", "11",
+    "--at", "0", "silence", "Truck", "--at", "0", "silence", "Truck/EngineHigh", "--at", "2", "drive", "1", "--at", "8.5", "drive-brake", "1");
+
 /// <summary>The farm walk: standing for three seconds, then walking.</summary>
 public sealed class FarmWalkRecording() : CaptureFixture("--scene", "FarmWalk", "--seconds", "6", "--at", "3", "walk");
 

@@ -1,3 +1,4 @@
+using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Audio;
 
 namespace HoofHaul.Tests.Audio;
@@ -66,5 +67,76 @@ public class OutputStageTests
     {
         Assert.Equal(0f, AudioMixer.LevelToGain(0f));
         Assert.Equal(0f, AudioMixer.LevelToGain(float.NaN));
+    }
+}
+
+public class UnmutedVoiceTests
+{
+    private const int Rate = 48000;
+
+    private static ClipSamples Clip(double seconds, float level, int rate = 44100) =>
+        new("Jingle", rate, Enumerable.Repeat(level, (int)(seconds * rate)).ToArray(), loops: false);
+
+    private static float[] World(int frames, float level) => Enumerable.Repeat(level, 2 * frames).ToArray();
+
+    [Fact]
+    public void With_the_master_volume_down_an_unmuted_voice_alone_is_heard_at_its_own_level()
+    {
+        var stage = new OutputStage(Rate) { Target = 0f };
+        stage.Process(World(Rate / 10, 0.3f), 2);
+        stage.Unmuted.Play(Clip(0.5, 0.25f), volume: 0.8f, pitch: 1f, pan: 0f, loop: false);
+
+        var block = World(2048, 0.3f);
+        stage.Process(block, 2);
+
+        Assert.All(block, s => Assert.Equal(0.2f, s, 4));
+    }
+
+    [Fact]
+    public void An_unmuted_one_shot_lasts_its_clips_length_at_the_device_rate_and_then_frees_its_slot()
+    {
+        var stage = new OutputStage(Rate);
+        int voice = stage.Unmuted.Play(Clip(0.5, 0.1f), 1f, 1f, 0f, loop: false);
+        for (int i = 1; i < UnmutedVoices.Capacity; i++)
+            Assert.NotEqual(0, stage.Unmuted.Play(Clip(5, 0.01f), 1f, 1f, 0f, loop: false));
+        Assert.Equal(0, stage.Unmuted.Play(Clip(5, 0.01f), 1f, 1f, 0f, loop: false));
+
+        int frames = 0;
+        var block = new float[2 * 480];
+        while (stage.Unmuted.IsPlaying(voice) && frames < Rate)
+        {
+            Array.Clear(block);
+            stage.Process(block, 2);
+            frames += 480;
+        }
+        Assert.InRange(frames, 0.49 * Rate, 0.51 * Rate);
+        Assert.NotEqual(0, stage.Unmuted.Play(Clip(0.1, 0.1f), 1f, 1f, 0f, loop: false));
+    }
+
+    [Fact]
+    public void An_unmuted_voice_stays_under_the_ceiling_with_the_world_and_pans_to_its_side()
+    {
+        var stage = new OutputStage(Rate);
+        stage.Unmuted.Play(Clip(1, 0.9f), 1f, 1f, pan: 1f, loop: false);
+        var block = World(4800, 0.6f);
+        stage.Process(block, 2);
+
+        Assert.True(Signal.Peak(block) <= OutputStage.Ceiling + 1e-5f, $"peak {Signal.Peak(block):F3}");
+        float left = block[^2], right = block[^1];
+        Assert.True(right > left + 0.2f, $"left {left:F3}, right {right:F3}");
+    }
+
+    [Fact]
+    public void A_stopped_unmuted_voice_is_silent_from_the_next_block()
+    {
+        var stage = new OutputStage(Rate) { Target = 0f };
+        int voice = stage.Unmuted.Play(Clip(2, 0.5f), 1f, 1f, 0f, loop: true);
+        stage.Process(World(480, 0f), 2);
+        stage.Unmuted.Stop(voice);
+        var block = World(480, 0f);
+        stage.Process(block, 2);
+
+        Assert.False(stage.Unmuted.IsPlaying(voice));
+        Assert.Equal(0f, Signal.Peak(block));
     }
 }

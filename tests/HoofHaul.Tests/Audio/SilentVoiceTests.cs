@@ -16,7 +16,7 @@ public class SilentVoiceTests
         var (clip, makes) = HalfSecondClip();
         var backend = new SilentAudioBackend();
 
-        int voice = backend.Play(clip, 1f, 1f, 0f, loop: true);
+        int voice = backend.Play(clip, 1f, 1f, 0f, loop: true, ignoresMasterVolume: false);
         for (int i = 0; i < 70; i++)
             backend.Update(0.01);
 
@@ -34,7 +34,7 @@ public class SilentVoiceTests
         var (clip, _) = HalfSecondClip();
         var backend = new SilentAudioBackend();
 
-        int voice = backend.Play(clip, 1f, 2f, 0f, loop: false);
+        int voice = backend.Play(clip, 1f, 2f, 0f, loop: false, ignoresMasterVolume: false);
         backend.Update(0.2);
         Assert.True(backend.IsPlaying(voice));
         Assert.Equal(0.4, backend.Find(voice)!.Position, 6);

@@ -188,3 +188,59 @@ public class MixCaptureTests(MixRecordings recordings) : IClassFixture<MixRecord
         Assert.True(peak < 1e-4f, $"peak {peak:F5}");
     }
 }
+
+public class CompleteCaptureTests(CompleteRecording recording) : IClassFixture<CompleteRecording>
+{
+    private SoundCapture Heard => recording.Capture;
+
+    [SoundCaptureFact]
+    public void The_complete_jingle_and_its_coins_are_heard_over_the_level_muted_behind_the_panel()
+    {
+        double delivered = Heard.When("command deliver");
+        double playing = Signal.Decibels(Signal.Rms(Heard.Mono(delivered - 2, 1.5)));
+        Assert.True(playing > -50, $"the level was not heard before the delivery ({playing:0} dBFS): {Heard.Describe()}");
+
+        float jingle = Signal.Peak(Heard.Mono(delivered, 2));
+        Assert.True(jingle > 0.1f, $"the jingle peaked at {Signal.Decibels(jingle):0.0} dBFS");
+        var clinks = Signal.HighPassed(Heard.Mono(delivered + 0.5, 1.2), SoundCapture.SampleRate, 1800f);
+        Assert.True(Signal.Decibels(Signal.Rms(clinks)) > -45, "no coins heard while the pay is counted");
+
+        // The jingle and the coins are over within three seconds; the world stays silent behind the panel.
+        float after = Signal.Peak(Heard.Mono(delivered + 3.2, 2));
+        Assert.True(after < 1e-3f, $"the muted level still peaks at {Signal.Decibels(after):0} dBFS");
+    }
+}
+
+public class TyreCaptureTests(TyreRecording recording) : IClassFixture<TyreRecording>
+{
+    private SoundCapture Heard => recording.Capture;
+
+    [SoundCaptureFact]
+    public void With_the_engine_off_the_tyres_are_far_louder_at_speed_than_at_rest()
+    {
+        double started = Heard.When("command drive 1");
+        double rest = Signal.Decibels(Signal.Rms(Heard.Mono(started - 1.4, 1.2)));
+        double speed = Signal.Decibels(Signal.Rms(Heard.Mono(started + 4, 2)));
+        Assert.True(speed > -40, $"the tyres at speed are at {speed:0} dBFS");
+        Assert.True(speed - rest > 20, $"at rest {rest:0} dBFS, at speed {speed:0} dBFS");
+    }
+
+    [SoundCaptureFact]
+    public void Full_brakes_from_speed_add_the_squeal_of_the_tyres()
+    {
+        double braked = Heard.When("command drive-brake 1");
+        double before = Squeal(braked - 0.8, 0.5);
+        // The loudest quarter second of the first second on the brakes: a busy server may hold the start back a little.
+        double during = double.NegativeInfinity;
+        for (double at = braked; at + 0.25 <= braked + 1; at += 0.05)
+            during = Math.Max(during, Squeal(at, 0.25));
+        Assert.True(during - before > 6, $"around 1 kHz: {before:0.0} dB rolling, {during:0.0} dB braking");
+    }
+
+    /// <summary>The level of the band the squeal howls in, 800 Hz to 1.6 kHz.</summary>
+    private double Squeal(double from, double seconds)
+    {
+        var band = Signal.LowPassed(Signal.HighPassed(Heard.Mono(from, seconds), SoundCapture.SampleRate, 800f), SoundCapture.SampleRate, 1600f);
+        return Signal.Decibels(Signal.Rms(band));
+    }
+}

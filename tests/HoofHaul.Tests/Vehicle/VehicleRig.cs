@@ -33,9 +33,10 @@ public static class VehicleRig
 
     /// <summary>
     /// Truck and trailer facing +z on a wide floor through the origin that falls away ahead of them
-    /// by <paramref name="downhillDegrees"/> (negative: uphill), with the drive camera and the canvas.
+    /// by <paramref name="downhillDegrees"/> (negative: uphill), with the drive camera and the canvas;
+    /// the floor is drawn in <paramref name="floorMaterial"/> when one is named.
     /// </summary>
-    public static HeadlessHost Floor(float downhillDegrees = 0f)
+    public static HeadlessHost Floor(float downhillDegrees = 0f, string? floorMaterial = null)
     {
         var folder = FolderContentSource.Default();
         var shipped = JsonNode.Parse(folder.ReadScene("DrivingTest", out _)!)!;
@@ -54,6 +55,8 @@ public static class VehicleRig
             { "name": "Floor", "rotation": [{{downhillDegrees}}, 0, 0],
               "children": [ { "name": "Slab", "position": [0, -0.5, 0], "scale": [3000, 1, 3000], "components": [ { "type": "BoxCollider" } ] } ] }
             """)!;
+        if (floorMaterial is not null)
+            floor["children"]![0]!["components"]!.AsArray().Add(JsonNode.Parse($$"""{ "type": "MeshRenderer", "fields": { "material": "{{floorMaterial}}" } }"""));
         var scene = new JsonObject { ["objects"] = new JsonArray(Take("DriveCam"), floor, truck, trailer, Take("Canvas")) };
 
         var content = new MemoryContentSource { SceneList = """{ "build": ["Floor"], "named": [] }""" };

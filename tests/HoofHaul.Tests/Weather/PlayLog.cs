@@ -22,10 +22,10 @@ public sealed class PlayLog(Func<double> clock) : IAudioBackend
 
     public SilentVoice? Voice(string clip) => silent.Playing.FirstOrDefault(v => v.Clip.Name == clip);
 
-    public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop)
+    public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop, bool ignoresMasterVolume)
     {
         Started.Add((clip.Name, clock()));
-        return silent.Play(clip, volume, pitch, pan, loop);
+        return silent.Play(clip, volume, pitch, pan, loop, ignoresMasterVolume);
     }
 
     public void Stop(int voice) => silent.Stop(voice);
