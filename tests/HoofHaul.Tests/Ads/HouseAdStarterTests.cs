@@ -61,17 +61,17 @@ public class HouseAdStarterTests
         using var host = Menu();
         Assert.True(PanelUp(host));
 
-        Press(host, MenuKeys.BackKey);
+        Press(host, BackPress.Key);
         Assert.False(PanelUp(host));
         Assert.False(host.Find("Canvas/QuitPanel") is { ActiveInHierarchy: true });
 
         var ads = (HouseAdService)InterstitialStep.Ads(host.Runtime);
         ads.Preview(HouseAdKind.Interstitial);
-        Press(host, MenuKeys.BackKey);
+        Press(host, BackPress.Key);
         Assert.Null(ads.Showing);
         Assert.False(host.Find("Canvas/QuitPanel") is { ActiveInHierarchy: true });
 
-        Press(host, MenuKeys.BackKey);
+        Press(host, BackPress.Key);
         Assert.True(host.Find("Canvas/QuitPanel") is { ActiveInHierarchy: true });
     }
 

@@ -10,7 +10,7 @@ public class SceneExitTests
     {
         using var game = new MenuHost().Open(scene);
 
-        game.Press(SceneExit.BackKey);
+        game.Press(BackPress.Key);
         game.Host.Frame();
 
         Assert.Equal("Menu", game.SceneName);
@@ -37,7 +37,7 @@ public class SceneExitTests
         game.Press(ControlsCard.ToggleKey);
         Assert.True(game.IsShown("Navigation/ControlsCard/Card"));
 
-        game.Press(SceneExit.BackKey);
+        game.Press(BackPress.Key);
 
         Assert.False(game.IsShown("Navigation/ControlsCard/Card"));
         Assert.Equal("DrivingTest", game.SceneName);
