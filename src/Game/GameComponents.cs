@@ -45,5 +45,6 @@ public static class GameComponents
         .Register<SceneExit>()
         .Register<LevelSelect>()
         .Register<SettingsMenu>()
+        .Register<ControlsMenu>()
         .Register<CoinsText>();
 }

@@ -160,7 +160,7 @@ public sealed class HouseAdService : IAdService, IFrameSystem
 
         if (Showing is not { } showing)
             return;
-        if (BackPress.Down(runtime.Input))
+        if (BackPress.Down(runtime))
         {
             Close();
             return;

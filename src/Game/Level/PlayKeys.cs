@@ -1,10 +1,10 @@
-using HoofHaul.Engine.Input;
 using HoofHaul.Engine.Scenes;
 
 /// <summary>
 /// The keyboard, the pad and the window's focus for the level scene's panels, answered through the
-/// same <see cref="PlayUI"/> operations as their buttons. Escape (or the pad's Start) pauses and
-/// resumes while driving; on the pause panel the back press (Escape, the pad's B) resumes too, or
+/// same <see cref="PlayUI"/> operations as their buttons. The pause action (Escape or the pad's
+/// Start unless the player bound others) pauses and resumes while driving, and the camera action
+/// switches the camera as its button does; on the pause panel the back press (Escape, the pad's B) resumes too, or
 /// closes the settings open over it first. It does nothing on the instruction and result panels (it
 /// never quits), and an open controls card takes it first; losing the window's focus while driving
 /// pauses, once. The panels' buttons are pressed by the UI's focus (Return, the pad's A): Play on
@@ -13,8 +13,8 @@ using HoofHaul.Engine.Scenes;
 /// </summary>
 public sealed class PlayKeys : Component
 {
+    /// <summary>The pause action's default key.</summary>
     public const string PauseKey = BackPress.Key;
-    public const GamepadButton PausePadButton = GamepadButton.Start;
     public const string RestartKey = "r";
 
     /// <summary>The controller whose operations the keys press; the one on this object when empty.</summary>
@@ -38,8 +38,8 @@ public sealed class PlayKeys : Component
         // The key that closes an ad on top of the panels is the ad's alone.
         if (play is null || InterstitialStep.Ads(Runtime).IsShowing)
             return;
-        bool pause = Input.GetKeyDown(PauseKey) || Input.GetGamepadButtonDown(PausePadButton);
-        bool back = BackPress.Down(Input);
+        bool pause = GameControls.Pressed(Runtime, GameControls.Pause);
+        bool back = BackPress.Down(Runtime);
         if ((pause || back) && ControlsCard.CloseIn(Scene))
             return;
 
@@ -47,13 +47,15 @@ public sealed class PlayKeys : Component
         {
             if (pause || (lostFocus && GameState.Of(Runtime).PauseWhenUnfocused))
                 play.OnPause();
+            else if (GameControls.Pressed(Runtime, GameControls.Camera))
+                play.ChangeCam();
             return;
         }
         if (play.IsPaused && (pause || back))
         {
             // The settings open over the pause panel close first, as a window over a window does.
             if (play.PausePanel?.GetComponentInChildren<SettingsMenu>() is { } settings)
-                settings.Close();
+                settings.Back();
             else
                 play.OnResume();
             return;

@@ -1,4 +1,5 @@
 using HoofHaul.Engine.Input;
+using HoofHaul.Engine.Scenes;
 
 /// <summary>
 /// The one "back" of every panel and scene: Escape, or the pad's B (east) button. It closes what is
@@ -9,5 +10,7 @@ public static class BackPress
     public const string Key = "escape";
     public const GamepadButton PadButton = GamepadButton.East;
 
-    public static bool Down(InputState input) => input.GetKeyDown(Key) || input.GetGamepadButtonDown(PadButton);
+    /// <summary>Pressed this frame, and no screen is waiting for a key to bind.</summary>
+    public static bool Down(IRuntime runtime) =>
+        !GameControls.IsListening(runtime) && (runtime.Input.GetKeyDown(Key) || runtime.Input.GetGamepadButtonDown(PadButton));
 }

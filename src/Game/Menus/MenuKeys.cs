@@ -21,14 +21,19 @@ public sealed class MenuKeys : Component
     protected override void OnUpdate()
     {
         // The key that closes an ad on top of the menu is the ad's alone.
-        if (menu is null || !BackPress.Down(Input) || menu.IsLoading || InterstitialStep.Ads(Runtime).IsShowing)
+        if (menu is null || !BackPress.Down(Runtime) || menu.IsLoading || InterstitialStep.Ads(Runtime).IsShowing)
             return;
         if (ControlsCard.CloseIn(Scene))
             return;
         if (Scene.FindFirst<HouseAdStarter>()?.panel is { ActiveInHierarchy: true } houseAd)
             houseAd.SetActive(false);
         else if (menu.SettingsPanel is { ActiveInHierarchy: true } settings)
-            settings.SetActive(false);
+        {
+            if (settings.GetComponent<SettingsMenu>() is { } screen)
+                screen.Back();
+            else
+                settings.SetActive(false);
+        }
         else if (menu.QuitPanel is { ActiveInHierarchy: true })
             menu.OnQuitCancel();
         else if (menu.IsShowingGrid)

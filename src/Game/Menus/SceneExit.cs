@@ -12,7 +12,7 @@ public sealed class SceneExit : Component
 
     protected override void OnUpdate()
     {
-        if (!BackPress.Down(Input) || InterstitialStep.Ads(Runtime).IsShowing || ControlsCard.CloseIn(Scene))
+        if (!BackPress.Down(Runtime) || InterstitialStep.Ads(Runtime).IsShowing || ControlsCard.CloseIn(Scene))
             return;
         GoBack();
     }

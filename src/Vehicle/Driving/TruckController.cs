@@ -225,11 +225,10 @@ public sealed class TruckController : Component
             return;
         }
         var input = Input;
-        float throttle = input.GetKey("w") || input.GetKey("up") ? 1f : 0f;
-        float brake = input.GetKey("s") || input.GetKey("down") ? 1f : 0f;
-        throttle = MathF.Max(throttle, Trigger(input.GetGamepadAxis(GamepadAxis.RightTrigger)));
-        brake = MathF.Max(brake, Trigger(input.GetGamepadAxis(GamepadAxis.LeftTrigger)));
-        float steerIn = input.GetAxis("Horizontal");
+        var map = VehicleControls.Map(Runtime);
+        float throttle = map.Value(input, VehicleControls.Throttle);
+        float brake = map.Value(input, VehicleControls.Brake);
+        float steerIn = VehicleControls.Steer(map, input);
         if (controls is { IsActiveAndEnabled: true } c)
         {
             throttle = MathF.Max(throttle, c.Throttle);
@@ -240,8 +239,6 @@ public sealed class TruckController : Component
         BrakeInput = brake;
         SteerInput = Math.Clamp(steerIn, -1f, 1f);
     }
-
-    private static float Trigger(float value) => float.IsFinite(value) && value > 0.05f ? Math.Min(1f, value) : 0f;
 
     private static float Clamp01(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
 }
