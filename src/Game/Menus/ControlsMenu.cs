@@ -9,7 +9,11 @@ using HoofHaul.Engine.UI;
 /// Pressing one waits for the new key (or pad control): Delete clears the slot, a click or
 /// <see cref="ListenSeconds"/> without a press keeps the old one. A key another action held moves
 /// here and that action gets this slot's old key, or is left with none, and the status line says
-/// which. Every change is stored at once and drives at once; Reset puts every default back.
+/// which. Every change is stored at once and drives at once; Reset puts every default back, the
+/// steering settings' too.
+/// Beside the list: the steering's sensitivity (in steps of <see cref="SensitivityStep"/> %), its
+/// speed-sensitive assist, and the sticks' dead zone (steps of <see cref="DeadZoneStep"/> %),
+/// applied as they change.
 /// </summary>
 public sealed class ControlsMenu : Component
 {
@@ -17,6 +21,8 @@ public sealed class ControlsMenu : Component
     public const string ClearKey = "delete";
     public const double ListenSeconds = 5.0;
     public const string PadSlotName = "Pad";
+    public const int SensitivityStep = 10;
+    public const int DeadZoneStep = 5;
 
     private static readonly string[] KeySlotNames = ["Key", "KeyTwo"];
 
@@ -25,6 +31,9 @@ public sealed class ControlsMenu : Component
     public string row = "ControlsRow";
     public float rowStep = 36f;
     public Text? status;
+    public Text? sensitivityText;
+    public Text? assistText;
+    public Text? deadZoneText;
 
     private readonly List<Text?[]> labels = new();
     private InputAction? listening;
@@ -64,11 +73,27 @@ public sealed class ControlsMenu : Component
         ShowRow(labels[IndexOf(action)], action, slot);
     }
 
+    public void SensitivityDown() => Change(s => s.SteerSensitivity -= SensitivityStep);
+
+    public void SensitivityUp() => Change(s => s.SteerSensitivity += SensitivityStep);
+
+    public void ToggleAssist() => Change(s => s.SteerAssist = !s.SteerAssist);
+
+    public void DeadZoneDown() => Change(s => s.PadDeadZone -= DeadZoneStep);
+
+    public void DeadZoneUp() => Change(s => s.PadDeadZone += DeadZoneStep);
+
     public void ResetToDefaults()
     {
         StopListening();
         Map.ResetToDefaults();
         ControlBindings.Save(Prefs, Map);
+        Change(s =>
+        {
+            s.SteerSensitivity = 100;
+            s.SteerAssist = false;
+            s.PadDeadZone = (int)MathF.Round(ControlMap.DefaultStickDeadZone * 100f);
+        });
         ShowAll();
         SetStatus("Every control is back to its default.");
     }
@@ -205,8 +230,31 @@ public sealed class ControlsMenu : Component
         }
     }
 
+    private void Change(Action<GameSettings> change)
+    {
+        var settings = new GameSettings(Prefs);
+        change(settings);
+        settings.Apply(Runtime);
+        ShowSettings();
+    }
+
+    private void ShowSettings()
+    {
+        var s = new GameSettings(Prefs);
+        Set(sensitivityText, s.SteerSensitivity.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %");
+        Set(assistText, s.SteerAssist ? SettingsMenu.OnText : SettingsMenu.OffText);
+        Set(deadZoneText, s.PadDeadZone.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %");
+    }
+
+    private static void Set(Text? label, string value)
+    {
+        if (label is not null && !string.Equals(label.text, value, StringComparison.Ordinal))
+            label.text = value;
+    }
+
     private void ShowAll()
     {
+        ShowSettings();
         var actions = Map.Actions;
         for (int i = 0; i < actions.Count && i < labels.Count; i++)
             ShowRow(labels[i], actions[i], -1);

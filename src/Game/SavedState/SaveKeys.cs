@@ -80,6 +80,15 @@ public static class SaveKeys
     /// <summary>int: 1 for the speedometer in mph, 0 for km/h; 0 when missing.</summary>
     public const string SpeedInMph = "SettingsSpeedMph";
 
+    /// <summary>int 50..200: the percent of the steering lock the player's steering asks for; 100 when missing.</summary>
+    public const string SteerSensitivity = "SettingsSteerSensitivity";
+
+    /// <summary>int: 1 for speed-sensitive steering (less lock at speed), 0 for the truck's own; 0 when missing.</summary>
+    public const string SteerAssist = "SettingsSteerAssist";
+
+    /// <summary>int 0..40: the percent a pad's stick must lean before it counts; 15 when missing.</summary>
+    public const string PadDeadZone = "SettingsPadDeadZone";
+
     /// <summary>int: 1 when a level shows the minimap in its top corner, 0 when not; 1 when missing.</summary>
     public const string Minimap = "SettingsMinimap";
 
