@@ -13,7 +13,7 @@ using HoofHaul.Engine.UI;
 /// steering settings' too.
 /// Beside the list: the steering's sensitivity (in steps of <see cref="SensitivityStep"/> %), its
 /// speed-sensitive assist, and the sticks' dead zone (steps of <see cref="DeadZoneStep"/> %),
-/// applied as they change.
+/// applied as they change; and the colour-safe marks of the route, the bays and the fail zones.
 /// </summary>
 public sealed class ControlsMenu : Component
 {
@@ -34,6 +34,7 @@ public sealed class ControlsMenu : Component
     public Text? sensitivityText;
     public Text? assistText;
     public Text? deadZoneText;
+    public Text? colourSafeText;
 
     private readonly List<Text?[]> labels = new();
     private InputAction? listening;
@@ -82,6 +83,8 @@ public sealed class ControlsMenu : Component
     public void DeadZoneDown() => Change(s => s.PadDeadZone -= DeadZoneStep);
 
     public void DeadZoneUp() => Change(s => s.PadDeadZone += DeadZoneStep);
+
+    public void ToggleColourSafe() => Change(s => s.ColourSafe = !s.ColourSafe);
 
     public void ResetToDefaults()
     {
@@ -244,6 +247,7 @@ public sealed class ControlsMenu : Component
         Set(sensitivityText, s.SteerSensitivity.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %");
         Set(assistText, s.SteerAssist ? SettingsMenu.OnText : SettingsMenu.OffText);
         Set(deadZoneText, s.PadDeadZone.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %");
+        Set(colourSafeText, s.ColourSafe ? SettingsMenu.OnText : SettingsMenu.OffText);
     }
 
     private static void Set(Text? label, string value)

@@ -134,6 +134,13 @@ public sealed class GameSettings
         set => Store.SetInt(SaveKeys.PadDeadZone, Math.Clamp(value, 0, MaxPadDeadZone));
     }
 
+    /// <summary>The colour-safe marks; the route guide and the minimap read the key themselves, so a change shows at once.</summary>
+    public bool ColourSafe
+    {
+        get => Switch(SaveKeys.ColourSafe, false);
+        set => Store.SetInt(SaveKeys.ColourSafe, value ? 1 : 0);
+    }
+
     public bool SpeedInMph
     {
         get => Switch(SaveKeys.SpeedInMph, false);

@@ -89,6 +89,14 @@ public static class SaveKeys
     /// <summary>int 0..40: the percent a pad's stick must lean before it counts; 15 when missing.</summary>
     public const string PadDeadZone = "SettingsPadDeadZone";
 
+    /// <summary>
+    /// int: 1 to tell the route's and the bays' states by shape and pattern as well as colour
+    /// (hatched when the rig is in, crossed when the trailer is out, dashed for the bay not yet
+    /// due, striped edges round the fail zones, outlined chevrons), in colours told apart with any
+    /// colour vision; 0 when missing.
+    /// </summary>
+    public const string ColourSafe = "SettingsColourSafe";
+
     /// <summary>int: 1 when a level shows the minimap in its top corner, 0 when not; 1 when missing.</summary>
     public const string Minimap = "SettingsMinimap";
 
