@@ -46,5 +46,6 @@ public static class GameComponents
         .Register<LevelSelect>()
         .Register<SettingsMenu>()
         .Register<ControlsMenu>()
+        .Register<BindingText>()
         .Register<CoinsText>();
 }

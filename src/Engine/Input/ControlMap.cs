@@ -18,6 +18,9 @@ public sealed class ControlMap
 
     public IReadOnlyList<InputAction> Actions => actions;
 
+    /// <summary>Goes up at every change of a binding, so what shows the bindings knows when to say them again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>How far (0 to 0.9) a stick must lean before it counts; bad values leave the default.</summary>
     public float StickDeadZone
     {
@@ -31,6 +34,7 @@ public sealed class ControlMap
         if (byName.TryGetValue(name, out var known))
             return known;
         var action = new InputAction(name, label, key, secondKey, pad);
+        Version++;
         actions.Add(action);
         byName[name] = action;
         return action;
@@ -73,6 +77,7 @@ public sealed class ControlMap
         ArgumentOutOfRangeException.ThrowIfNegative(slot);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(slot, InputAction.KeySlots);
         string? old = action.Key(slot);
+        Version++;
         if (key is null)
         {
             action.SetKey(slot, null);
@@ -100,6 +105,7 @@ public sealed class ControlMap
     {
         var old = action.Pad;
         action.Pad = pad;
+        Version++;
         if (pad == PadControl.None)
             return default;
         foreach (var other in actions)
@@ -115,6 +121,7 @@ public sealed class ControlMap
 
     public void ResetToDefaults()
     {
+        Version++;
         foreach (var action in actions)
             action.Reset();
     }
