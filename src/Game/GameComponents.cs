@@ -47,5 +47,6 @@ public static class GameComponents
         .Register<SettingsMenu>()
         .Register<ControlsMenu>()
         .Register<BindingText>()
+        .Register<ShopKeys>()
         .Register<CoinsText>();
 }

@@ -145,6 +145,30 @@ public class KeyboardMenuTests
     }
 
     [Fact]
+    public void In_the_shop_a_press_on_a_dear_level_offers_coins_and_the_back_press_closes_the_offer_then_leaves()
+    {
+        using var game = new MenuHost().Open("LevelShop");
+        Settle(game);
+        var entry = game.Host.Scene.FindAll<Button>().First(b => b.SceneObject.Path.EndsWith("/Level4", StringComparison.Ordinal));
+        Focus(game).Focus(entry);
+        game.Press("return");
+        Assert.True(game.IsShown("Canvas/Shop"));
+        Settle(game);
+        Assert.StartsWith("Canvas/Shop/", Focused(game));
+
+        game.Host.Input.SetGamepadButton(BackPress.PadButton, true);
+        game.Host.Frame();
+        game.Host.Input.SetGamepadButton(BackPress.PadButton, false);
+        game.Host.Frame();
+        Assert.False(game.IsShown("Canvas/Shop"));
+        Assert.Equal("LevelShop", game.SceneName);
+
+        game.Press(BackPress.Key);
+        game.Wait(0.5);
+        Assert.Equal("Menu", game.SceneName);
+    }
+
+    [Fact]
     public void The_pause_panel_walks_every_button_and_return_on_resume_plays_on()
     {
         var prefs = new MemoryPreferenceStore();
