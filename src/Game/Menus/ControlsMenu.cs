@@ -158,9 +158,7 @@ public sealed class ControlsMenu : Component
         ControlBindings.Save(Prefs, Map);
         if (change.Other is { } other)
         {
-            string now = change.KeySlot >= 0
-                ? change.KeyNow is { } k ? KeyNames.Label(k) : null!
-                : change.PadNow != PadControl.None ? PadLabels.Of(change.PadNow) : null!;
+            string now = change.KeySlot >= 0 ? KeyNames.Label(change.KeyNow ?? "") : PadLabels.Of(change.PadNow);
             said += ReferenceEquals(other, action)
                 ? $" Its {SlotName(change.KeySlot)} swapped with it."
                 : change.Cleared ? $" Taken from {other.Label}, which now has none." : $" Swapped: {other.Label} now has {now}.";
