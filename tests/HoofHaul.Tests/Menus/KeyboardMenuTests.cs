@@ -178,6 +178,9 @@ public class KeyboardMenuTests
         game.Press("return");
         var play = game.Host.Scene.FindFirst<PlayUI>()!;
         Assert.True(play.IsPlaying);
+        // While driving the arrows steer: none of the level's own buttons takes the focus.
+        game.Press("down");
+        Assert.Null(Focused(game));
 
         game.Press(PlayKeys.PauseKey);
         Settle(game);
