@@ -12,14 +12,11 @@ using HoofHaul.Engine.Storage;
 /// </summary>
 public static class ControlBindings
 {
-    public const string KeyPrefix = "ControlsKey";
-    public const string SecondKeyPrefix = "ControlsKeyTwo";
-    public const string PadPrefix = "ControlsPad";
     public const string Unbound = "none";
 
-    public static string KeyOf(InputAction action, int slot) => (slot == 0 ? KeyPrefix : SecondKeyPrefix) + action.Name;
+    public static string KeyOf(InputAction action, int slot) => (slot == 0 ? SaveKeys.ControlsKeyPrefix : SaveKeys.ControlsSecondKeyPrefix) + action.Name;
 
-    public static string PadOf(InputAction action) => PadPrefix + action.Name;
+    public static string PadOf(InputAction action) => SaveKeys.ControlsPadPrefix + action.Name;
 
     /// <summary>Sets the map from the store: every action from its defaults, then what is stored over them.</summary>
     public static void Load(IPreferenceStore store, ControlMap map, Log log)

@@ -100,6 +100,17 @@ public static class SaveKeys
     /// <summary>int: 1 when a level shows the minimap in its top corner, 0 when not; 1 when missing.</summary>
     public const string Minimap = "SettingsMinimap";
 
+    /// <summary>
+    /// string key "ControlsKey{Action}" (and "ControlsKeyTwo{Action}" for its second key): a key's
+    /// name, or "none" for a slot the player cleared; see <see cref="ControlBindings"/>.
+    /// </summary>
+    public const string ControlsKeyPrefix = "ControlsKey";
+
+    public const string ControlsSecondKeyPrefix = "ControlsKeyTwo";
+
+    /// <summary>string key "ControlsPad{Action}": a pad control's name (South, LeftTrigger, ...), or "none".</summary>
+    public const string ControlsPadPrefix = "ControlsPad";
+
     /// <summary>int: 1 once the controls card has been shown on a first launch; it comes up by itself only while this is missing.</summary>
     public const string ControlsCardSeen = "ControlsCardSeen";
 
