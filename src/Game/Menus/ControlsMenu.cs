@@ -7,7 +7,7 @@ using HoofHaul.Engine.UI;
 /// The controls screen of the settings: a row per action of the runtime's <see cref="ControlMap"/>
 /// (laid from the stored object <see cref="row"/>) with its key, its second key and its pad control.
 /// Pressing one waits for the new key (or pad control): Delete clears the slot, a click or
-/// <see cref="ListenSeconds"/> without a press keeps the old one. A key another action held moves
+/// <see cref="ListenSeconds"/> without a press keeps the old one, and F11 stays the window's. A key another action held moves
 /// here and that action gets this slot's old key, or is left with none, and the status line says
 /// which. Every change is stored at once and drives at once; Reset puts every default back, the
 /// steering settings' too.
@@ -19,6 +19,9 @@ public sealed class ControlsMenu : Component
 {
     public const string NothingBound = "-";
     public const string ClearKey = "delete";
+
+    /// <summary>The window's own key (fullscreen), which no action may take.</summary>
+    public const string WindowKey = "f11";
     public const double ListenSeconds = 5.0;
     public const string PadSlotName = "Pad";
     public const int SensitivityStep = 10;
@@ -130,7 +133,7 @@ public sealed class ControlsMenu : Component
         }
         if (listenSlot < InputAction.KeySlots)
         {
-            if (input.TryGetKeyPressed(out var key) && KeyNames.IsKnown(key))
+            if (input.TryGetKeyPressed(out var key) && KeyNames.IsKnown(key) && !string.Equals(key, WindowKey, StringComparison.OrdinalIgnoreCase))
                 BindKey(string.Equals(key, ClearKey, StringComparison.OrdinalIgnoreCase) ? null : key.ToLowerInvariant());
         }
         else if (input.GetKeyDown(ClearKey))

@@ -83,6 +83,19 @@ public class ControlsScreenTests
     }
 
     [Fact]
+    public void The_window_s_fullscreen_key_is_not_taken_and_the_wait_goes_on()
+    {
+        using var game = OpenControls();
+
+        Choose(game, VehicleControls.Horn, "Key");
+        game.Press(ControlsMenu.WindowKey);
+        Assert.Equal("...", Shown(game, VehicleControls.Horn, "Key"));
+        game.Press("j");
+
+        Assert.Equal("J", Shown(game, VehicleControls.Horn, "Key"));
+    }
+
+    [Fact]
     public void A_pad_control_is_bound_from_the_pad_and_reset_puts_every_default_back()
     {
         using var game = OpenControls();
