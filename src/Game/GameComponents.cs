@@ -47,5 +47,8 @@ public static class GameComponents
         .Register<SceneExit>()
         .Register<LevelSelect>()
         .Register<SettingsMenu>()
+        .Register<ControlsMenu>()
+        .Register<BindingText>()
+        .Register<ShopKeys>()
         .Register<CoinsText>();
 }

@@ -97,6 +97,7 @@ public sealed class HoofHaulGame
         // An ad that opens in the middle of an autopilot run would make it play differently each time.
         HouseAdService.Install(runtime, switchedOff: Launch.AdsOff || autopilot is not null);
         new GameSettings(runtime.Prefs).Apply(runtime);
+        ControlBindings.Load(runtime.Prefs, GameControls.Map(runtime), runtime.Log);
         // The level scene sets itself up for the level stored here, whoever stored it.
         if (Launch.Level is int level)
             new SavedProgress(runtime.Prefs).Level = level;

@@ -161,8 +161,8 @@ public sealed class GameWindow : IPlatform, IDisposable
         sceneRenderer.Draw(scene, still: frozen || pictureRate > 0);
         uiRenderer.Draw(scene);
         notice.Draw(runtime);
-        // The input state's keys, not raylib's: a tap on F2 between two slow frames still counts.
-        if (runtime.Input.GetKeyDown("f2"))
+        // The input state's keys, not raylib's: a tap on the key between two slow frames still counts.
+        if (GameControls.Pressed(runtime, GameControls.Screenshot))
             ScreenCapture.Save(Path.Combine(screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), runtime.Log, display.Multisampled);
         if (lastFrame && finalScreenshot is not null)
             FinalScreenshotSaved = ScreenCapture.Save(finalScreenshot, runtime.Log, display.Multisampled);

@@ -68,6 +68,8 @@ public sealed unsafe class UiRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Canvas? canvas = null;
         float scale = 1f;
+        int ringAt = -1;
+        float ringScale = 1f;
         for (int i = 0; i < drawList.Count; i++)
         {
             var entry = drawList[i];
@@ -75,6 +77,11 @@ public sealed unsafe class UiRenderer : IDisposable
             {
                 canvas = entry.Canvas;
                 scale = canvas.ScaleFor(width, height);
+            }
+            if (ringAt < 0 && events.Focus.IsRingAround(entry))
+            {
+                ringAt = i;
+                ringScale = scale;
             }
             var graphic = entry.Graphic;
             var mesh = entry.GetMesh();
@@ -86,6 +93,9 @@ public sealed unsafe class UiRenderer : IDisposable
             else
                 DrawQuads(mesh, TextureFor((graphic as UiImage)?.sprite), toCanvas, scale, height, graphic.Tint);
         }
+        // Over everything: the focused control is never under another panel.
+        if (ringAt >= 0)
+            DrawRing(drawList[ringAt], ringScale, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
@@ -102,6 +112,51 @@ public sealed unsafe class UiRenderer : IDisposable
         // Texts must not lay out with a font that is gone.
         runtime.Services.Set<IFontMetrics>(new DefaultFontMetrics());
         font.Dispose();
+    }
+
+    private static readonly EngineColor RingOuter = new(0.12f, 0.06f, 0.01f, 0.9f);
+    private static readonly EngineColor RingInner = new(1f, 0.87f, 0.25f);
+
+    /// <summary>
+    /// A two-tone frame just outside the focused control, dark round a bright yellow, so it reads on
+    /// light panels and dark backdrops alike; it turns and scales with the control.
+    /// </summary>
+    private void DrawRing(UiDrawList.Entry entry, float scale, int height)
+    {
+        var r = entry.Rect;
+        Rlgl.SetTexture(white.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Frame(r, 3f, 10f, entry.ToCanvas, scale, height, RingOuter);
+        Frame(r, 5f, 8f, entry.ToCanvas, scale, height, RingInner);
+        Rlgl.End();
+    }
+
+    /// <summary>Four bars between <paramref name="inner"/> and <paramref name="outer"/> canvas units outside the rectangle.</summary>
+    private static void Frame(UiRect r, float inner, float outer, Matrix3x2 toCanvas, float scale, int height, EngineColor color)
+    {
+        float x0 = r.XMin - outer, x1 = r.XMin - inner, x2 = r.XMax + inner, x3 = r.XMax + outer;
+        float y0 = r.YMin - outer, y1 = r.YMin - inner, y2 = r.YMax + inner, y3 = r.YMax + outer;
+        Bar(x0, y0, x3, y1, toCanvas, scale, height, color);
+        Bar(x0, y2, x3, y3, toCanvas, scale, height, color);
+        Bar(x0, y1, x1, y2, toCanvas, scale, height, color);
+        Bar(x2, y1, x3, y2, toCanvas, scale, height, color);
+    }
+
+    private static void Bar(float xMin, float yMin, float xMax, float yMax, Matrix3x2 toCanvas, float scale, int height, EngineColor color)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        var c = RaylibColors.ToRaylib(color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        // Counter-clockwise on screen, as the quads above.
+        var a = ToWindow(new Vector2(xMin, yMax), toCanvas, scale, height);
+        var b = ToWindow(new Vector2(xMin, yMin), toCanvas, scale, height);
+        var d = ToWindow(new Vector2(xMax, yMin), toCanvas, scale, height);
+        var e = ToWindow(new Vector2(xMax, yMax), toCanvas, scale, height);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.Vertex2f(e.X, e.Y);
     }
 
     private void DrawQuads(UiMesh mesh, Texture2D texture, Matrix3x2 toCanvas, float scale, int height, EngineColor tint)

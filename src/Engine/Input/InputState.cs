@@ -37,6 +37,7 @@ public sealed class InputState
     private readonly bool[] gamepadButtonsBefore = new bool[Enum.GetValues<GamepadButton>().Length];
     private readonly bool[] pendingGamepadButtons = new bool[Enum.GetValues<GamepadButton>().Length];
     private readonly float[] pendingGamepadAxes = new float[Enum.GetValues<GamepadAxis>().Length];
+    private readonly float[] gamepadAxesBefore = new float[Enum.GetValues<GamepadAxis>().Length];
     private float pendingScroll;
     private float scroll;
     private int pointerCount;
@@ -136,6 +137,80 @@ public sealed class InputState
 
     public float GetGamepadAxis(GamepadAxis axis) => gamepadAxes[(int)axis];
 
+    /// <summary>How far a stick leans or a trigger is pressed past its dead zone, or a pad button reads as pressed.</summary>
+    public const float PadPressedAt = 0.5f;
+
+    /// <summary>
+    /// A pad control from 0 to 1: a button is 0 or 1; a stick's lean that way, 0 inside
+    /// <paramref name="stickDeadZone"/>; a trigger, 0 below a small dead zone of its own.
+    /// </summary>
+    public float GetPad(PadControl control, float stickDeadZone) => PadValue(control, gamepadAxes, gamepadButtons, stickDeadZone);
+
+    /// <summary>The control went past <see cref="PadPressedAt"/> this frame.</summary>
+    public bool GetPadDown(PadControl control) =>
+        PadValue(control, gamepadAxes, gamepadButtons, 0f) >= PadPressedAt && PadValue(control, gamepadAxesBefore, gamepadButtonsBefore, 0f) < PadPressedAt;
+
+    /// <summary>A key that went down this frame, if any (the mouse's buttons are not keys here).</summary>
+    public bool TryGetKeyPressed(out string name)
+    {
+        foreach (var (key, state) in keys)
+        {
+            if (state.Down && !state.WasDown && !key.StartsWith("mouse", StringComparison.OrdinalIgnoreCase))
+            {
+                name = key;
+                return true;
+            }
+        }
+        name = "";
+        return false;
+    }
+
+    /// <summary>A pad control that was pressed this frame, if any.</summary>
+    public bool TryGetPadPressed(out PadControl control)
+    {
+        for (var c = PadControl.South; c <= PadControl.RightTrigger; c++)
+        {
+            if (GetPadDown(c))
+            {
+                control = c;
+                return true;
+            }
+        }
+        control = PadControl.None;
+        return false;
+    }
+
+    private const float TriggerDeadZone = 0.05f;
+
+    private static float PadValue(PadControl control, float[] axes, bool[] buttons, float stickDeadZone)
+    {
+        switch (control)
+        {
+            case PadControl.None:
+                return 0f;
+            case <= PadControl.DpadRight:
+                return buttons[(int)(GamepadButton)(control - PadControl.South)] ? 1f : 0f;
+            case PadControl.LeftTrigger:
+            case PadControl.RightTrigger:
+                float t = axes[(int)(control == PadControl.LeftTrigger ? GamepadAxis.LeftTrigger : GamepadAxis.RightTrigger)];
+                return float.IsFinite(t) && t > TriggerDeadZone ? Math.Min(1f, t) : 0f;
+        }
+        var axis = control switch
+        {
+            PadControl.LeftStickLeft or PadControl.LeftStickRight => GamepadAxis.LeftX,
+            PadControl.LeftStickUp or PadControl.LeftStickDown => GamepadAxis.LeftY,
+            PadControl.RightStickLeft or PadControl.RightStickRight => GamepadAxis.RightX,
+            _ => GamepadAxis.RightY,
+        };
+        // Screen-like sticks: x grows to the right, y grows downwards.
+        bool negative = control is PadControl.LeftStickLeft or PadControl.LeftStickUp or PadControl.RightStickLeft or PadControl.RightStickUp;
+        float v = axes[(int)axis];
+        if (!float.IsFinite(v))
+            return 0f;
+        float lean = negative ? -v : v;
+        return lean > 0f && lean >= stickDeadZone ? Math.Min(1f, lean) : 0f;
+    }
+
     public bool GetGamepadButton(GamepadButton button) => gamepadButtons[(int)button];
 
     public bool GetGamepadButtonDown(GamepadButton button) => gamepadButtons[(int)button] && !gamepadButtonsBefore[(int)button];
@@ -157,6 +232,7 @@ public sealed class InputState
 
         Array.Copy(gamepadButtons, gamepadButtonsBefore, gamepadButtons.Length);
         Array.Copy(pendingGamepadButtons, gamepadButtons, gamepadButtons.Length);
+        Array.Copy(gamepadAxes, gamepadAxesBefore, gamepadAxes.Length);
         Array.Copy(pendingGamepadAxes, gamepadAxes, gamepadAxes.Length);
 
         pointerCount = 0;

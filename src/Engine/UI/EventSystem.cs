@@ -29,6 +29,7 @@ public sealed class EventSystem : IFrameSystem
     public EventSystem(IRuntime runtime)
     {
         this.runtime = runtime;
+        Focus = new UiFocus(this);
         for (int i = 0; i < fingers.Length; i++)
             fingers[i] = new Finger();
     }
@@ -40,6 +41,9 @@ public sealed class EventSystem : IFrameSystem
         Click,
         Drag,
     }
+
+    /// <summary>The keyboard's and the pad's focus, moved after this frame's pointers are delivered.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>Every enabled canvas on an active object, in the order they came up (drawing order is worked out per frame).</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -128,11 +132,18 @@ public sealed class EventSystem : IFrameSystem
         }
 
         UpdateHover(input.MousePosition);
+        Focus.Update(rt);
     }
 
     public void EndFrame(IRuntime rt)
     {
     }
+
+    /// <summary>This frame's graphics in drawing order, laid out at its start.</summary>
+    internal UiDrawList DrawList => drawList;
+
+    /// <summary>The object of the button or toggle a click at a window position would reach, if any.</summary>
+    internal SceneObject? SelectableAt(Vector2 windowPixels) => FindHandler<Selectable>(Raycast(windowPixels, out _, out _)?.SceneObject);
 
     internal void Register(Canvas canvas)
     {
@@ -152,6 +163,8 @@ public sealed class EventSystem : IFrameSystem
         finger.DragObject = FindHandler<IDragHandler>(start);
         finger.PressCanvas = canvas;
         data.PointerPress = finger.PressObject;
+        if (FindHandler<Selectable>(start)?.GetComponent<Selectable>() is { IsInteractable: true } pressed)
+            Focus.Clicked(pressed);
         if (finger.PressObject is { } press && IsLive(press, scene))
             Deliver(press, Kind.Down, data);
     }

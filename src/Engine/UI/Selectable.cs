@@ -11,6 +11,12 @@ namespace HoofHaul.Engine.UI;
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     public bool interactable = true;
+
+    /// <summary>Whether the keys and the pad can focus it; off for controls that the play itself uses (a level's pause button, pedals).</summary>
+    public bool navigable = true;
+
+    /// <summary>The control its panel focuses first when it opens, rather than the first in drawing order.</summary>
+    public bool focusFirst;
     public Image? image;
     public Color normalColor = Color.White;
     public Color highlightedColor = new(0.93f, 0.93f, 0.93f);
@@ -25,6 +31,11 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     /// <summary>The mouse is over it (set by the event system each frame).</summary>
     public bool IsHovered { get; internal set; }
+
+    /// <summary>The keyboard's and the pad's focus is on it.</summary>
+    public bool IsFocused => Runtime.Services.Get<EventSystem>()?.Focus.Focused == this;
+
+    private bool RingShown => Runtime.Services.Get<EventSystem>()?.Focus.RingShown == true;
 
     /// <summary>Interactable, enabled and on an active object: clicks do something.</summary>
     public bool IsInteractable => interactable && IsActiveAndEnabled;
@@ -42,6 +53,13 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     }
 
     public void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsInteractable)
+            Click();
+    }
+
+    /// <summary>Presses it from the keys or the pad, as a click would.</summary>
+    internal void Submit()
     {
         if (IsInteractable)
             Click();
@@ -76,7 +94,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
             return;
         image.Tint = !interactable ? disabledColor
             : IsPressed ? pressedColor
-            : IsHovered ? highlightedColor
+            : IsHovered || (IsFocused && RingShown) ? highlightedColor
             : normalColor;
     }
 }

@@ -25,7 +25,7 @@ public sealed class HouseAdService : IAdService, IFrameSystem
     public const string RewardedPlacement = "rewardedVideo";
 
     /// <summary>Closes an interstitial and skips the promo from the keyboard.</summary>
-    public const string CloseKey = "escape";
+    public const string CloseKey = BackPress.Key;
 
     private readonly IRuntime runtime;
     private readonly bool switchedOff;
@@ -160,7 +160,7 @@ public sealed class HouseAdService : IAdService, IFrameSystem
 
         if (Showing is not { } showing)
             return;
-        if (runtime.Input.GetKeyDown(CloseKey))
+        if (BackPress.Down(runtime))
         {
             Close();
             return;

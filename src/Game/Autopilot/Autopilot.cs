@@ -3,6 +3,7 @@ using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Input;
 using HoofHaul.Engine.Physics;
 using HoofHaul.Engine.Scenes;
+using HoofHaul.Engine.UI;
 using HoofHaul.Vehicle;
 
 /// <summary>
@@ -89,7 +90,7 @@ public sealed class Autopilot
         bool letGo = keyHeld;
         if (keyHeld)
         {
-            input.SetKey(PlayKeys.MainButtonKey, false);
+            input.SetKey(UiFocus.SubmitKey, false);
             keyHeld = false;
         }
         switch (Phase)
@@ -123,7 +124,7 @@ public sealed class Autopilot
         if (Phase == AutopilotPhase.Done)
         {
             Drive(runtime.Input, DriveCommand.Release);
-            runtime.Input.SetKey(PlayKeys.MainButtonKey, false);
+            runtime.Input.SetKey(UiFocus.SubmitKey, false);
             keyHeld = false;
         }
     }
@@ -344,7 +345,7 @@ public sealed class Autopilot
 
     private void Press(InputState input)
     {
-        input.SetKey(PlayKeys.MainButtonKey, true);
+        input.SetKey(UiFocus.SubmitKey, true);
         keyHeld = true;
     }
 }

@@ -10,7 +10,10 @@ using HoofHaul.Engine.UI;
 /// bays and the rig itself, on a dark plate so it reads the same in snow, fog and at night. It is
 /// drawn from the scene's own objects, found once as the level starts (the road pieces cut short so
 /// the map's edge can trim them), and laid out again each frame the truck has moved; nothing is
-/// rendered a second time. The player's minimap setting switches it off.
+/// rendered a second time. The player's minimap setting switches it off. With the colour-safe
+/// marks on, the bays tell their kind and state by shape too: the drop bay is a frame where the
+/// pick-up bay is filled, a bay the whole rig is in has a dark core, one the trailer sticks out
+/// of a cross, in the route guide's colour-safe colours.
 /// </summary>
 public sealed class Minimap : Graphic
 {
@@ -52,6 +55,7 @@ public sealed class Minimap : Graphic
     private float builtProgress;
     private GuidePhase builtPhase;
     private BayState builtState;
+    private bool builtSafe;
 
     // Where the map is laid out this build: its rectangle, the truck's place on it and the turn.
     private UiRect area;
@@ -82,9 +86,11 @@ public sealed class Minimap : Graphic
         float progress = guide?.Leg?.Progress ?? 0f;
         var phase = guide?.Phase ?? GuidePhase.ToPickUp;
         var state = guide?.TargetState ?? BayState.Outside;
+        bool safe = guide?.ColourSafe ?? false;
         if (changed || !(Vector3.DistanceSquared(at, builtAt) < 0.0025f) || Vector3.Dot(facing, builtFacing) < 0.99999f
-            || MathF.Abs(progress - builtProgress) > 0.5f || phase != builtPhase || state != builtState)
+            || MathF.Abs(progress - builtProgress) > 0.5f || phase != builtPhase || state != builtState || safe != builtSafe)
         {
+            builtSafe = safe;
             builtAt = at;
             builtFacing = facing;
             builtProgress = progress;
@@ -150,6 +156,11 @@ public sealed class Minimap : Graphic
     private void AddBays(UiMesh mesh)
     {
         var g = guide!;
+        if (g.ColourSafe)
+        {
+            AddSafeBays(mesh);
+            return;
+        }
         bool toDrop = g.Phase == GuidePhase.ToDrop;
         for (int b = 0; b < g.PickUpBays.Count; b++)
             AddBay(mesh, g.PickUpBays[b], g.Phase == GuidePhase.Loading ? InColor : toDrop ? PickUpColor with { A = 0.35f } : BayColor(g.PickUpBays[b], PickUpColor));
@@ -167,6 +178,78 @@ public sealed class Minimap : Graphic
             BayState.TrailerOut => TrailerOutColor,
             _ => idle,
         };
+    }
+
+    private static readonly Color SafePickUp = new(0.9f, 0.62f, 0f, 0.95f);
+    private static readonly Color SafeDrop = new(0.34f, 0.7f, 0.91f, 0.95f);
+    private static readonly Color SafeIn = new(0f, 0.45f, 0.7f, 1f);
+    private static readonly Color SafeOut = new(0.84f, 0.37f, 0f, 1f);
+
+    private void AddSafeBays(UiMesh mesh)
+    {
+        var g = guide!;
+        bool toDrop = g.Phase == GuidePhase.ToDrop;
+        for (int b = 0; b < g.PickUpBays.Count; b++)
+        {
+            var bay = g.PickUpBays[b];
+            var state = g.Phase == GuidePhase.Loading ? BayState.WholeRig : !toDrop && g.TargetBay == bay ? g.TargetState : BayState.Outside;
+            AddBay(mesh, bay, state == BayState.Outside ? SafePickUp with { A = toDrop ? 0.4f : 0.95f } : state == BayState.WholeRig ? SafeIn : SafeOut);
+            AddStateMark(mesh, bay, state);
+        }
+        for (int b = 0; b < g.DropBays.Count; b++)
+        {
+            var bay = g.DropBays[b];
+            var state = toDrop && g.TargetBay == bay ? g.TargetState : BayState.Outside;
+            var color = state == BayState.Outside ? SafeDrop with { A = toDrop ? 0.95f : 0.5f } : state == BayState.WholeRig ? SafeIn : SafeOut;
+            AddFrame(mesh, bay, color);
+            AddStateMark(mesh, bay, state);
+        }
+    }
+
+    /// <summary>A dark core for "all in", a dark cross for "trailer out"; nothing for a bay not reached.</summary>
+    private void AddStateMark(UiMesh mesh, BayArea bay, BayState state)
+    {
+        float w = bay.HalfWidth, along = (bay.Front - bay.Rear) * 0.25f, mid = (bay.Front + bay.Rear) * 0.5f;
+        if (state == BayState.WholeRig)
+        {
+            quad[0] = bay.At(-w * 0.5f, mid + along);
+            quad[1] = bay.At(w * 0.5f, mid + along);
+            quad[2] = bay.At(w * 0.5f, mid - along);
+            quad[3] = bay.At(-w * 0.5f, mid - along);
+            AddWorldQuad(mesh, quad, Plate with { A = 1f });
+        }
+        else if (state == BayState.TrailerOut)
+        {
+            AddWorldBand(mesh, bay.At(-w, bay.Front), bay.At(w, bay.Rear), 2.2f / scale, Plate with { A = 1f });
+            AddWorldBand(mesh, bay.At(w, bay.Front), bay.At(-w, bay.Rear), 2.2f / scale, Plate with { A = 1f });
+        }
+    }
+
+    /// <summary>The bay's edge only, a few pixels wide.</summary>
+    private void AddFrame(UiMesh mesh, BayArea bay, Color color)
+    {
+        float w = bay.HalfWidth, t = 2.4f / scale;
+        AddWorldBand(mesh, bay.At(-w, bay.Front), bay.At(w, bay.Front), t, color);
+        AddWorldBand(mesh, bay.At(w, bay.Front), bay.At(w, bay.Rear), t, color);
+        AddWorldBand(mesh, bay.At(w, bay.Rear), bay.At(-w, bay.Rear), t, color);
+        AddWorldBand(mesh, bay.At(-w, bay.Rear), bay.At(-w, bay.Front), t, color);
+    }
+
+    /// <summary>A band between two world points, <paramref name="width"/> metres wide, running half a width past each end.</summary>
+    private void AddWorldBand(UiMesh mesh, Vector2 from, Vector2 to, float width, Color color)
+    {
+        var d = to - from;
+        if (d.LengthSquared() < 1e-8f)
+            return;
+        d = Vector2.Normalize(d);
+        var side = new Vector2(d.Y, -d.X) * (width * 0.5f);
+        var a = from - d * (width * 0.5f);
+        var b = to + d * (width * 0.5f);
+        quad[0] = a - side;
+        quad[1] = a + side;
+        quad[2] = b + side;
+        quad[3] = b - side;
+        AddWorldQuad(mesh, quad, color);
     }
 
     private void AddBay(UiMesh mesh, BayArea bay, Color color)

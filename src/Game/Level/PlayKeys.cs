@@ -1,19 +1,20 @@
 using HoofHaul.Engine.Scenes;
 
 /// <summary>
-/// The keyboard and the window's focus for the level scene's panels, answered through the same
-/// <see cref="PlayUI"/> operations as their buttons. Escape pauses and resumes while driving (with
-/// the settings open over the pause panel, it closes them first) and
-/// does nothing on the instruction and result panels (it never quits), and an open controls card
-/// takes it first; losing the window's focus
-/// while driving pauses, once. Return (or the keypad's Enter) presses Play on the instructions and next level on the
-/// complete panel; R restarts wherever a panel offers it (paused, failed, timed out, complete).
+/// The keyboard, the pad and the window's focus for the level scene's panels, answered through the
+/// same <see cref="PlayUI"/> operations as their buttons. The pause action (Escape or the pad's
+/// Start unless the player bound others) pauses and resumes while driving, and the camera action
+/// switches the camera as its button does; on the pause panel the back press (Escape, the pad's B) resumes too, or
+/// closes the settings open over it first. It does nothing on the instruction and result panels (it
+/// never quits), and an open controls card takes it first; losing the window's focus while driving
+/// pauses, once. The panels' buttons are pressed by the UI's focus (Return, the pad's A): Play on
+/// the instructions and next level on the complete panel are focused first. R restarts wherever a
+/// panel offers it (paused, failed, timed out, complete).
 /// </summary>
 public sealed class PlayKeys : Component
 {
-    public const string PauseKey = "escape";
-    public const string MainButtonKey = "return";
-    public const string KeypadEnterKey = "enter";
+    /// <summary>The pause action's default key.</summary>
+    public const string PauseKey = BackPress.Key;
     public const string RestartKey = "r";
 
     /// <summary>The controller whose operations the keys press; the one on this object when empty.</summary>
@@ -37,36 +38,29 @@ public sealed class PlayKeys : Component
         // The key that closes an ad on top of the panels is the ad's alone.
         if (play is null || InterstitialStep.Ads(Runtime).IsShowing)
             return;
-        if (Input.GetKeyDown(PauseKey) && ControlsCard.CloseIn(Scene))
+        bool pause = GameControls.Pressed(Runtime, GameControls.Pause);
+        bool back = BackPress.Down(Runtime);
+        if ((pause || back) && ControlsCard.CloseIn(Scene))
             return;
 
         if (play.IsPlaying)
         {
-            if (Input.GetKeyDown(PauseKey) || (lostFocus && GameState.Of(Runtime).PauseWhenUnfocused))
+            if (pause || (lostFocus && GameState.Of(Runtime).PauseWhenUnfocused))
                 play.OnPause();
+            else if (GameControls.Pressed(Runtime, GameControls.Camera))
+                play.ChangeCam();
             return;
         }
-        if (play.IsPaused && Input.GetKeyDown(PauseKey))
+        if (play.IsPaused && (pause || back))
         {
             // The settings open over the pause panel close first, as a window over a window does.
             if (play.PausePanel?.GetComponentInChildren<SettingsMenu>() is { } settings)
-                settings.Close();
+                settings.Back();
             else
                 play.OnResume();
             return;
         }
-        if (MainButtonPressed)
-        {
-            if (play.IsShowingInstructions)
-                play.OnPlayClick();
-            else if (play.IsWon)
-                play.OnNextLevelClick();
-        }
-        else if (Input.GetKeyDown(RestartKey) && (play.IsPaused || play.LevelEnded))
+        if (Input.GetKeyDown(RestartKey) && (play.IsPaused || play.LevelEnded))
             play.OnRestart();
     }
-
-    // Alt+Return is the window's fullscreen switch, not a button press.
-    private bool MainButtonPressed =>
-        (Input.GetKeyDown(MainButtonKey) || Input.GetKeyDown(KeypadEnterKey)) && !Input.GetKey("left alt") && !Input.GetKey("right alt");
 }

@@ -20,6 +20,7 @@ using HoofHaul.Vehicle;
 /// </summary>
 public sealed class RigRecovery : Component
 {
+    /// <summary>The recover action's default key.</summary>
     public const string RecoverKey = "backspace";
 
     public Rigidbody? truck;
@@ -89,7 +90,7 @@ public sealed class RigRecovery : Component
 
     protected override void OnUpdate()
     {
-        if (Input.GetKeyDown(RecoverKey))
+        if (GameControls.Pressed(Runtime, GameControls.Recover))
             Recover();
     }
 

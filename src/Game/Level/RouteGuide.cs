@@ -12,6 +12,11 @@ using HoofHaul.Vehicle;
 /// the pick-up and drop bays, long enough for the whole rig, green while all of it is inside. The
 /// objective arrow, the minimap and the stay ring read where the truck is on the route and in the
 /// bays from here, so they all tell the same story.
+///
+/// With the player's colour-safe marks on, no state is told by colour alone: a bay the whole rig
+/// stands in (or that is loading) is hatched, one the trailer sticks out of is crossed, the bay not
+/// yet due is dashed, the fail zones get striped edges, and the chevrons a dark rim; the colours
+/// are ones told apart with any colour vision (blue for in, vermilion for out).
 /// </summary>
 public sealed class RouteGuide : GroundMarks
 {
@@ -42,6 +47,18 @@ public sealed class RouteGuide : GroundMarks
     private static readonly Color BayGreen = new(0.2f, 0.95f, 0.3f, 0.95f);
     private static readonly Color BayTrailerOut = new(1f, 0.4f, 0.1f, 0.95f);
 
+    private static readonly Color SafeIn = new(0f, 0.45f, 0.7f, 0.95f);
+    private static readonly Color SafeOut = new(0.84f, 0.37f, 0f, 0.95f);
+    private static readonly Color SafeRim = new(0.05f, 0.05f, 0.08f, 0.8f);
+    private static readonly Color HazardDark = new(0.08f, 0.07f, 0.06f, 0.9f);
+    private static readonly Color HazardLight = new(0.95f, 0.9f, 0.25f, 0.9f);
+
+    private const float HatchSpacing = 1.6f;
+    private const float DashLength = 1.2f;
+    private const float DashGap = 0.9f;
+    private const float HazardStripe = 1f;
+    private const float HazardWidth = 0.6f;
+
     private readonly Vector2[] truckCorners = new Vector2[4];
     private readonly Vector2[] trailerCorners = new Vector2[4];
     private Transform? truck;
@@ -52,6 +69,8 @@ public sealed class RouteGuide : GroundMarks
     private (Vector2 Min, Vector2 Max) trailerBox;
     private BayArea[] pickUpBays = [];
     private BayArea[] dropBays = [];
+    private BayArea[] failZones = [];
+    private GameSettings? settings;
     private int lastStays = -1;
     private float played;
 
@@ -86,6 +105,12 @@ public sealed class RouteGuide : GroundMarks
 
     public BayState TargetState { get; private set; }
 
+    /// <summary>The marks tell their states by shape and pattern as well as colour (the player's setting, read each frame).</summary>
+    public bool ColourSafe { get; private set; }
+
+    /// <summary>The fail zones' ground rectangles, striped round in colour-safe marks.</summary>
+    public IReadOnlyList<BayArea> FailZones => failZones;
+
     /// <summary>The stay count of the target bay's kind is going up this frame.</summary>
     public bool Counting { get; private set; }
 
@@ -112,6 +137,8 @@ public sealed class RouteGuide : GroundMarks
             behind = MathF.Max(behind, -hitch.fifthWheel.Z + hitch.kingpin.Z - trailerBox.Min.Y);
         pickUpBays = Bays(Scene.FindAllWithTag(GamePlay.PickUpTag), behind + BayMargin, halfWidth + 0.6f);
         dropBays = Bays(Scene.FindAllWithTag(GamePlay.DropTag), behind + BayMargin, halfWidth + 0.6f);
+        failZones = Zones(Scene.FindAllWithTag(GamePlay.FailTag));
+        settings = new GameSettings(Prefs);
 
         var route = AutopilotRoute.Find(Scene, new SavedProgress(Prefs).Level, out string problem);
         if (route is null || truck is null)
@@ -137,6 +164,9 @@ public sealed class RouteGuide : GroundMarks
         WatchBay();
         if (level is null || !level.IsShowingInstructions)
             played += Time.DeltaTime;
+        ColourSafe = settings?.ColourSafe ?? false;
+        if (ColourSafe)
+            LayHazards();
         LayRibbon();
         LayBays();
     }
@@ -185,6 +215,13 @@ public sealed class RouteGuide : GroundMarks
             var d = leg.DirectionAt(s);
             var side = new Vector2(d.Y, -d.X);
             var tip = p + d * 0.9f;
+            if (ColourSafe)
+            {
+                // A dark rim under each arm, so the chevron reads by its edge on any ground.
+                var rim = SafeRim with { A = SafeRim.A * c.A };
+                AddBand(p - d * 0.85f - side * 1.55f, tip + d * 0.25f, 1f, MarkHeight * 0.9f, rim);
+                AddBand(p - d * 0.85f + side * 1.55f, tip + d * 0.25f, 1f, MarkHeight * 0.9f, rim);
+            }
             AddBand(p - d * 0.7f - side * 1.4f, tip, 0.6f, MarkHeight, c);
             AddBand(p - d * 0.7f + side * 1.4f, tip, 0.6f, MarkHeight, c);
         }
@@ -196,24 +233,112 @@ public sealed class RouteGuide : GroundMarks
         for (int b = 0; b < pickUpBays.Length; b++)
         {
             if (Phase == GuidePhase.Loading)
-                Outline(pickUpBays[b], BayGreen);
+                Mark(pickUpBays[b], BayState.WholeRig);
             else if (!toDrop)
-                Outline(pickUpBays[b], ColorFor(pickUpBays[b]));
+                Mark(pickUpBays[b], StateOf(pickUpBays[b]));
         }
         for (int b = 0; b < dropBays.Length; b++)
-            Outline(dropBays[b], toDrop ? ColorFor(dropBays[b]) : BayWaiting);
+        {
+            if (toDrop)
+                Mark(dropBays[b], StateOf(dropBays[b]));
+            else if (ColourSafe)
+                Dashed(dropBays[b], BayWaiting);
+            else
+                Outline(dropBays[b], BayWaiting);
+        }
     }
 
-    private Color ColorFor(BayArea bay)
+    /// <summary>The state a bay shows: the rig's, for the bay being driven to; plain for the others.</summary>
+    private BayState StateOf(BayArea bay) => TargetBay == bay ? TargetState : BayState.Outside;
+
+    private void Mark(BayArea bay, BayState state)
     {
-        if (TargetBay != bay)
-            return BayIdle;
-        return TargetState switch
+        if (!ColourSafe)
         {
-            BayState.WholeRig => BayGreen,
-            BayState.TrailerOut => BayTrailerOut,
-            _ => BayIdle,
-        };
+            Outline(bay, state switch
+            {
+                BayState.WholeRig => BayGreen,
+                BayState.TrailerOut => BayTrailerOut,
+                _ => BayIdle,
+            });
+            return;
+        }
+        switch (state)
+        {
+            case BayState.WholeRig:
+                Outline(bay, SafeIn);
+                Hatch(bay, SafeIn with { A = 0.6f });
+                break;
+            case BayState.TrailerOut:
+                Dashed(bay, SafeOut);
+                Cross(bay, SafeOut with { A = 0.75f });
+                break;
+            default:
+                Outline(bay, BayIdle);
+                break;
+        }
+    }
+
+    /// <summary>Stripes across the bay at 45 degrees, cut at its edges: "all in" without a colour.</summary>
+    private void Hatch(BayArea bay, Color color)
+    {
+        float w = bay.HalfWidth;
+        // Lines along = across - c, for c from one corner of the bay to the opposite one.
+        for (float c = -w - bay.Front + HatchSpacing * 0.5f; c < w - bay.Rear; c += HatchSpacing)
+        {
+            float from = MathF.Max(-w, bay.Rear + c);
+            float to = MathF.Min(w, bay.Front + c);
+            if (to - from > 0.05f)
+                AddBand(bay.At(from, from - c), bay.At(to, to - c), OutlineWidth * 0.6f, MarkHeight, color);
+        }
+    }
+
+    /// <summary>Corner to corner both ways: "not all in".</summary>
+    private void Cross(BayArea bay, Color color)
+    {
+        float w = bay.HalfWidth;
+        AddBand(bay.At(-w, bay.Front), bay.At(w, bay.Rear), OutlineWidth, MarkHeight, color);
+        AddBand(bay.At(w, bay.Front), bay.At(-w, bay.Rear), OutlineWidth, MarkHeight, color);
+    }
+
+    private void Dashed(BayArea bay, Color color)
+    {
+        float w = bay.HalfWidth;
+        DashedLine(bay.At(-w, bay.Front), bay.At(w, bay.Front), color, DashLength, DashGap, color);
+        DashedLine(bay.At(w, bay.Front), bay.At(w, bay.Rear), color, DashLength, DashGap, color);
+        DashedLine(bay.At(w, bay.Rear), bay.At(-w, bay.Rear), color, DashLength, DashGap, color);
+        DashedLine(bay.At(-w, bay.Rear), bay.At(-w, bay.Front), color, DashLength, DashGap, color);
+    }
+
+    /// <summary>Dark and light stripes just outside each fail zone's edge, as on a hazard board.</summary>
+    private void LayHazards()
+    {
+        foreach (var zone in failZones)
+        {
+            float w = zone.HalfWidth + HazardWidth * 0.5f;
+            float front = zone.Front + HazardWidth * 0.5f, rear = zone.Rear - HazardWidth * 0.5f;
+            DashedLine(zone.At(-w, front), zone.At(w, front), HazardDark, HazardStripe, HazardStripe, HazardLight, HazardWidth);
+            DashedLine(zone.At(w, front), zone.At(w, rear), HazardDark, HazardStripe, HazardStripe, HazardLight, HazardWidth);
+            DashedLine(zone.At(w, rear), zone.At(-w, rear), HazardDark, HazardStripe, HazardStripe, HazardLight, HazardWidth);
+            DashedLine(zone.At(-w, rear), zone.At(-w, front), HazardDark, HazardStripe, HazardStripe, HazardLight, HazardWidth);
+        }
+    }
+
+    /// <summary>Dashes of <paramref name="dash"/> metres in one colour with the gaps between in another (the same colour leaves the gaps bare).</summary>
+    private void DashedLine(Vector2 from, Vector2 to, Color dashColor, float dash, float gap, Color gapColor, float width = OutlineWidth)
+    {
+        float length = Vector2.Distance(from, to);
+        if (length < 1e-3f)
+            return;
+        var d = (to - from) / length;
+        bool fillGaps = gapColor != dashColor;
+        for (float s = 0f; s < length; s += dash + gap)
+        {
+            float end = MathF.Min(length, s + dash);
+            AddBand(from + d * s, from + d * end, width, MarkHeight, dashColor);
+            if (fillGaps && end < length)
+                AddBand(from + d * end, from + d * MathF.Min(length, end + gap), width, MarkHeight, gapColor);
+        }
     }
 
     private void Outline(BayArea bay, Color color)
@@ -249,6 +374,25 @@ public sealed class RouteGuide : GroundMarks
             }
         }
         return best;
+    }
+
+    /// <summary>Each fail zone's trigger box as a rectangle on the ground, in the zone's own frame.</summary>
+    private static BayArea[] Zones(SceneObject[] zones)
+    {
+        var found = new List<BayArea>(zones.Length);
+        foreach (var zone in zones)
+        {
+            if (zone.GetComponent<BoxCollider>() is not { } box)
+                continue;
+            var t = zone.Transform;
+            var centre = t.TransformPoint(box.center);
+            var f = t.Forward;
+            var forward = new Vector2(f.X, f.Z);
+            forward = forward.LengthSquared() < 1e-8f ? Vector2.UnitY : Vector2.Normalize(forward);
+            var size = box.size * t.LossyScale;
+            found.Add(new BayArea(new Vector2(centre.X, centre.Z), forward, MathF.Abs(size.X) * 0.5f, MathF.Abs(size.Z) * 0.5f, -MathF.Abs(size.Z) * 0.5f));
+        }
+        return found.ToArray();
     }
 
     private static BayArea[] Bays(SceneObject[] zones, float behind, float halfWidth)

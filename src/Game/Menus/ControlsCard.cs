@@ -11,6 +11,7 @@ using HoofHaul.Engine.Scenes;
 /// </summary>
 public sealed class ControlsCard : Component
 {
+    /// <summary>The card's action's default key.</summary>
     public const string ToggleKey = "f1";
 
     /// <summary>The card itself; this object stays on to hear F1.</summary>
@@ -61,7 +62,7 @@ public sealed class ControlsCard : Component
     protected override void OnUpdate()
     {
         // The key that closes an ad on top of the scene is the ad's alone.
-        if (Input.GetKeyDown(ToggleKey) && !InterstitialStep.Ads(Runtime).IsShowing)
+        if (GameControls.Pressed(Runtime, GameControls.Help) && !InterstitialStep.Ads(Runtime).IsShowing)
             Toggle();
     }
 }

@@ -31,6 +31,9 @@ public sealed class SettingsMenu : Component
     public Text? adsText;
     public Text? minimapText;
 
+    /// <summary>The controls screen its Controls button opens over it.</summary>
+    public ControlsMenu? controls;
+
     private GameSettings Settings => new(Prefs);
 
     protected override void OnEnable() => Show();
@@ -68,6 +71,17 @@ public sealed class SettingsMenu : Component
     public void Open() => SceneObject.SetActive(true);
 
     public void Close() => SceneObject.SetActive(false);
+
+    public void OpenControls() => controls?.Open();
+
+    /// <summary>What the back press does here: the controls screen closes first, then the settings.</summary>
+    public void Back()
+    {
+        if (controls is { IsOpen: true })
+            controls.Close();
+        else
+            Close();
+    }
 
     private void Change(Action<GameSettings> change)
     {

@@ -1,4 +1,5 @@
 using HoofHaul.Engine.Audio;
+using HoofHaul.Engine.Input;
 using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Storage;
@@ -109,6 +110,37 @@ public sealed class GameSettings
         set => Store.SetInt(SaveKeys.Minimap, value ? 1 : 0);
     }
 
+    public const int MinSteerSensitivity = 50;
+    public const int MaxSteerSensitivity = 200;
+    public const int MaxPadDeadZone = 40;
+
+    /// <summary>Percent of the lock the player's steering asks for, 50..200; 100 when missing.</summary>
+    public int SteerSensitivity
+    {
+        get => Store.HasKey(SaveKeys.SteerSensitivity) ? Math.Clamp(Store.GetInt(SaveKeys.SteerSensitivity), MinSteerSensitivity, MaxSteerSensitivity) : 100;
+        set => Store.SetInt(SaveKeys.SteerSensitivity, Math.Clamp(value, MinSteerSensitivity, MaxSteerSensitivity));
+    }
+
+    public bool SteerAssist
+    {
+        get => Switch(SaveKeys.SteerAssist, false);
+        set => Store.SetInt(SaveKeys.SteerAssist, value ? 1 : 0);
+    }
+
+    /// <summary>Percent a stick must lean before it counts, 0..40; 15 when missing.</summary>
+    public int PadDeadZone
+    {
+        get => Store.HasKey(SaveKeys.PadDeadZone) ? Math.Clamp(Store.GetInt(SaveKeys.PadDeadZone), 0, MaxPadDeadZone) : (int)MathF.Round(ControlMap.DefaultStickDeadZone * 100f);
+        set => Store.SetInt(SaveKeys.PadDeadZone, Math.Clamp(value, 0, MaxPadDeadZone));
+    }
+
+    /// <summary>The colour-safe marks; the route guide and the minimap read the key themselves, so a change shows at once.</summary>
+    public bool ColourSafe
+    {
+        get => Switch(SaveKeys.ColourSafe, false);
+        set => Store.SetInt(SaveKeys.ColourSafe, value ? 1 : 0);
+    }
+
     public bool SpeedInMph
     {
         get => Switch(SaveKeys.SpeedInMph, false);
@@ -122,7 +154,7 @@ public sealed class GameSettings
         return FrameCaps[(at + 1) % FrameCaps.Count];
     }
 
-    /// <summary>Puts every setting into effect: the mixer's levels, the window, the shadows, the pause rule, the speed unit.</summary>
+    /// <summary>Puts every setting into effect: the mixer's levels, the window, the shadows, the pause rule, the speed unit, the steering and the sticks.</summary>
     public void Apply(IRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -144,7 +176,11 @@ public sealed class GameSettings
             quality.Choice = Graphics;
         }
         GameState.Of(runtime).PauseWhenUnfocused = PauseWhenUnfocused;
-        VehicleSettings.Of(runtime).ShowMph = SpeedInMph;
+        var vehicle = VehicleSettings.Of(runtime);
+        vehicle.ShowMph = SpeedInMph;
+        vehicle.SteerSensitivity = SteerSensitivity / 100f;
+        vehicle.SteerAssist = SteerAssist;
+        GameControls.Map(runtime).StickDeadZone = PadDeadZone / 100f;
     }
 
     private int Volume(string key) => Store.HasKey(key) ? Math.Clamp(Store.GetInt(key), 0, MaxVolume) : MaxVolume;

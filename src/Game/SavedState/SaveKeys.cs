@@ -80,8 +80,36 @@ public static class SaveKeys
     /// <summary>int: 1 for the speedometer in mph, 0 for km/h; 0 when missing.</summary>
     public const string SpeedInMph = "SettingsSpeedMph";
 
+    /// <summary>int 50..200: the percent of the steering lock the player's steering asks for; 100 when missing.</summary>
+    public const string SteerSensitivity = "SettingsSteerSensitivity";
+
+    /// <summary>int: 1 for speed-sensitive steering (less lock at speed), 0 for the truck's own; 0 when missing.</summary>
+    public const string SteerAssist = "SettingsSteerAssist";
+
+    /// <summary>int 0..40: the percent a pad's stick must lean before it counts; 15 when missing.</summary>
+    public const string PadDeadZone = "SettingsPadDeadZone";
+
+    /// <summary>
+    /// int: 1 to tell the route's and the bays' states by shape and pattern as well as colour
+    /// (hatched when the rig is in, crossed when the trailer is out, dashed for the bay not yet
+    /// due, striped edges round the fail zones, outlined chevrons), in colours told apart with any
+    /// colour vision; 0 when missing.
+    /// </summary>
+    public const string ColourSafe = "SettingsColourSafe";
+
     /// <summary>int: 1 when a level shows the minimap in its top corner, 0 when not; 1 when missing.</summary>
     public const string Minimap = "SettingsMinimap";
+
+    /// <summary>
+    /// string key "ControlsKey{Action}" (and "ControlsKeyTwo{Action}" for its second key): a key's
+    /// name, or "none" for a slot the player cleared; see <see cref="ControlBindings"/>.
+    /// </summary>
+    public const string ControlsKeyPrefix = "ControlsKey";
+
+    public const string ControlsSecondKeyPrefix = "ControlsKeyTwo";
+
+    /// <summary>string key "ControlsPad{Action}": a pad control's name (South, LeftTrigger, ...), or "none".</summary>
+    public const string ControlsPadPrefix = "ControlsPad";
 
     /// <summary>int: 1 once the controls card has been shown on a first launch; it comes up by itself only while this is missing.</summary>
     public const string ControlsCardSeen = "ControlsCardSeen";

@@ -66,7 +66,8 @@ public sealed class TiltSteering : Component
     protected override void OnUpdate()
     {
         float dt = Time.DeltaTime;
-        float keys = (Input.GetKey("e") ? 1f : 0f) - (Input.GetKey("q") ? 1f : 0f);
+        var map = VehicleControls.Map(Runtime);
+        float keys = map.Value(Input, VehicleControls.TiltRight) - map.Value(Input, VehicleControls.TiltLeft);
         float step = (float.IsFinite(keyRate) && keyRate > 0f ? keyRate : 3f) * dt;
         keyTilt = keys == 0f
             ? Scalar.MoveTowards(keyTilt, 0f, step * 2f)

@@ -45,6 +45,9 @@ public sealed class TruckController : Component
     /// <summary>Sideways acceleration the steering lock allows at speed, m/s².</summary>
     public float cornerGrip = 4.5f;
 
+    /// <summary>With the player's steering assist on, the share of <see cref="cornerGrip"/> the lock allows at speed.</summary>
+    public float assistGripShare = 0.55f;
+
     /// <summary>How fast the steering follows the input, full lock per second.</summary>
     public float steerSpeed = 2.5f;
 
@@ -115,12 +118,13 @@ public sealed class TruckController : Component
 
     public void ClearScriptedInput() => scripted = false;
 
-    /// <summary>Steering lock allowed at a ground speed, degrees.</summary>
+    /// <summary>Steering lock allowed at a ground speed, degrees; less at speed with the player's steering assist on.</summary>
     public float SteerLimit(float speed)
     {
         float wheelbase = wheels?.Wheelbase ?? 4f;
         float v2 = speed * speed;
-        float limit = v2 > 1e-3f ? Angles.ToDegrees(MathF.Atan(wheelbase * cornerGrip / v2)) : maxSteerAngle;
+        float grip = VehicleSettings.Of(Runtime).SteerAssist ? cornerGrip * Math.Clamp(assistGripShare, 0.05f, 1f) : cornerGrip;
+        float limit = v2 > 1e-3f ? Angles.ToDegrees(MathF.Atan(wheelbase * grip / v2)) : maxSteerAngle;
         return Math.Clamp(limit, MathF.Min(minSteerAngle, maxSteerAngle), maxSteerAngle);
     }
 
@@ -225,11 +229,10 @@ public sealed class TruckController : Component
             return;
         }
         var input = Input;
-        float throttle = input.GetKey("w") || input.GetKey("up") ? 1f : 0f;
-        float brake = input.GetKey("s") || input.GetKey("down") ? 1f : 0f;
-        throttle = MathF.Max(throttle, Trigger(input.GetGamepadAxis(GamepadAxis.RightTrigger)));
-        brake = MathF.Max(brake, Trigger(input.GetGamepadAxis(GamepadAxis.LeftTrigger)));
-        float steerIn = input.GetAxis("Horizontal");
+        var map = VehicleControls.Map(Runtime);
+        float throttle = map.Value(input, VehicleControls.Throttle);
+        float brake = map.Value(input, VehicleControls.Brake);
+        float steerIn = VehicleControls.Steer(map, input);
         if (controls is { IsActiveAndEnabled: true } c)
         {
             throttle = MathF.Max(throttle, c.Throttle);
@@ -238,10 +241,8 @@ public sealed class TruckController : Component
         }
         ThrottleInput = throttle;
         BrakeInput = brake;
-        SteerInput = Math.Clamp(steerIn, -1f, 1f);
+        SteerInput = Math.Clamp(steerIn * VehicleSettings.Of(Runtime).SteerSensitivity, -1f, 1f);
     }
-
-    private static float Trigger(float value) => float.IsFinite(value) && value > 0.05f ? Math.Min(1f, value) : 0f;
 
     private static float Clamp01(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
 }

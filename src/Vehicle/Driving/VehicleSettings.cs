@@ -17,6 +17,24 @@ public sealed class VehicleSettings
     /// <summary>Show miles an hour instead of kilometres; the dial keeps its km/h scale.</summary>
     public bool ShowMph { get; set; }
 
+    public const float MinSensitivity = 0.5f;
+    public const float MaxSensitivity = 2f;
+
+    private float steerSensitivity = 1f;
+
+    /// <summary>
+    /// How much lock the player's steering asks for, 0.5 to 2 times: at 0.5 a full key press or stick
+    /// gives half the lock, at 2 half the stick gives all of it. Bad values leave it at 1.
+    /// </summary>
+    public float SteerSensitivity
+    {
+        get => steerSensitivity;
+        set => steerSensitivity = float.IsFinite(value) ? Math.Clamp(value, MinSensitivity, MaxSensitivity) : 1f;
+    }
+
+    /// <summary>Speed-sensitive steering: the lock allowed falls away faster with speed, so a full turn at speed stays a gentle one.</summary>
+    public bool SteerAssist { get; set; }
+
     public SteeringMode Mode =>
         SteerWithAccelerometer ? SteeringMode.Tilt
         : SteerWithWheel ? SteeringMode.Wheel

@@ -6,15 +6,12 @@ using HoofHaul.Engine.Scenes;
 namespace HoofHaul.Vehicle;
 
 /// <summary>
-/// What the truck says besides its engine: the horn while H (or the gamepad's left shoulder) is
-/// held, the reversing beeper while it backs up, and a hiss of the air brakes when it is braked
+/// What the truck says besides its engine: the horn while its action (H or the gamepad's left
+/// shoulder, unless the player bound others) is held, the reversing beeper while it backs up, and a hiss of the air brakes when it is braked
 /// to a stop from a run. Only while the player drives it: a truck frozen on a bay is quiet.
 /// </summary>
 public sealed class TruckSignals : Component
 {
-    public const string HornKey = "h";
-    public const GamepadButton HornButton = GamepadButton.LeftShoulder;
-
     public TruckController? truck;
 
     /// <summary>A looping source with the horn clip.</summary>
@@ -44,7 +41,7 @@ public sealed class TruckSignals : Component
     {
         bool driving = truck is { IsActiveAndEnabled: true };
         var input = Input;
-        Hold(horn, driving && (input.GetKey(HornKey) || input.GetGamepadButton(HornButton)));
+        Hold(horn, driving && VehicleControls.Map(Runtime).Held(input, VehicleControls.Horn));
         Hold(beeper, driving && truck!.IsReversing && truck.ForwardSpeed * 3.6f < -beepAboveKmh);
 
         float pace = truck?.SpeedKmh ?? 0f;

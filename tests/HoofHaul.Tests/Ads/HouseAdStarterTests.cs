@@ -56,22 +56,39 @@ public class HouseAdStarterTests
     }
 
     [Fact]
+    public void The_house_ad_comes_up_with_its_close_button_focused_so_return_puts_it_away_and_the_focus_goes_back_to_play()
+    {
+        using var host = Menu();
+        host.Frames(60);
+        var focus = host.Runtime.Services.Get<HoofHaul.Engine.UI.EventSystem>()!.Focus;
+        Assert.Equal("Canvas/HouseAd/Window/CloseButton", focus.Focused?.SceneObject.Path);
+
+        host.Input.SetKey("return", true);
+        host.Frame();
+        host.Input.SetKey("return", false);
+        host.Frames(2);
+
+        Assert.False(PanelUp(host));
+        Assert.Equal("Canvas/MainMenuPanel/PlayButton", focus.Focused?.SceneObject.Path);
+    }
+
+    [Fact]
     public void Escape_puts_away_the_house_ad_or_the_ad_on_top_and_asks_nothing_else()
     {
         using var host = Menu();
         Assert.True(PanelUp(host));
 
-        Press(host, MenuKeys.BackKey);
+        Press(host, BackPress.Key);
         Assert.False(PanelUp(host));
         Assert.False(host.Find("Canvas/QuitPanel") is { ActiveInHierarchy: true });
 
         var ads = (HouseAdService)InterstitialStep.Ads(host.Runtime);
         ads.Preview(HouseAdKind.Interstitial);
-        Press(host, MenuKeys.BackKey);
+        Press(host, BackPress.Key);
         Assert.Null(ads.Showing);
         Assert.False(host.Find("Canvas/QuitPanel") is { ActiveInHierarchy: true });
 
-        Press(host, MenuKeys.BackKey);
+        Press(host, BackPress.Key);
         Assert.True(host.Find("Canvas/QuitPanel") is { ActiveInHierarchy: true });
     }
 

@@ -123,8 +123,10 @@ public class AutopilotTests
             case "instructions no key answers":
                 // Return presses nothing: the level's clock never starts, and the pilot must not wait for ever.
                 var level = JsonNode.Parse(ShippedContentWith.ShippedScene("GamePlay"))!;
-                var controller = Child(level["objects"]!.AsArray(), "GameController")["components"]!.AsArray();
-                controller.Remove(controller.First(c => c!["type"]!.GetValue<string>() == nameof(PlayKeys)));
+                var canvas = Child(level["objects"]!.AsArray(), "Canvas")["children"]!.AsArray();
+                var window = Child(Child(canvas, "InstructionPanel")["children"]!.AsArray(), "Window")["children"]!.AsArray();
+                var play = Child(window, "PlayButton")["components"]!.AsArray();
+                play.First(c => c!["type"]!.GetValue<string>() == "Button")!["fields"]!["interactable"] = false;
                 return content.Scene("GamePlay", level.ToJsonString());
             default:
                 throw new ArgumentOutOfRangeException(nameof(fixture), fixture, null);

@@ -3,6 +3,7 @@ using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Storage;
+using HoofHaul.Engine.UI;
 using HoofHaul.Tests.Support;
 using HoofHaul.Vehicle;
 
@@ -37,9 +38,9 @@ public class LevelOnePlayThroughTests
         var play = host.Get<PlayUI>("GameController")!;
         Assert.True(play.IsShowingInstructions);
 
-        host.Input.SetKey(PlayKeys.MainButtonKey, true);
+        host.Input.SetKey(UiFocus.SubmitKey, true);
         host.Frame();
-        host.Input.SetKey(PlayKeys.MainButtonKey, false);
+        host.Input.SetKey(UiFocus.SubmitKey, false);
         host.Frame();
         Assert.True(play.IsPlaying, "Enter on the instruction panel starts the level");
 

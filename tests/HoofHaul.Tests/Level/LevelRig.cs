@@ -163,6 +163,13 @@ public sealed class LevelRig : IDisposable
             { "type": "AnimalMoveToTruck", "enabled": false, "fields": { "Speed": 2, "WayPoints": ["Spots/Spot{{n}}"] } } ] }
         """;
 
+    /// <summary>A panel's button, pressed by the keys' focus as by a click; Return reaches it only through one.</summary>
+    private static string Button(string name, string operation) =>
+        $$"""
+        { "name": "{{name}}", "components": [ { "type": "RectTransform", "fields": { "sizeDelta": [240, 80] } }, { "type": "Image" },
+            { "type": "Button", "fields": { "onClick": [ { "target": "Controller", "operation": "{{operation}}" } ] } } ] }
+        """;
+
     /// <summary>The level scene's file as the rig writes it.</summary>
     public static string SceneFile => Scene();
 
@@ -247,7 +254,7 @@ public sealed class LevelRig : IDisposable
                           { "name": "Arrow", "components": [ {{panel}}, { "type": "Image" } ] },
                           { "name": "Distance", "components": [ {{panel}}, { "type": "Text" } ] } ] } ] },
                   { "name": "PausePanel", "active": false, "components": [ {{panel}} ] },
-                  { "name": "InstructionPanel", "active": false, "components": [ {{panel}} ] },
+                  { "name": "InstructionPanel", "active": false, "components": [ {{panel}} ], "children": [ {{Button("PlayButton", "OnPlayClick")}} ] },
                   { "name": "LevelFailPanel", "active": false, "components": [ {{panel}} ] },
                   { "name": "LevelFail", "active": false, "components": [ {{panel}} ], "children": [
                       { "name": "Reason", "components": [ {{panel}}, { "type": "Text" } ] } ] },
@@ -256,7 +263,8 @@ public sealed class LevelRig : IDisposable
                       { "name": "TimeTaken", "components": [ {{panel}}, { "type": "Text" } ] },
                       { "name": "Best", "components": [ {{panel}}, { "type": "Text" } ] },
                       { "name": "Earned", "components": [ {{panel}}, { "type": "Text" } ] },
-                      {{string.Join(", ", Enumerable.Range(0, 3).Select(i => $$"""{ "name": "Star{{i}}", "components": [ {{panel}}, { "type": "Image" } ] }"""))}} ] } ] }
+                      {{string.Join(", ", Enumerable.Range(0, 3).Select(i => $$"""{ "name": "Star{{i}}", "components": [ {{panel}}, { "type": "Image" } ] }"""))}},
+                      {{Button("NextButton", "OnNextLevelClick")}} ] } ] }
             ] }
             """;
     }

@@ -70,8 +70,8 @@ public class LevelSceneTests
 
         Assert.NotEmpty(buttons);
         Assert.All(buttons, b => Assert.True(b.GetComponent<Button_Sound>() is not null, $"{b.SceneObject.Path} has no click"));
-        // The five panels of the level, the settings opened from the pause panel and the controls card.
-        Assert.Equal(7, titles.Count);
+        // The five panels of the level, the settings opened from the pause panel, their controls screen and the controls card.
+        Assert.Equal(8, titles.Count);
         Assert.All(titles, t => Assert.True(t.GetComponent<GradientText>() is not null, $"{t.SceneObject.Path} has no gradient"));
 
         // The shared object is there, off until pressed, and what a press plays is the click.

@@ -51,6 +51,24 @@ public class MinimapTests
     }
 
     [Fact]
+    public void The_colour_safe_marks_draw_the_drop_bay_as_a_frame_at_once()
+    {
+        var (host, prefs) = Load();
+        using var _host = host;
+        var map = host.Scene.FindFirst<Minimap>()!;
+        int plain = map.GetMesh().Vertices.Length / 4;
+
+        new GameSettings(prefs).ColourSafe = true;
+        host.Frame();
+        int safe = map.GetMesh().Vertices.Length / 4;
+
+        // One filled quad a drop bay becomes four edges; the pick-up bay stays filled.
+        int dropBays = host.Scene.FindFirst<RouteGuide>()!.DropBays.Count;
+        Assert.True(dropBays > 0);
+        Assert.Equal(plain + 3 * dropBays, safe);
+    }
+
+    [Fact]
     public void The_map_shows_the_road_ahead_above_the_truck_and_goes_when_switched_off()
     {
         var (host, prefs) = Load();

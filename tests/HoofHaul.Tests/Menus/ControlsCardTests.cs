@@ -32,7 +32,7 @@ public class ControlsCardTests
 
         game.Click("Canvas/MainMenuPanel/HelpButton");
         Assert.True(game.IsShown(MenuCard));
-        game.Press(MenuKeys.BackKey);
+        game.Press(BackPress.Key);
         Assert.False(game.IsShown(MenuCard));
         Assert.False(game.IsShown("Canvas/QuitPanel"));
         Assert.True(game.IsShown("Canvas/MainMenuPanel"));

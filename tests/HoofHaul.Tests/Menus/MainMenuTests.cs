@@ -231,17 +231,17 @@ public class MainMenuTests
         using var game = Menu();
         game.Click("Canvas/MainMenuPanel/PlayButton");
 
-        game.Press(MenuKeys.BackKey);
+        game.Press(BackPress.Key);
         Assert.True(game.IsShown("Canvas/MainMenuPanel"));
-        game.Press(MenuKeys.BackKey);
+        game.Press(BackPress.Key);
         Assert.True(game.IsShown("Canvas/QuitPanel"));
-        game.Press(MenuKeys.BackKey);
+        game.Press(BackPress.Key);
         Assert.False(game.IsShown("Canvas/QuitPanel"));
         Assert.False(game.Display.CloseRequested);
 
         game.Click("Canvas/MainMenuPanel/SettingsButton");
         Assert.True(game.IsShown("Canvas/SettingsPanel"));
-        game.Press(MenuKeys.BackKey);
+        game.Press(BackPress.Key);
         Assert.False(game.IsShown("Canvas/SettingsPanel"));
         Assert.True(game.IsShown("Canvas/MainMenuPanel"));
     }
@@ -252,11 +252,11 @@ public class MainMenuTests
         using var game = Menu();
         game.Ads.Showing = true;
 
-        game.Press(MenuKeys.BackKey);
+        game.Press(BackPress.Key);
         Assert.False(game.IsShown("Canvas/QuitPanel"));
 
         game.Ads.Showing = false;
-        game.Press(MenuKeys.BackKey);
+        game.Press(BackPress.Key);
         Assert.True(game.IsShown("Canvas/QuitPanel"));
     }
 

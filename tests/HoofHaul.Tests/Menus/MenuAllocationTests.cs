@@ -26,6 +26,40 @@ public class MenuAllocationTests
         Assert.Equal(scene, game.SceneName);
     }
 
+    [Theory]
+    [InlineData("Canvas/MainMenuPanel/SettingsButton")]
+    [InlineData("Canvas/MainMenuPanel/PlayButton")]
+    public void Moving_the_focus_round_a_screen_with_the_arrows_and_the_stick_allocates_nothing(string opened)
+    {
+        using var game = new MenuHost().Open("Menu");
+        game.Click(opened);
+        game.Host.Frames(100);
+        var input = game.Host.Input;
+        var focus = game.Host.Runtime.Services.Get<Engine.UI.EventSystem>()!.Focus;
+        int moves = 0;
+        void Walk()
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                var before = focus.Focused;
+                input.SetKey(i % 4 < 2 ? "down" : "right", true);
+                game.Host.Frame();
+                input.SetKey(i % 4 < 2 ? "down" : "right", false);
+                input.SetGamepadAxis(Engine.Input.GamepadAxis.LeftY, i % 3 == 0 ? -0.9f : 0f);
+                game.Host.Frame();
+                if (!ReferenceEquals(before, focus.Focused))
+                    moves++;
+            }
+            input.SetGamepadAxis(Engine.Input.GamepadAxis.LeftY, 0f);
+        }
+        Walk();
+        Assert.True(moves >= 10, $"the focus moved {moves} times");
+
+        long allocated = AllocationMeter.Fewest(Walk);
+
+        Assert.True(allocated < 80 * 8, $"{allocated} bytes over 80 frames");
+    }
+
     [Fact]
     public void Steady_frames_of_the_splash_and_its_filling_bar_allocate_nothing()
     {

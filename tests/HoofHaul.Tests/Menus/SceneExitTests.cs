@@ -11,7 +11,7 @@ public class SceneExitTests
     {
         using var game = new MenuHost().Open(scene);
 
-        game.Press(SceneExit.BackKey);
+        game.Press(BackPress.Key);
         game.Host.Frame();
 
         Assert.Equal("Menu", game.SceneName);
@@ -39,7 +39,7 @@ public class SceneExitTests
         game.Press(ControlsCard.ToggleKey);
         Assert.True(game.IsShown("Navigation/ControlsCard/Card"));
 
-        game.Press(SceneExit.BackKey);
+        game.Press(BackPress.Key);
 
         Assert.False(game.IsShown("Navigation/ControlsCard/Card"));
         Assert.Equal("DrivingTest", game.SceneName);

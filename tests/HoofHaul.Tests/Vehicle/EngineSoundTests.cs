@@ -70,10 +70,10 @@ public class EngineSoundTests
         host.Frames(VehicleRig.StepsIn(0.5f));
         Assert.False(horn.IsPlaying || beeper.IsPlaying);
 
-        host.Runtime.Input.SetKey(TruckSignals.HornKey, true);
+        host.Runtime.Input.SetKey("h", true);
         host.Frames(2);
         Assert.True(horn.IsPlaying);
-        host.Runtime.Input.SetKey(TruckSignals.HornKey, false);
+        host.Runtime.Input.SetKey("h", false);
         host.Frames(2);
         Assert.False(horn.IsPlaying);
 
