@@ -43,6 +43,9 @@ public sealed class GameTime
 
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>The frame's unscaled length as the clock gave it, after the cap: what a recorded run writes down to run it again.</summary>
+    public double FrameSeconds { get; private set; }
+
     public float FixedDeltaTime => FixedStep;
 
     /// <summary>Scaled seconds since the runtime began.</summary>
@@ -78,6 +81,7 @@ public sealed class GameTime
         double scaled = unscaled * timeScale;
         FrameCount++;
         UnscaledDeltaTime = (float)unscaled;
+        FrameSeconds = unscaled;
         FrameDeltaTime = (float)scaled;
         UnscaledElapsedTime += unscaled;
         ElapsedTimeExact += scaled;
@@ -94,6 +98,24 @@ public sealed class GameTime
         if (fixedAccumulator < 0)
             fixedAccumulator = 0;
         PendingFixedSteps = steps;
+    }
+
+    /// <summary>The clocks as they stand, for a recorded run to start again from the same instant.</summary>
+    public GameTimeMark Mark() => new(ElapsedTimeExact, UnscaledElapsedTime, FrameCount, FixedStepCount, timeScale);
+
+    /// <summary>
+    /// Sets the clocks back (or on) to <paramref name="mark"/>: waits are due at absolute times, so a
+    /// run played again rounds its sums the same way only from the same start.
+    /// </summary>
+    public void Restore(GameTimeMark mark)
+    {
+        ElapsedTimeExact = mark.Elapsed;
+        UnscaledElapsedTime = mark.UnscaledElapsed;
+        FrameCount = mark.Frame;
+        FixedStepCount = mark.FixedStep;
+        FixedElapsedTime = FixedStepCount * (double)FixedStep;
+        TimeScale = mark.TimeScale;
+        fixedAccumulator = 0;
     }
 
     /// <summary>

@@ -155,6 +155,8 @@ public sealed partial class PlayUI : Component
 
     public void OnPlayClick()
     {
+        if (!ActionTape.Lets(Runtime, TapePress.Play))
+            return;
         InstructionPanel?.SetActive(false);
         StartRoutine(nameof(TimeLeft));
     }
@@ -183,6 +185,8 @@ public sealed partial class PlayUI : Component
 
     public void OnPause()
     {
+        if (!ActionTape.Lets(Runtime, TapePress.Pause))
+            return;
         Game_Play_Penal?.SetActive(false);
         PausePanel?.SetActive(true);
         InterstitialStep.Offer(Runtime);
@@ -192,6 +196,8 @@ public sealed partial class PlayUI : Component
 
     public void OnResume()
     {
+        if (!ActionTape.Lets(Runtime, TapePress.Resume))
+            return;
         Game_Play_Penal?.SetActive(true);
         PausePanel?.SetActive(false);
         MasterVolume.Set(Runtime, 1f);

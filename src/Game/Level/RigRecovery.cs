@@ -89,7 +89,7 @@ public sealed class RigRecovery : Component
 
     protected override void OnUpdate()
     {
-        if (Input.GetKeyDown(RecoverKey))
+        if (ActionTape.Press(Runtime, TapePress.Recover, Input.GetKeyDown(RecoverKey)))
             Recover();
     }
 

@@ -217,28 +217,38 @@ public sealed class TruckController : Component
 
     private void ReadInput()
     {
+        float throttle, brake, steerIn;
         if (scripted)
         {
-            ThrottleInput = scriptThrottle;
-            BrakeInput = scriptBrake;
-            SteerInput = scriptSteer;
-            return;
+            throttle = scriptThrottle;
+            brake = scriptBrake;
+            steerIn = scriptSteer;
         }
+        else
+        {
+            ReadDevices(out throttle, out brake, out steerIn);
+        }
+        steerIn = Math.Clamp(steerIn, -1f, 1f);
+        Runtime.Services.Get<IDriveTap>()?.Consume(ref throttle, ref brake, ref steerIn);
+        ThrottleInput = throttle;
+        BrakeInput = brake;
+        SteerInput = steerIn;
+    }
+
+    private void ReadDevices(out float throttle, out float brake, out float steerIn)
+    {
         var input = Input;
-        float throttle = input.GetKey("w") || input.GetKey("up") ? 1f : 0f;
-        float brake = input.GetKey("s") || input.GetKey("down") ? 1f : 0f;
+        throttle = input.GetKey("w") || input.GetKey("up") ? 1f : 0f;
+        brake = input.GetKey("s") || input.GetKey("down") ? 1f : 0f;
         throttle = MathF.Max(throttle, Trigger(input.GetGamepadAxis(GamepadAxis.RightTrigger)));
         brake = MathF.Max(brake, Trigger(input.GetGamepadAxis(GamepadAxis.LeftTrigger)));
-        float steerIn = input.GetAxis("Horizontal");
+        steerIn = input.GetAxis("Horizontal");
         if (controls is { IsActiveAndEnabled: true } c)
         {
             throttle = MathF.Max(throttle, c.Throttle);
             brake = MathF.Max(brake, c.BrakePedal);
             steerIn += c.Steer;
         }
-        ThrottleInput = throttle;
-        BrakeInput = brake;
-        SteerInput = Math.Clamp(steerIn, -1f, 1f);
     }
 
     private static float Trigger(float value) => float.IsFinite(value) && value > 0.05f ? Math.Min(1f, value) : 0f;
