@@ -9,6 +9,7 @@ public static class GameComponents
         .Register<PlayUI>()
         .Register<GamePlay>()
         .Register<PlayKeys>()
+        .Register<ReplayViewer>()
         .Register<RigRecovery>()
         .Register<ObjectiveArrow>()
         .Register<RouteGuide>()

@@ -93,7 +93,8 @@ public sealed class HoofHaulGame
     {
         Content = Content,
         Log = log,
-        Prefs = store,
+        // A player's store takes a scratch layer while a replay is watched, so it wins nothing for real.
+        Prefs = UsesSaveFile ? new OverlayPreferenceStore(store) : store,
         Registry = GameComponents.Registry(),
         Assets = assets,
         Display = display,
@@ -127,8 +128,11 @@ public sealed class HoofHaulGame
             return true;
         if (replay is not null)
         {
-            tape!.Play(replay);
-            if (runtime.Scenes.LoadNow(PlayUI.LevelSceneName))
+            if (ReplayWatching.Of(runtime) is { } watching)
+                watching.Watch(replay, now: true);
+            else
+                tape!.Play(replay);
+            if (runtime.ActiveScene.Name == PlayUI.LevelSceneName || runtime.Scenes.LoadNow(PlayUI.LevelSceneName))
                 return true;
             runtime.Log.Error($"Not starting: the level scene '{PlayUI.LevelSceneName}' cannot be opened for the replay.");
             return false;
@@ -162,7 +166,7 @@ public sealed class HoofHaulGame
     /// <summary>The host's platform, with the autopilot's hands on the inputs when it plays.</summary>
     public IPlatform Platform(IPlatform host) =>
         autopilot is not null ? new AutopilotPlatform(host, autopilot)
-        : replay is not null ? new ReplayPlatform(host, tape!, deck, watched: !Launch.Headless)
+        : replay is not null || !Launch.Headless ? new ReplayPlatform(host, tape!, deck, watched: !Launch.Headless)
         : host;
 
     /// <summary>The data folder the host keeps the save in: the player's replays are kept beside it.</summary>
@@ -181,9 +185,12 @@ public sealed class HoofHaulGame
             if (Launch.RecordPath is { } path && !recordWritten)
                 recordWritten = WriteRecord(runtime, path, run);
         };
+        // In the window any replay can be watched: the one on the command line, the last run, a level's best.
+        if (!Launch.Headless && autopilot is null)
+            ReplayWatching.Install(runtime, tape, deck, Launch.Look);
         tape.PlayedBack += (end, match) =>
         {
-            if (replayReported)
+            if (replay is null || replayReported)
                 return;
             replayReported = true;
             reports.WriteLine(ReplayLine(replay!, end, match));

@@ -226,6 +226,16 @@ public sealed partial class PlayUI : Component
         Scenes.Load(LevelSceneName);
     }
 
+    /// <summary>Watches the run just completed, from its first frame; the replay ends back at the menu.</summary>
+    public void OnWatchClick()
+    {
+        if (ReplayWatching.Of(Runtime) is { LastRun: { } run } watching)
+        {
+            Time.TimeScale = 1f;
+            watching.Watch(run);
+        }
+    }
+
     public void OnNextLevelClick()
     {
         IsNextLevelButtonClicked = true;

@@ -108,6 +108,13 @@ public sealed class ActionTape : IDriveTap, IFrameSystem
         new SavedProgress(runtime.Prefs).Level = file.Level;
     }
 
+    /// <summary>Plays back no more: the level takes the devices and panels again.</summary>
+    public void Stop()
+    {
+        replay = null;
+        Rewind();
+    }
+
     /// <summary>Back to the first recorded frame; the level scene loaded next starts the run again.</summary>
     public void Rewind()
     {

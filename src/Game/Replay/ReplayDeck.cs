@@ -13,8 +13,36 @@ public sealed class ReplayDeck
     private int speedIndex = 2;
     private bool step;
     private int? seek;
+    // Seconds of the run before each recorded frame, and after the last.
+    private double[] startsAt = [0];
 
     public bool Paused { get; set; }
+
+    /// <summary>The view picked: 0 as played, 1 chase, 2 free orbit, 3 loading.</summary>
+    public int Camera { get; set; }
+
+    /// <summary>Ready for <paramref name="replay"/>: from its start, playing at ×1, as played.</summary>
+    public void Load(ReplayFile replay)
+    {
+        startsAt = new double[replay.Frames.Length + 1];
+        for (int i = 0; i < replay.Frames.Length; i++)
+            startsAt[i + 1] = startsAt[i] + replay.Frames[i].Seconds;
+        Paused = false;
+        speedIndex = 2;
+        Camera = 0;
+        step = false;
+        seek = null;
+    }
+
+    /// <summary>Seconds of the run when <paramref name="frames"/> recorded frames have run.</summary>
+    public double TimeOf(int frames) => startsAt[Math.Clamp(frames, 0, startsAt.Length - 1)];
+
+    /// <summary>The frames to run to reach <paramref name="seconds"/> into the run, the ends held.</summary>
+    public int FrameAt(double seconds)
+    {
+        int at = Array.BinarySearch(startsAt, seconds);
+        return Math.Clamp(at >= 0 ? at : ~at, 0, startsAt.Length - 1);
+    }
 
     public double Speed => Speeds[speedIndex];
 

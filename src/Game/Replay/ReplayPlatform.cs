@@ -33,6 +33,11 @@ public sealed class ReplayPlatform : IPlatform, IFrameRunner
 
     public void RunFrames(Runtime runtime, double seconds)
     {
+        if (!tape.IsPlaying)
+        {
+            runtime.RunFrame(seconds);
+            return;
+        }
         if (!watched)
         {
             if (tape.NextFrameSeconds is { } next && !tape.PlayedToEnd)
