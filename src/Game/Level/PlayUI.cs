@@ -206,6 +206,8 @@ public sealed partial class PlayUI : Component
 
     public void OnRestart()
     {
+        if (IsWatched)
+            return;
         Time.TimeScale = 1f;
         Scenes.Load(LevelSceneName);
     }
@@ -217,6 +219,8 @@ public sealed partial class PlayUI : Component
     /// </summary>
     public void OnLevelCompleteReplay()
     {
+        if (IsWatched)
+            return;
         Time.TimeScale = 1f;
         var progress = new SavedProgress(Prefs);
         int stored = progress.Level;
@@ -226,10 +230,13 @@ public sealed partial class PlayUI : Component
         Scenes.Load(LevelSceneName);
     }
 
+    // A replay's panels are the recorded player's: the watcher leaves by the viewer's own key.
+    private bool IsWatched => ActionTape.Of(Runtime)?.IsPlaying == true;
+
     /// <summary>Watches the run just completed, from its first frame; the replay ends back at the menu.</summary>
     public void OnWatchClick()
     {
-        if (ReplayWatching.Of(Runtime) is { LastRun: { } run } watching)
+        if (!IsWatched && ReplayWatching.Of(Runtime) is { LastRun: { } run } watching)
         {
             Time.TimeScale = 1f;
             watching.Watch(run);
@@ -238,6 +245,8 @@ public sealed partial class PlayUI : Component
 
     public void OnNextLevelClick()
     {
+        if (IsWatched)
+            return;
         IsNextLevelButtonClicked = true;
         Time.TimeScale = 1f;
         Scenes.Load(MenuSceneIndex);
@@ -245,6 +254,8 @@ public sealed partial class PlayUI : Component
 
     public void OnHomeBtnClick()
     {
+        if (IsWatched)
+            return;
         Time.TimeScale = 1f;
         Scenes.Load(MenuSceneIndex);
     }
