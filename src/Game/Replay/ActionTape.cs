@@ -17,10 +17,15 @@ public sealed class ActionTape : IDriveTap, IFrameSystem
 {
     private const int FirstCapacity = 16 * 1024;
 
+    /// <summary>The drawn bodies under the truck and the trailer, whose poses the ghost takes.</summary>
+    public const string TruckBodyName = "TruckBody";
+    public const string TrailerBodyName = "TrailerBody";
+
     private readonly Runtime runtime;
     private TapeFrame[] frames = new TapeFrame[FirstCapacity];
     private TapeStep[] steps = new TapeStep[FirstCapacity];
-    private int frameCount, stepCount;
+    private GhostPose[] poses = new GhostPose[FirstCapacity / 4];
+    private int frameCount, stepCount, poseCount;
     private bool recording;
     private int level, seed;
     private LevelLook look;
@@ -33,6 +38,7 @@ public sealed class ActionTape : IDriveTap, IFrameSystem
     private PlayUI? play;
     private GamePlay? rules;
     private Rigidbody? truck;
+    private Transform? truckBody, trailerBody;
     private bool inLevel;
     private int levelFrames;
     private double levelSeconds;
@@ -211,7 +217,7 @@ public sealed class ActionTape : IDriveTap, IFrameSystem
         seed = (int)runtime.Random.Range(0f, 16_777_216f);
         Reseed(seed);
         start = runtime.Time.Mark();
-        frameCount = stepCount = 0;
+        frameCount = stepCount = poseCount = 0;
         recording = true;
     }
 
@@ -247,6 +253,8 @@ public sealed class ActionTape : IDriveTap, IFrameSystem
             play = scene.FindFirst<PlayUI>();
             rules = scene.FindFirst<GamePlay>();
             truck = scene.Find(LevelSceneNames.Truck)?.GetComponent<Rigidbody>();
+            truckBody = scene.Find(LevelSceneNames.Truck + "/" + TruckBodyName)?.Transform;
+            trailerBody = scene.Find(LevelSceneNames.Trailer + "/" + TrailerBodyName)?.Transform;
         }
         levelFrames++;
         if (play is null)
@@ -261,6 +269,7 @@ public sealed class ActionTape : IDriveTap, IFrameSystem
                 FinishPlayback(end);
             return;
         }
+        TakePoses();
         if (end is not null)
         {
             recording = false;
@@ -273,8 +282,22 @@ public sealed class ActionTape : IDriveTap, IFrameSystem
                 Start = start,
                 Frames = frames.AsSpan(0, frameCount).ToArray(),
                 Steps = steps.AsSpan(0, stepCount).ToArray(),
+                Track = new GhostTrack(poses.AsSpan(0, poseCount).ToArray()),
                 End = end,
             });
+        }
+    }
+
+    /// <summary>The rig's pose at each sample step of level time passed, for the run's ghost.</summary>
+    private void TakePoses()
+    {
+        if (truckBody is null || trailerBody is null)
+            return;
+        while (poseCount * (double)GhostTrack.SampleSeconds <= levelSeconds)
+        {
+            if (poseCount == poses.Length)
+                Array.Resize(ref poses, poses.Length * 2);
+            poses[poseCount++] = new GhostPose(truckBody.Position, truckBody.Rotation, trailerBody.Position, trailerBody.Rotation);
         }
     }
 

@@ -13,7 +13,8 @@ using HoofHaul.Engine.Time;
 /// A checksum over all of it refuses a file changed by anything but the game. The file is JSON,
 /// read through <see cref="DataFile"/> like every other data file:
 /// <c>{"format":"hoofhaul-replay","version":1,"game":"1.0.0.0","level":7,"look":"Rain","seed":…,
-/// "start":{…},"end":{…},"frames":N,"steps":N,"tape":"…","checksum":"…"}</c>.
+/// "start":{…},"end":{…},"frames":N,"steps":N,"tape":"…","poses":N,"track":"…","checksum":"…"}</c>;
+/// the track is the rig's way through the run (<see cref="GhostTrack"/>), for its ghost.
 /// </summary>
 public sealed class ReplayFile
 {
@@ -39,6 +40,9 @@ public sealed class ReplayFile
 
     public required RunEnd End { get; init; }
 
+    /// <summary>The rig's way through the run, for its ghost.</summary>
+    public GhostTrack Track { get; init; } = new([]);
+
     /// <summary>This build of the game, as a replay names it; a replay of another may play out differently.</summary>
     public static string ThisGameVersion { get; } =
         typeof(ReplayFile).Assembly.GetName().Version?.ToString() ?? "0";
@@ -46,6 +50,7 @@ public sealed class ReplayFile
     public byte[] ToBytes()
     {
         byte[] tape = TapeCodec.Encode(Frames, Steps);
+        byte[] track = Track.Encode();
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
@@ -78,7 +83,9 @@ public sealed class ReplayFile
             w.WriteNumber("frames", Frames.Length);
             w.WriteNumber("steps", Steps.Length);
             w.WriteString("tape", Convert.ToBase64String(tape));
-            w.WriteString("checksum", Checksum(this, tape));
+            w.WriteNumber("poses", Track.Poses.Length);
+            w.WriteString("track", Convert.ToBase64String(track));
+            w.WriteString("checksum", Checksum(this, tape, track));
             w.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
@@ -155,12 +162,14 @@ public sealed class ReplayFile
             || !ReadEnd(end, out var runEnd)
             || !Whole(root, "frames", out long frameCount) || !Whole(root, "steps", out long stepCount)
             || frameCount > TapeCodec.MaxRecords || stepCount > TapeCodec.MaxRecords
-            || Text(root, "tape") is not { } tapeText || Text(root, "checksum") is not { } checksum)
+            || Text(root, "tape") is not { } tapeText || Text(root, "checksum") is not { } checksum
+            || !Whole(root, "poses", out long poseCount) || poseCount > TapeCodec.MaxRecords || Text(root, "track") is not { } trackText)
             return null;
-        byte[] tape;
+        byte[] tape, trackBytes;
         try
         {
             tape = Convert.FromBase64String(tapeText);
+            trackBytes = Convert.FromBase64String(trackText);
         }
         catch (FormatException)
         {
@@ -169,6 +178,11 @@ public sealed class ReplayFile
         }
         if (!TapeCodec.TryDecode(tape, (int)frameCount, (int)stepCount, out var frames, out var steps, out why))
             return null;
+        if (GhostTrack.TryDecode(trackBytes, (int)poseCount) is not { } track)
+        {
+            why = "its track of the rig is damaged or holds other than the poses it says";
+            return null;
+        }
         var replay = new ReplayFile
         {
             GameVersion = game,
@@ -179,8 +193,9 @@ public sealed class ReplayFile
             Frames = frames,
             Steps = steps,
             End = runEnd!,
+            Track = track,
         };
-        if (!string.Equals(checksum, Checksum(replay, tape), StringComparison.Ordinal))
+        if (!string.Equals(checksum, Checksum(replay, tape, trackBytes), StringComparison.Ordinal))
         {
             why = "its checksum does not match its content (changed or damaged)";
             return null;
@@ -206,14 +221,15 @@ public sealed class ReplayFile
     }
 
     /// <summary>The first 16 bytes of a SHA-256 over every field as written, and the tape's bytes, in hex.</summary>
-    private static string Checksum(ReplayFile r, byte[] tape)
+    private static string Checksum(ReplayFile r, byte[] tape, byte[] track)
     {
         var c = CultureInfo.InvariantCulture;
         string fields = string.Create(c,
-            $"{Format}|{Version}|{r.GameVersion}|{r.Level}|{r.Look}|{r.Seed}|{r.Start.Elapsed:R}|{r.Start.UnscaledElapsed:R}|{r.Start.Frame}|{r.Start.FixedStep}|{r.Start.TimeScale:R}|{r.End.ResultName}|{r.End.Reason}|{r.End.Seconds:R}|{r.End.Frames}|{r.End.Rig.X:R}|{r.End.Rig.Y:R}|{r.End.Rig.Z:R}|{r.Frames.Length}|{r.Steps.Length}|");
+            $"{Format}|{Version}|{r.GameVersion}|{r.Level}|{r.Look}|{r.Seed}|{r.Start.Elapsed:R}|{r.Start.UnscaledElapsed:R}|{r.Start.Frame}|{r.Start.FixedStep}|{r.Start.TimeScale:R}|{r.End.ResultName}|{r.End.Reason}|{r.End.Seconds:R}|{r.End.Frames}|{r.End.Rig.X:R}|{r.End.Rig.Y:R}|{r.End.Rig.Z:R}|{r.Frames.Length}|{r.Steps.Length}|{r.Track.Poses.Length}|");
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         sha.AppendData(Encoding.UTF8.GetBytes(fields));
         sha.AppendData(tape);
+        sha.AppendData(track);
         return Convert.ToHexStringLower(sha.GetHashAndReset().AsSpan(0, 16));
     }
 

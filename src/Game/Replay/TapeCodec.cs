@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using HoofHaul.Engine.Time;
 
 /// <summary>
@@ -22,10 +21,7 @@ public static class TapeCodec
         var raw = new MemoryStream();
         WriteFrames(raw, frames);
         WriteSteps(raw, steps);
-        var packed = new MemoryStream();
-        using (var deflate = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
-            raw.WriteTo(deflate);
-        return packed.ToArray();
+        return Varint.Deflate(raw);
     }
 
     /// <summary>The frames and steps of <paramref name="packed"/>; false, with what is wrong, for bytes that are not a whole tape.</summary>
@@ -38,28 +34,9 @@ public static class TapeCodec
             problem = $"it claims {frameCount} frames and {stepCount} steps, more than a run holds";
             return false;
         }
-        byte[] raw;
-        try
+        if (Varint.TryInflate(packed, MaxRawBytes) is not { } raw)
         {
-            using var deflate = new DeflateStream(new MemoryStream(packed), CompressionMode.Decompress);
-            var output = new MemoryStream();
-            var buffer = new byte[16 * 1024];
-            int read;
-            while ((read = deflate.Read(buffer)) > 0)
-            {
-                // A few bytes can inflate without end: no honest tape grows past this.
-                if (output.Length + read > MaxRawBytes)
-                {
-                    problem = "its tape inflates past any run's size";
-                    return false;
-                }
-                output.Write(buffer, 0, read);
-            }
-            raw = output.ToArray();
-        }
-        catch (InvalidDataException)
-        {
-            problem = "its tape is not deflated data";
+            problem = "its tape is not deflated data, or inflates past any run's size";
             return false;
         }
         var reader = new Reader(raw);
@@ -89,13 +66,13 @@ public static class TapeCodec
             int run = 1;
             while (i + run < frames.Length && frames[i + run] == frame)
                 run++;
-            WriteVarint(output, (ulong)run);
+            Varint.Write(output, (ulong)run);
             int kind = frame.Seconds.Equals(length) ? SameLength : IsWholeTicks(frame.Seconds) ? TickDelta : ExactBits;
             output.WriteByte((byte)((kind << PressBits) | (int)frame.Presses));
             if (kind == TickDelta)
-                WriteVarint(output, ZigZag(Ticks(frame.Seconds) - Ticks(length)));
+                Varint.Write(output, Varint.ZigZag(Ticks(frame.Seconds) - Ticks(length)));
             else if (kind == ExactBits)
-                WriteVarint(output, (ulong)BitConverter.DoubleToInt64Bits(frame.Seconds));
+                Varint.Write(output, (ulong)BitConverter.DoubleToInt64Bits(frame.Seconds));
             length = frame.Seconds;
             i += run;
         }
@@ -115,7 +92,7 @@ public static class TapeCodec
             {
                 if (!reader.TryVarint(out ulong delta))
                     return false;
-                length = FromTicks(Ticks(length) + UnZigZag(delta));
+                length = FromTicks(Ticks(length) + Varint.UnZigZag(delta));
             }
             else if (kind == ExactBits)
             {
@@ -145,10 +122,10 @@ public static class TapeCodec
             int run = 1;
             while (i + run < steps.Length && steps[i + run] == step)
                 run++;
-            WriteVarint(output, (ulong)run);
-            WriteVarint(output, ZigZag(step.Throttle - before.Throttle));
-            WriteVarint(output, ZigZag(step.Brake - before.Brake));
-            WriteVarint(output, ZigZag(step.Steer - before.Steer));
+            Varint.Write(output, (ulong)run);
+            Varint.Write(output, Varint.ZigZag(step.Throttle - before.Throttle));
+            Varint.Write(output, Varint.ZigZag(step.Brake - before.Brake));
+            Varint.Write(output, Varint.ZigZag(step.Steer - before.Steer));
             before = step;
             i += run;
         }
@@ -163,7 +140,7 @@ public static class TapeCodec
             if (!reader.TryVarint(out ulong run) || run == 0 || run > (ulong)(steps.Length - i)
                 || !reader.TryVarint(out ulong t) || !reader.TryVarint(out ulong b) || !reader.TryVarint(out ulong s))
                 return false;
-            long throttle = before.Throttle + UnZigZag(t), brake = before.Brake + UnZigZag(b), steer = before.Steer + UnZigZag(s);
+            long throttle = before.Throttle + Varint.UnZigZag(t), brake = before.Brake + Varint.UnZigZag(b), steer = before.Steer + Varint.UnZigZag(s);
             if (throttle is < 0 or > (long)TapeStep.Unit || brake is < 0 or > (long)TapeStep.Unit || steer is < -(long)TapeStep.Unit or > (long)TapeStep.Unit)
                 return false;
             before = new TapeStep((short)throttle, (short)brake, (short)steer);
@@ -180,20 +157,6 @@ public static class TapeCodec
 
     private static double FromTicks(long ticks) => ticks / FrameClock.MeasuredTicksPerSecond;
 
-    private static ulong ZigZag(long value) => (ulong)((value << 1) ^ (value >> 63));
-
-    private static long UnZigZag(ulong value) => (long)(value >> 1) ^ -(long)(value & 1);
-
-    private static void WriteVarint(Stream output, ulong value)
-    {
-        while (value >= 0x80)
-        {
-            output.WriteByte((byte)(value | 0x80));
-            value >>= 7;
-        }
-        output.WriteByte((byte)value);
-    }
-
     private ref struct Reader(byte[] bytes)
     {
         private int at;
@@ -209,18 +172,6 @@ public static class TapeCodec
             return true;
         }
 
-        public bool TryVarint(out ulong value)
-        {
-            value = 0;
-            for (int shift = 0; shift < 64; shift += 7)
-            {
-                if (!TryByte(out byte b))
-                    return false;
-                value |= (ulong)(b & 0x7F) << shift;
-                if (b < 0x80)
-                    return true;
-            }
-            return false;
-        }
+        public bool TryVarint(out ulong value) => Varint.TryRead(bytes, ref at, out value);
     }
 }

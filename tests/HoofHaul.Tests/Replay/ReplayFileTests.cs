@@ -34,8 +34,21 @@ public class ReplayFileTests
             throttle = Math.Clamp(throttle + (random.NextSingle() - 0.5f) * 0.05f, 0f, 1f);
             steps[i] = TapeStep.Of(throttle, random.Next(30) == 0 ? 1f : 0f, steer);
         }
+        // The rig's way: on at up to 20 m/s, turning this way and that, the trailer a length behind.
+        var poses = new GhostPose[seconds * 5];
+        var at = new Vector3(10f, 0.5f, -40f);
+        float heading = 0f;
+        for (int i = 0; i < poses.Length; i++)
+        {
+            heading += (random.NextSingle() - 0.5f) * 0.2f;
+            var forward = new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading));
+            at += forward * (random.NextSingle() * 2f);
+            var turn = Quaternion.CreateFromYawPitchRoll(heading, (random.NextSingle() - 0.5f) * 0.05f, (random.NextSingle() - 0.5f) * 0.05f);
+            poses[i] = GhostTrack.Rounded(new GhostPose(at, turn, at - forward * 9f, Quaternion.CreateFromYawPitchRoll(heading - 0.1f, 0f, 0f)));
+        }
         return new ReplayFile
         {
+            Track = new GhostTrack(poses),
             GameVersion = ReplayFile.ThisGameVersion,
             Level = 20,
             Look = LevelLook.Night,
@@ -59,6 +72,7 @@ public class ReplayFileTests
         Assert.Equal(run.Frames, read!.Frames);
         Assert.Equal(run.Steps, read.Steps);
         Assert.Equal(run.End, read.End);
+        Assert.Equal(run.Track.Poses, read.Track.Poses);
         Assert.Equal((run.Level, run.Look, run.Seed, run.Start, run.GameVersion), (read.Level, read.Look, read.Seed, read.Start, read.GameVersion));
     }
 
@@ -72,6 +86,7 @@ public class ReplayFileTests
     [InlineData("tape cut short", "refused")]
     [InlineData("more frames claimed", "refused")]
     [InlineData("not a replay", "not a replay")]
+    [InlineData("track cut short", "refused")]
     public void A_damaged_or_foreign_file_is_refused_with_the_reason(string damage, string said)
     {
         string text = Encoding.UTF8.GetString(WindowRun(20).ToBytes());
@@ -88,6 +103,7 @@ public class ReplayFileTests
             "tape cut short" => text.Replace(tape, tape[..(tape.Length / 2 / 4 * 4)], StringComparison.Ordinal),
             "more frames claimed" => text.Replace("\"steps\": 1000", "\"steps\": 1001", StringComparison.Ordinal),
             "not a replay" => text.Replace("hoofhaul-replay", "hoofhaul-prefs", StringComparison.Ordinal),
+            "track cut short" => text.Replace("\"poses\": 100", "\"poses\": 99", StringComparison.Ordinal),
             _ => throw new ArgumentException(damage),
         };
         Assert.NotEqual(text, damaged);
