@@ -10,6 +10,7 @@ public static class GameComponents
         .Register<GamePlay>()
         .Register<PlayKeys>()
         .Register<ReplayViewer>()
+        .Register<RunGhost>()
         .Register<RigRecovery>()
         .Register<ObjectiveArrow>()
         .Register<RouteGuide>()

@@ -177,7 +177,10 @@ public sealed class HoofHaulGame
         tape = ActionTape.Install(runtime);
         var shelf = UsesSaveFile && dataFolder is not null ? new ReplayShelf(dataFolder, runtime.Log) : null;
         if (shelf is not null)
+        {
             runtime.Services.Set(shelf);
+            GhostRace.Install(runtime, tape, shelf);
+        }
         tape.Records = shelf is not null || Launch.RecordPath is not null;
         tape.Recorded += run =>
         {
