@@ -16,6 +16,13 @@ public sealed class RunGhost : Component
     public const float PassRadius = 7f;
     public const float GapShownSeconds = 3f;
 
+    // A pass is the first moment the truck is nearest the point: coming nearer by less than this
+    // (a parked truck settling) is no nearer, so a stop on the point counts when it began.
+    private const float Nearer = 0.05f;
+
+    // Farther than the nearest pass by this much is moving away from the point: the pass is over.
+    private const float LeftBy = 0.5f;
+
     /// <summary>Seconds past the best run's end that its rig stays standing before it goes.</summary>
     public const float LingerSeconds = 2f;
 
@@ -102,23 +109,26 @@ public sealed class RunGhost : Component
         }
     }
 
-    /// <summary>Where the best run passed each point, searched in route order so a road that doubles back counts its points in turn.</summary>
+    /// <summary>
+    /// Where the best run passed each point, by the same rule as the player's pass, searched in
+    /// route order so a road that doubles back counts its points in turn.
+    /// </summary>
     private void PassTimes(GhostTrack best)
     {
         int from = 0;
         foreach (var point in points)
         {
-            float time = float.NaN, closest = PassRadius;
+            float time = float.NaN, closest = float.MaxValue;
             for (int i = from; i < best.Poses.Length; i++)
             {
                 float d = Vector3.Distance(best.Poses[i].TruckAt, point);
-                if (d <= closest)
+                if (d <= PassRadius && (closest == float.MaxValue || d < closest - Nearer))
                 {
                     closest = d;
                     time = i * GhostTrack.SampleSeconds;
                     from = i;
                 }
-                else if (!float.IsNaN(time))
+                else if (closest != float.MaxValue && (d > closest + LeftBy || d > PassRadius))
                 {
                     break;
                 }
@@ -134,7 +144,7 @@ public sealed class RunGhost : Component
         if (next >= points.Count || (next >= firstDropPoint && !GameState.Of(Runtime).IsAllAnimalsLoaded))
             return;
         float d = Vector3.Distance(at, points[next]);
-        if (d <= PassRadius && d < nearest)
+        if (d <= PassRadius && (nearest == float.MaxValue || d < nearest - Nearer))
         {
             nearest = d;
             nearestAt = levelSeconds;
@@ -143,7 +153,7 @@ public sealed class RunGhost : Component
         if (nearest == float.MaxValue)
             return;
         // Past the point: moving away from the nearest pass, or out of reach of it.
-        if (d > nearest + 0.5f || d > PassRadius)
+        if (d > nearest + LeftBy || d > PassRadius)
         {
             if (!float.IsNaN(bestTimes[next]))
                 Say(nearestAt - bestTimes[next]);
