@@ -190,7 +190,11 @@ public sealed class HoofHaulGame
         };
         // In the window any replay can be watched: the one on the command line, the last run, a level's best.
         if (!Launch.Headless && autopilot is null)
-            ReplayWatching.Install(runtime, tape, deck, Launch.Look);
+        {
+            var watching = ReplayWatching.Install(runtime, tape, deck, Launch.Look);
+            if (shelf is not null)
+                AttractMode.Install(runtime, watching, shelf);
+        }
         tape.PlayedBack += (end, match) =>
         {
             if (replay is null || replayReported)

@@ -63,6 +63,9 @@ public sealed class ActionTape : IDriveTap, IFrameSystem
 
     public bool IsPlaying => replay is not null;
 
+    /// <summary>The level scene is the one loaded: a replay asked for elsewhere starts once it is.</summary>
+    public bool InLevel => inLevel;
+
     /// <summary>Recorded frames of the replay run so far.</summary>
     public int FramesPlayed => frameAt + 1;
 

@@ -33,7 +33,8 @@ public sealed class ReplayPlatform : IPlatform, IFrameRunner
 
     public void RunFrames(Runtime runtime, double seconds)
     {
-        if (!tape.IsPlaying)
+        // Until the replay's level scene is loaded (at the end of the frame that asked for it), frames are the clock's.
+        if (!tape.IsPlaying || !tape.InLevel)
         {
             runtime.RunFrame(seconds);
             return;

@@ -29,11 +29,17 @@ public sealed class ReplayViewer : Component
     public Text? keys;
     public Text? verdict;
     public SceneObject? verdictPlate;
+    public SceneObject? plate;
     public RectTransform? bar;
     public Image? fill;
 
+    /// <summary>Seconds the end of a run shown by itself stays up before the menu comes back.</summary>
+    public const float AttractEndSeconds = 3f;
+
     private ReplayDeck? deck;
     private ActionTape? tape;
+    private ReplayWatching? watching;
+    private float endShown;
     private Transform? truck, chase, loading;
     private bool dragging;
     private string shown = "";
@@ -43,11 +49,17 @@ public sealed class ReplayViewer : Component
     {
         deck = Runtime.Services.Get<ReplayDeck>();
         tape = ActionTape.Of(Runtime);
+        watching = ReplayWatching.Of(Runtime);
         if (deck is not null)
             deck.Answered += Answer;
         if (keys is not null)
             keys.text = Keys;
         verdictPlate?.SetActive(false);
+        if (watching is { IsAttract: true })
+        {
+            plate?.SetActive(false);
+            verdictPlate?.SetActive(true);
+        }
     }
 
     protected override void OnStart()
@@ -70,6 +82,11 @@ public sealed class ReplayViewer : Component
         if (deck is null || tape?.Replay is not { } replay)
             return;
         var input = runtime.Input;
+        if (watching is { IsAttract: true })
+        {
+            Attract(runtime, replay);
+            return;
+        }
         if (input.GetKeyDown("space"))
             deck.Paused = !deck.Paused;
         if (input.GetKeyDown("up"))
@@ -102,6 +119,17 @@ public sealed class ReplayViewer : Component
         Pointer(runtime, replay);
         Aim(runtime);
         Show();
+    }
+
+    /// <summary>Played by itself: any input, or the end of the run a moment after, brings the menu back.</summary>
+    private void Attract(Runtime runtime, ReplayFile replay)
+    {
+        if (verdict is not null && verdict.text.Length == 0)
+            verdict.text = string.Create(CultureInfo.InvariantCulture, $"The best run of level {replay.Level}: press any key, click or move the mouse for the menu");
+        if (tape!.PlayedToEnd)
+            endShown += runtime.Time.UnscaledDeltaTime;
+        if (runtime.Input.AnyInput || endShown >= AttractEndSeconds)
+            watching!.Leave();
     }
 
     /// <summary>The mouse on the bar seeks; elsewhere, in the orbit view, it turns the view; the wheel brings it nearer.</summary>
@@ -185,6 +213,9 @@ public sealed class ReplayViewer : Component
             shown = line;
             status.text = line;
         }
+        // Played by itself, the plate says how to come back instead.
+        if (watching is { IsAttract: true })
+            return;
         if (tape.PlayedToEnd && verdict is not null && verdictPlate is { ActiveSelf: false })
         {
             verdictPlate.SetActive(true);

@@ -36,6 +36,9 @@ public sealed class ReplayWatching
 
     public bool IsWatching => tape.IsPlaying;
 
+    /// <summary>The replay plays by itself behind the menu's back, until any input: no bar, no keys, a line saying so.</summary>
+    public bool IsAttract { get; private set; }
+
     public static ReplayWatching Install(Runtime runtime, ActionTape tape, ReplayDeck deck, LevelLook? launchLook)
     {
         var watching = new ReplayWatching(runtime, tape, deck, launchLook);
@@ -47,8 +50,9 @@ public sealed class ReplayWatching
     public static ReplayWatching? Of(IRuntime runtime) => runtime.Services.Get<ReplayWatching>();
 
     /// <summary>Starts watching <paramref name="replay"/>: the level scene is loaded for it at the end of this frame (or at once, outside a frame).</summary>
-    public void Watch(ReplayFile replay, bool now = false)
+    public void Watch(ReplayFile replay, bool now = false, bool attract = false)
     {
+        IsAttract = attract;
         if (!tape.IsPlaying)
         {
             before = runtime.Time.Mark();
@@ -74,6 +78,7 @@ public sealed class ReplayWatching
         if (!tape.IsPlaying)
             return;
         tape.Stop();
+        IsAttract = false;
         if (runtime.Prefs is OverlayPreferenceStore overlay)
             overlay.Overlaid = false;
         GameState.Of(runtime).LookOverride = launchLook;

@@ -1,10 +1,4 @@
-using System.Numerics;
-using HoofHaul.Engine.Data;
-using HoofHaul.Engine.Diagnostics;
-using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Storage;
-using HoofHaul.Engine.Time;
-using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Replay;
 
@@ -17,50 +11,10 @@ public class ReplayWatchingTests
 {
     private static readonly Lazy<ReplayFile> Level1 = new(() => ReplayRun.Record(1));
 
-    private sealed class Watcher : IDisposable
-    {
-        public Watcher(MemoryPreferenceStore store)
-        {
-            Store = store;
-            Runtime = new Runtime(new RuntimeOptions
-            {
-                Content = FolderContentSource.Default(),
-                Registry = GameComponents.Registry(),
-                Assets = GameContent.Catalog(),
-                Prefs = new OverlayPreferenceStore(store),
-                Log = new Log(new MemoryLogSink()),
-                Random = new SeededRandom(42),
-            });
-            Tape = ActionTape.Install(Runtime);
-            Deck = new ReplayDeck();
-            Watching = ReplayWatching.Install(Runtime, Tape, Deck, launchLook: null);
-            Runtime.Scenes.LoadNow(PlayUI.MenuSceneIndex);
-            Loop = new GameLoop(Runtime, new ReplayPlatform(new HeadlessPlatform(), Tape, Deck, watched: true), FrameClock.Fixed());
-        }
-
-        public MemoryPreferenceStore Store { get; }
-        public Runtime Runtime { get; }
-        public ActionTape Tape { get; }
-        public ReplayDeck Deck { get; }
-        public ReplayWatching Watching { get; }
-        public GameLoop Loop { get; }
-
-        public Vector3 Truck => Runtime.ActiveScene.Find(LevelSceneNames.Truck)!.Transform.Position;
-
-        public void SeekTo(int frame)
-        {
-            Deck.SeekTo(frame);
-            Loop.Step();
-            Assert.Equal(frame, Tape.FramesPlayed);
-        }
-
-        public void Dispose() => Runtime.Dispose();
-    }
-
     [Fact]
     public void A_seek_lands_on_the_same_frame_whether_run_on_to_or_come_back_to_and_the_end_is_still_the_recorded_one()
     {
-        using var watcher = new Watcher(new MemoryPreferenceStore());
+        using var watcher = new WatchedRuntime(new MemoryPreferenceStore());
         watcher.Watching.Watch(Level1.Value, now: true);
         watcher.Deck.Paused = true;
 
@@ -79,7 +33,7 @@ public class ReplayWatchingTests
     [Fact]
     public void Held_it_runs_no_frame_and_a_frame_step_runs_exactly_one()
     {
-        using var watcher = new Watcher(new MemoryPreferenceStore());
+        using var watcher = new WatchedRuntime(new MemoryPreferenceStore());
         watcher.Watching.Watch(Level1.Value, now: true);
         watcher.Deck.Paused = true;
         watcher.SeekTo(300);
@@ -99,7 +53,7 @@ public class ReplayWatchingTests
     {
         var store = new MemoryPreferenceStore();
         var progress = new SavedProgress(store) { Level = 2, TotalCoins = 100 };
-        using var watcher = new Watcher(store);
+        using var watcher = new WatchedRuntime(store);
         watcher.Watching.Watch(Level1.Value, now: true);
         watcher.Deck.Paused = true;
 
