@@ -21,6 +21,7 @@ public sealed class ReplayViewer : Component
     public const string Keys = "Space play/hold   Up/Down speed   Right one frame (held) or +5 s   Left -5 s   Home start   click the bar to seek\n1 as played   2 chase   3 orbit (drag, wheel)   4 loading   C next camera   Esc leave";
 
     private static readonly string[] CameraNames = ["as played", "chase", "orbit", "loading"];
+    private static readonly string[] CameraKeys = ["1", "2", "3", "4"];
     private const double SkipSeconds = 5.0;
 
     /// <summary>The watcher's own camera, switched on for every view but the level's own.</summary>
@@ -42,7 +43,7 @@ public sealed class ReplayViewer : Component
     private float endShown;
     private Transform? truck, chase, loading;
     private bool dragging;
-    private string shown = "";
+    private long shownKey = -1;
     private float orbitYaw = 200f, orbitPitch = 22f, orbitDistance = 18f;
 
     protected override void OnCreate()
@@ -106,7 +107,7 @@ public sealed class ReplayViewer : Component
             deck.SeekTo(0);
         for (int n = 0; n < CameraNames.Length; n++)
         {
-            if (input.GetKeyDown((n + 1).ToString(CultureInfo.InvariantCulture)))
+            if (input.GetKeyDown(CameraKeys[n]))
                 deck.Camera = n;
         }
         if (input.GetKeyDown("c"))
@@ -205,13 +206,17 @@ public sealed class ReplayViewer : Component
         int played = tape.FramesPlayed;
         if (fill is not null)
             fill.fillAmount = replay.Frames.Length == 0 ? 0f : Math.Clamp(played / (float)replay.Frames.Length, 0f, 1f);
-        string line = string.Create(CultureInfo.InvariantCulture,
-            $"Replay  level {replay.Level}  {replay.Look}   {Clock(deck.TimeOf(played))} / {Clock(deck.TimeOf(replay.Frames.Length))}   level time {tape.LevelSeconds:0.0} s   x{deck.Speed:0.##}   {(deck.Paused ? "held" : tape.PlayedToEnd ? "at the end" : "playing")}   camera: {CameraNames[deck.Camera]}   frame {played}");
-        // Only a changed line is handed over, so a held picture makes no new text.
-        if (status is not null && line != shown)
+        // The line is made anew only when what it says changes: its time in tenths, or the deck's
+        // state; the frame it names counts while held, where frames go one at a time.
+        long key = ((long)Math.Round(deck.TimeOf(played) * 10) << 16) | ((long)deck.SpeedIndex << 8) | ((long)deck.Camera << 4)
+            | (deck.Paused ? 2L : 0L) | (tape.PlayedToEnd ? 1L : 0L);
+        if (deck.Paused)
+            key ^= (long)played << 40;
+        if (status is not null && key != shownKey)
         {
-            shown = line;
-            status.text = line;
+            shownKey = key;
+            status.text = string.Create(CultureInfo.InvariantCulture,
+                $"Replay  level {replay.Level}  {replay.Look}   {Clock(deck.TimeOf(played))} / {Clock(deck.TimeOf(replay.Frames.Length))}   level time {tape.LevelSeconds:0.0} s   x{deck.Speed:0.##}   {(deck.Paused ? "held" : tape.PlayedToEnd ? "at the end" : "playing")}   camera: {CameraNames[deck.Camera]}   frame {played}");
         }
         // Played by itself, the plate says how to come back instead.
         if (watching is { IsAttract: true })
