@@ -33,14 +33,6 @@ public sealed class GhostTrack
         return pose with { TruckTurn = Quaternion.Normalize(pose.TruckTurn), TrailerTurn = Quaternion.Normalize(pose.TrailerTurn) };
     }
 
-    /// <summary>The pose as written: what the ghost of a run read back from its file shows.</summary>
-    public static GhostPose Rounded(in GhostPose pose)
-    {
-        Span<long> values = stackalloc long[14];
-        Quantize(pose, values);
-        return FromValues(values);
-    }
-
     public byte[] Encode()
     {
         var raw = new MemoryStream();

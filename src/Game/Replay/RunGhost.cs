@@ -46,9 +46,6 @@ public sealed class RunGhost : Component
     /// <summary>The best run's track: the ghost follows it from the level's first second.</summary>
     public void Follow(GhostTrack best) => track = best;
 
-    /// <summary>When the best run passed each route point (NaN where it never came near), in route order.</summary>
-    public IReadOnlyList<float> BestTimes => bestTimes;
-
     /// <summary>The gap said last, in seconds (positive: behind the best); NaN before the first point.</summary>
     public float LastGap { get; private set; } = float.NaN;
 

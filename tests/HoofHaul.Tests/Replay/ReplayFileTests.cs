@@ -44,7 +44,7 @@ public class ReplayFileTests
             var forward = new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading));
             at += forward * (random.NextSingle() * 2f);
             var turn = Quaternion.CreateFromYawPitchRoll(heading, (random.NextSingle() - 0.5f) * 0.05f, (random.NextSingle() - 0.5f) * 0.05f);
-            poses[i] = GhostTrack.Rounded(new GhostPose(at, turn, at - forward * 9f, Quaternion.CreateFromYawPitchRoll(heading - 0.1f, 0f, 0f)));
+            poses[i] = new GhostPose(at, turn, at - forward * 9f, Quaternion.CreateFromYawPitchRoll(heading - 0.1f, 0f, 0f));
         }
         return new ReplayFile
         {
@@ -72,7 +72,14 @@ public class ReplayFileTests
         Assert.Equal(run.Frames, read!.Frames);
         Assert.Equal(run.Steps, read.Steps);
         Assert.Equal(run.End, read.End);
-        Assert.Equal(run.Track.Poses, read.Track.Poses);
+        // The track is written to the centimetre and 1/4096: close to the rig's way, and the same once written again.
+        Assert.All(run.Track.Poses.Zip(read.Track.Poses), p =>
+        {
+            Assert.InRange(Vector3.Distance(p.First.TruckAt, p.Second.TruckAt), 0f, 0.01f);
+            Assert.InRange(MathF.Abs(Quaternion.Dot(p.First.TrailerTurn, p.Second.TrailerTurn)), 0.999f, 1.001f);
+        });
+        Assert.True(ReplayFile.TryRead("again", read.ToBytes(), out var again, out _));
+        Assert.Equal(read.Track.Poses, again!.Track.Poses);
         Assert.Equal((run.Level, run.Look, run.Seed, run.Start, run.GameVersion), (read.Level, read.Look, read.Seed, read.Start, read.GameVersion));
     }
 
