@@ -28,13 +28,15 @@ internal sealed class CommandLine
     private readonly Option<string?> look = new("--look") { HelpName = string.Join('|', GameLaunch.LookNames), Description = "Play the level being started in this look instead of its own; the saved level stays as it is." };
     private readonly Option<bool> noShadows = new("--no-shadows") { Description = "Draw without sun shadows (faster on a weak GPU)." };
     private readonly Option<bool> noMsaa = new("--no-msaa") { Description = "Draw without multisampled edge smoothing (faster on a weak GPU)." };
+    private readonly Option<string?> record = new("--record") { HelpName = "FILE", Description = "With --level N or --autoplay N: write the replay of that level's run to FILE when its result comes." };
+    private readonly Option<string?> replay = new("--replay") { HelpName = "FILE", Description = "Play back a replay: in the window with its viewer, or with --headless as fast as it can. Prints {\"level\", \"result\", \"seconds\", \"match\"} on standard output at its end; the exit code is 0 only when it reached the recorded end. Not with --scene, --level or --autoplay." };
     private readonly Option<string?> quality = new("--quality") { HelpName = "auto|low|medium|high", Description = "Draw at this picture quality for this run instead of the saved Graphics setting: auto picks from the GPU (a software rasterizer starts at low) and steps down while frames take longer than 1/30 s; low draws the 3D scene at half resolution without shadows." };
 
     public CommandLine()
     {
         Root = new RootCommand("Hoof & Haul: drive the livestock truck to the farm, load the animals, deliver them before the clock runs out.")
         {
-            scene, dataDir, frames, screenshot, headless, flatOut, level, noAds, showAd, autoplay, look, noShadows, noMsaa, quality,
+            scene, dataDir, frames, screenshot, headless, flatOut, level, noAds, showAd, autoplay, look, noShadows, noMsaa, quality, record, replay,
         };
     }
 
@@ -186,6 +188,26 @@ internal sealed class CommandLine
                 launch = launch with { ShowAd = kind };
             else
                 problems.Add($"--show-ad takes {string.Join(" or ", GameLaunch.AdNames)}, not '{adName}'.");
+        }
+
+        if (Value(result, record, problems) is { } recordPath)
+        {
+            if (string.IsNullOrWhiteSpace(recordPath))
+                problems.Add("--record needs a file name.");
+            else if (launch.Level is null && launch.Autoplay.Count != 1)
+                problems.Add("--record writes one level's run: give it --level N or --autoplay N.");
+            else
+                launch = launch with { RecordPath = Path.GetFullPath(recordPath) };
+        }
+
+        if (Value(result, replay, problems) is { } replayPath)
+        {
+            if (string.IsNullOrWhiteSpace(replayPath))
+                problems.Add("--replay needs a file name.");
+            else if (launch.Scene is not null || launch.Level is not null || launch.IsAutopilot || launch.RecordPath is not null)
+                problems.Add("--replay plays the level its file names; leave out --scene, --level, --autoplay and --record.");
+            else
+                launch = launch with { ReplayPath = Path.GetFullPath(replayPath) };
         }
 
         if (launch.Scene is { } named && string.IsNullOrWhiteSpace(named))

@@ -93,6 +93,7 @@ internal sealed class DesktopHost
             quit = true;
         });
 
+        game.UseDataFolder(folders.DataFolderPath);
         bool headless = game.Launch.Headless;
         if (game.Reports && !headless)
             game.ReportTo(ReportOutput.SetAside());

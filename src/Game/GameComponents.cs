@@ -9,6 +9,8 @@ public static class GameComponents
         .Register<PlayUI>()
         .Register<GamePlay>()
         .Register<PlayKeys>()
+        .Register<ReplayViewer>()
+        .Register<RunGhost>()
         .Register<RigRecovery>()
         .Register<ObjectiveArrow>()
         .Register<RouteGuide>()

@@ -20,6 +20,14 @@ public sealed record GameLaunch
 
     public bool AdsOff { get; init; }
 
+    /// <summary>Where the replay of this launch's one level run is written (full path), or null.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>The replay this launch plays back (full path), or null.</summary>
+    public string? ReplayPath { get; init; }
+
+    public bool IsReplay => ReplayPath is not null;
+
     /// <summary>A house ad opened over the first scene, to look at it.</summary>
     public HouseAdKind? ShowAd { get; init; }
 

@@ -442,7 +442,12 @@ internal static class LitShaderSource
                 float f = clamp((fogEnd - distance) / max(fogEnd - fogStart, 1e-3), 0.0, 1.0);
                 color = mix(fogColor, color, f);
             }
+        #ifdef INSTANCED
             finalColor = vec4(color, 1.0);
+        #else
+            // Solid surfaces have an alpha of 1; a see-through one's tint carries its own.
+            finalColor = vec4(color, colDiffuse.a);
+        #endif
         }
         """;
 }

@@ -226,6 +226,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (sky is not null)
             DrawSky(sky, camera, settings.SkyFlash);
         DrawMarks();
+        DrawSeeThrough();
         DrawWeather();
         DrawGlows(camera);
         material.Maps[LitShader.ShadowMapSlot].Texture = default;
@@ -635,6 +636,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// The see-through shapes (a ghost rig), one call each, blended over the finished picture:
+    /// tested against its depth, writing none, so they never hide each other or what is behind.
+    /// </summary>
+    private void DrawSeeThrough()
+    {
+        var items = list.SeeThrough;
+        if (items.Length == 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        shader.SetMode(LitShader.ModeSurface);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            Bind(item.Material, item.Tint, baked: false);
+            Submit(item.Built is { } built ? Uploaded(built) : primitives[(int)item.Mesh, item.Detail], item.World);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>One call per shape, for when the instanced shader is not to be had.</summary>

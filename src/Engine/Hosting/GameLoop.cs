@@ -30,7 +30,10 @@ public sealed class GameLoop
     {
         if (!Platform.BeginFrame(Runtime))
             return false;
-        Runtime.RunFrame(seconds);
+        if (Platform is IFrameRunner runner)
+            runner.RunFrames(Runtime, seconds);
+        else
+            Runtime.RunFrame(seconds);
         Platform.EndFrame(Runtime, lastFrame);
         return true;
     }

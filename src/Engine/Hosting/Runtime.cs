@@ -87,8 +87,10 @@ public sealed class Runtime : IRuntime, IModuleHost, IDisposable
 
         var scene = Scenes.Active;
         scene.Lifecycle.RunPendingStarts();
+        Time.BeginFrameStart();
         for (int i = 0; i < frameSystems.Count; i++)
             frameSystems[i].BeginFrame(this);
+        Time.EndFrameStart();
         scene.Lifecycle.RunPendingStarts();
 
         int steps = Time.PendingFixedSteps;

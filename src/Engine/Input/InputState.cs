@@ -51,6 +51,12 @@ public sealed class InputState
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>
+    /// Whether anything came from a player this frame: a key, button or finger pressed, the mouse
+    /// moved or its wheel turned, a stick or trigger pushed well off its rest.
+    /// </summary>
+    public bool AnyInput { get; private set; }
+
     // ---- written by hosts -------------------------------------------------------------------
 
     public void SetKey(string name, bool down)
@@ -220,20 +226,27 @@ public sealed class InputState
     /// <summary>Takes the devices' state for the frame that begins now.</summary>
     public void Latch()
     {
+        bool any = false;
         foreach (var state in keys.Values)
         {
             state.WasDown = state.Down;
             state.Down = LatchDown(state.WasDown, state.PendingDown, ref state.OwedPresses, ref state.PressesSinceLatch);
+            any |= state.Down && !state.WasDown;
         }
 
         scroll = pendingScroll;
         pendingScroll = 0f;
+        any |= scroll != 0f || MousePosition != PendingMousePosition;
         MousePosition = PendingMousePosition;
 
         Array.Copy(gamepadButtons, gamepadButtonsBefore, gamepadButtons.Length);
         Array.Copy(pendingGamepadButtons, gamepadButtons, gamepadButtons.Length);
         Array.Copy(gamepadAxes, gamepadAxesBefore, gamepadAxes.Length);
         Array.Copy(pendingGamepadAxes, gamepadAxes, gamepadAxes.Length);
+        for (int b = 0; b < gamepadButtons.Length; b++)
+            any |= gamepadButtons[b] && !gamepadButtonsBefore[b];
+        for (int a = 0; a < gamepadAxes.Length; a++)
+            any |= MathF.Abs(gamepadAxes[a]) > 0.5f;
 
         pointerCount = 0;
         for (int i = 0; i < raw.Length; i++)
@@ -259,9 +272,11 @@ public sealed class InputState
             // A tap that began and lifted between two frames still ends in the next one.
             p.WasDown = down;
             pointers[pointerCount++] = new Pointer(p.FingerId, p.Position, delta, phase);
+            any |= phase is PointerPhase.Began or PointerPhase.Moved;
             if (phase == PointerPhase.Ended && p.OwedPresses == 0 && !p.PendingDown)
                 p.InUse = false;
         }
+        AnyInput = any;
     }
 
     /// <summary>

@@ -67,6 +67,17 @@ public sealed class Scene
         return obj;
     }
 
+    /// <summary>
+    /// Moves a root object before every other root, so it is the first found in hierarchy order
+    /// (its camera the one shown); a child, or an object of another scene, stays where it is.
+    /// </summary>
+    public void BringToFront(SceneObject root)
+    {
+        if (root.Transform.Parent is not null || !roots.Remove(root))
+            return;
+        roots.Insert(0, root);
+    }
+
     /// <summary>The first active object with this name in hierarchy order; a path "A/B/C" is followed from a root.</summary>
     public SceneObject? Find(string nameOrPath)
     {

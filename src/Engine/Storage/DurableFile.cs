@@ -5,7 +5,7 @@ namespace HoofHaul.Engine.Storage;
 /// never a mix: the new bytes go to a temporary file in the same folder, are forced to disk, and
 /// are then renamed over the target, which the file system does in one step.
 /// </summary>
-internal static class DurableFile
+public static class DurableFile
 {
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 

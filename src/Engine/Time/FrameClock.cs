@@ -12,8 +12,13 @@ public sealed class FrameClock
     /// <summary>One frame at 60 frames a second: what a fixed clock counts unless told otherwise.</summary>
     public const double DefaultFrameSeconds = 1.0 / 60.0;
 
+    /// <summary>Measured frames count whole ticks of this many a second, so a recorded run can write each length down exactly.</summary>
+    public const double MeasuredTicksPerSecond = 10_000;
+
     private double? fixedSeconds;
     private long lastTimestamp;
+    // What rounding to a tick left over, carried into the next frame so the sum keeps to the wall clock.
+    private double carried;
 
     private FrameClock(double? fixedSeconds)
     {
@@ -43,6 +48,11 @@ public sealed class FrameClock
         long now = Stopwatch.GetTimestamp();
         double measured = Stopwatch.GetElapsedTime(lastTimestamp, now).TotalSeconds;
         lastTimestamp = now;
-        return fixedSeconds ?? measured;
+        if (fixedSeconds is { } length)
+            return length;
+        double exact = measured + carried;
+        double counted = Math.Round(exact * MeasuredTicksPerSecond) / MeasuredTicksPerSecond;
+        carried = exact - counted;
+        return counted;
     }
 }

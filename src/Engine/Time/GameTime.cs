@@ -43,6 +43,9 @@ public sealed class GameTime
 
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>The frame's unscaled length as the clock gave it, after the cap: what a recorded run writes down to run it again.</summary>
+    public double FrameSeconds { get; private set; }
+
     public float FixedDeltaTime => FixedStep;
 
     /// <summary>Scaled seconds since the runtime began.</summary>
@@ -62,6 +65,12 @@ public sealed class GameTime
 
     public bool InFixedStep { get; private set; }
 
+    /// <summary>
+    /// The frame's systems are being told it begins (UI events among them): nothing of the frame's
+    /// steps or updates has run yet. What a click does here happens before the frame's steps.
+    /// </summary>
+    public bool InFrameStart { get; private set; }
+
     /// <summary>Fixed steps this frame will run; worked out when the frame begins.</summary>
     public int PendingFixedSteps { get; private set; }
 
@@ -78,6 +87,7 @@ public sealed class GameTime
         double scaled = unscaled * timeScale;
         FrameCount++;
         UnscaledDeltaTime = (float)unscaled;
+        FrameSeconds = unscaled;
         FrameDeltaTime = (float)scaled;
         UnscaledElapsedTime += unscaled;
         ElapsedTimeExact += scaled;
@@ -96,6 +106,24 @@ public sealed class GameTime
         PendingFixedSteps = steps;
     }
 
+    /// <summary>The clocks as they stand, for a recorded run to start again from the same instant.</summary>
+    public GameTimeMark Mark() => new(ElapsedTimeExact, UnscaledElapsedTime, FrameCount, FixedStepCount, timeScale);
+
+    /// <summary>
+    /// Sets the clocks back (or on) to <paramref name="mark"/>: waits are due at absolute times, so a
+    /// run played again rounds its sums the same way only from the same start.
+    /// </summary>
+    public void Restore(GameTimeMark mark)
+    {
+        ElapsedTimeExact = mark.Elapsed;
+        UnscaledElapsedTime = mark.UnscaledElapsed;
+        FrameCount = mark.Frame;
+        FixedStepCount = mark.FixedStep;
+        FixedElapsedTime = FixedStepCount * (double)FixedStep;
+        TimeScale = mark.TimeScale;
+        fixedAccumulator = 0;
+    }
+
     /// <summary>
     /// A new scene starts its fixed steps on a whole step: the part of a step left over from the
     /// scene before is dropped, so a scene plays the same however long the one before it ran.
@@ -110,4 +138,8 @@ public sealed class GameTime
     }
 
     internal void EndFixedStep() => InFixedStep = false;
+
+    internal void BeginFrameStart() => InFrameStart = true;
+
+    internal void EndFrameStart() => InFrameStart = false;
 }

@@ -38,6 +38,12 @@ public sealed class PlayKeys : Component
         // The key that closes an ad on top of the panels is the ad's alone.
         if (play is null || InterstitialStep.Ads(Runtime).IsShowing)
             return;
+        // A replay presses what its player pressed, and nothing of the watcher's.
+        if (ActionTape.Of(Runtime) is { IsPlaying: true } tape)
+        {
+            tape.PressPanels(play);
+            return;
+        }
         bool pause = GameControls.Pressed(Runtime, GameControls.Pause);
         bool back = BackPress.Down(Runtime);
         if ((pause || back) && ControlsCard.CloseIn(Scene))

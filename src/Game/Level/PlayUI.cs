@@ -159,6 +159,8 @@ public sealed partial class PlayUI : Component
 
     public void OnPlayClick()
     {
+        if (!ActionTape.Lets(Runtime, TapePress.Play))
+            return;
         InstructionPanel?.SetActive(false);
         StartRoutine(nameof(TimeLeft));
     }
@@ -187,6 +189,8 @@ public sealed partial class PlayUI : Component
 
     public void OnPause()
     {
+        if (!ActionTape.Lets(Runtime, TapePress.Pause))
+            return;
         Game_Play_Penal?.SetActive(false);
         PausePanel?.SetActive(true);
         InterstitialStep.Offer(Runtime);
@@ -196,6 +200,8 @@ public sealed partial class PlayUI : Component
 
     public void OnResume()
     {
+        if (!ActionTape.Lets(Runtime, TapePress.Resume))
+            return;
         Game_Play_Penal?.SetActive(true);
         PausePanel?.SetActive(false);
         MasterVolume.Set(Runtime, 1f);
@@ -204,6 +210,8 @@ public sealed partial class PlayUI : Component
 
     public void OnRestart()
     {
+        if (IsWatched)
+            return;
         Time.TimeScale = 1f;
         Scenes.Load(LevelSceneName);
     }
@@ -215,6 +223,8 @@ public sealed partial class PlayUI : Component
     /// </summary>
     public void OnLevelCompleteReplay()
     {
+        if (IsWatched)
+            return;
         Time.TimeScale = 1f;
         var progress = new SavedProgress(Prefs);
         int stored = progress.Level;
@@ -224,8 +234,23 @@ public sealed partial class PlayUI : Component
         Scenes.Load(LevelSceneName);
     }
 
+    // A replay's panels are the recorded player's: the watcher leaves by the viewer's own key.
+    private bool IsWatched => ActionTape.Of(Runtime)?.IsPlaying == true;
+
+    /// <summary>Watches the run just completed, from its first frame; the replay ends back at the menu.</summary>
+    public void OnWatchClick()
+    {
+        if (!IsWatched && ReplayWatching.Of(Runtime) is { LastRun: { } run } watching)
+        {
+            Time.TimeScale = 1f;
+            watching.Watch(run);
+        }
+    }
+
     public void OnNextLevelClick()
     {
+        if (IsWatched)
+            return;
         IsNextLevelButtonClicked = true;
         Time.TimeScale = 1f;
         Scenes.Load(MenuSceneIndex);
@@ -233,6 +258,8 @@ public sealed partial class PlayUI : Component
 
     public void OnHomeBtnClick()
     {
+        if (IsWatched)
+            return;
         Time.TimeScale = 1f;
         Scenes.Load(MenuSceneIndex);
     }

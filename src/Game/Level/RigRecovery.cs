@@ -90,7 +90,7 @@ public sealed class RigRecovery : Component
 
     protected override void OnUpdate()
     {
-        if (GameControls.Pressed(Runtime, GameControls.Recover))
+        if (ActionTape.Press(Runtime, TapePress.Recover, GameControls.Pressed(Runtime, GameControls.Recover)))
             Recover();
     }
 

@@ -24,6 +24,10 @@ public sealed class LevelSelect : Component
     public const string NameName = "Name";
     public const string PriceName = "Price";
 
+    /// <summary>The entry's button that watches the level's best run, shown when one is kept.</summary>
+    public const string WatchName = "Watch";
+    public const string WatchOperation = nameof(WatchBest);
+
     /// <summary>The child of an entry's lock overlay that says the level is already open on the menu's grid.</summary>
     public const string GridNoteName = "GridNote";
 
@@ -56,6 +60,9 @@ public sealed class LevelSelect : Component
     /// <summary>Each entry's best time as m:ss, from the times the level scene keeps on completion.</summary>
     public List<Text> bestTime = new();
 
+    // Each entry's button to watch its best run, indexed like the locks.
+    private readonly List<SceneObject?> watchButtons = new();
+
     protected override void OnCreate() => BuildEntries();
 
     protected override void OnStart()
@@ -82,6 +89,9 @@ public sealed class LevelSelect : Component
             if (bestTime[k] is { } text)
                 text.text = BestTimeText(k);
         }
+        var shelf = Runtime.Services.Get<ReplayShelf>();
+        for (int k = 0; k < watchButtons.Count; k++)
+            watchButtons[k]?.SetActive(shelf is not null && ReplayWatching.Of(Runtime) is not null && shelf.HasBest(k + 1));
         nightMode?.SetWithoutNotify(progress.NightMode);
         if (Locks.Count != levelValues.Count)
             Log.Warning($"LevelSelect on '{SceneObject.Path}' has {Locks.Count} locks and {levelValues.Count} prices; entries without both are ignored.");
@@ -153,6 +163,13 @@ public sealed class LevelSelect : Component
     }
 
     public void LoadnextScene() => Scenes.Load(LevelSceneName);
+
+    /// <summary>Watches the best run kept of level <paramref name="n"/>; a file that cannot be read is said in the log and nothing starts.</summary>
+    public void WatchBest(int n)
+    {
+        if (Runtime.Services.Get<ReplayShelf>()?.Best(n) is { } best && ReplayWatching.Of(Runtime) is { } watching)
+            watching.Watch(best);
+    }
 
     public void AdVidShow()
     {
@@ -258,6 +275,15 @@ public sealed class LevelSelect : Component
             }
             if (lockOverlay.Find(PriceName)?.SceneObject.GetComponent<Text>() is { } priceText)
                 priceText.text = price == 0 ? FreeText : price.ToString(CultureInfo.InvariantCulture);
+            var watch = entry.Find(WatchName)?.SceneObject;
+            watch?.GetComponent<Button>()?.onClick.Add(new UiCall
+            {
+                target = this,
+                operation = WatchOperation,
+                argument = UiArgument.Int,
+                intArgument = k + 1,
+            });
+            watchButtons.Add(watch);
             Locks.Add(lockOverlay.SceneObject);
             levelValues.Add(price);
             bestTime.Add(best);

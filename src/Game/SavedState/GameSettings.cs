@@ -141,6 +141,13 @@ public sealed class GameSettings
         set => Store.SetInt(SaveKeys.ColourSafe, value ? 1 : 0);
     }
 
+    /// <summary>The ghost of the level's best run while driving; read when a level starts.</summary>
+    public bool Ghost
+    {
+        get => Switch(SaveKeys.Ghost, true);
+        set => Store.SetInt(SaveKeys.Ghost, value ? 1 : 0);
+    }
+
     public bool SpeedInMph
     {
         get => Switch(SaveKeys.SpeedInMph, false);

@@ -111,6 +111,9 @@ public static class SaveKeys
     /// <summary>string key "ControlsPad{Action}": a pad control's name (South, LeftTrigger, ...), or "none".</summary>
     public const string ControlsPadPrefix = "ControlsPad";
 
+    /// <summary>int: 1 when a level shows the ghost of its best run kept (and the time gap to it), 0 when not; 1 when missing.</summary>
+    public const string Ghost = "SettingsGhost";
+
     /// <summary>int: 1 once the controls card has been shown on a first launch; it comes up by itself only while this is missing.</summary>
     public const string ControlsCardSeen = "ControlsCardSeen";
 

@@ -118,12 +118,19 @@ public sealed class TruckController : Component
 
     public void ClearScriptedInput() => scripted = false;
 
-    /// <summary>Steering lock allowed at a ground speed, degrees; less at speed with the player's steering assist on.</summary>
-    public float SteerLimit(float speed)
+    /// <summary>Steering lock allowed at a ground speed, degrees.</summary>
+    public float SteerLimit(float speed) => SteerLimit(speed, cornerGrip);
+
+    /// <summary>
+    /// The share of the asked-for steering the player's steering assist lets through at a ground
+    /// speed: all of it at walking pace, less as the lock the assist's lower grip allows narrows.
+    /// </summary>
+    public float AssistShare(float speed) => SteerLimit(speed, cornerGrip * Math.Clamp(assistGripShare, 0.05f, 1f)) / SteerLimit(speed);
+
+    private float SteerLimit(float speed, float grip)
     {
         float wheelbase = wheels?.Wheelbase ?? 4f;
         float v2 = speed * speed;
-        float grip = VehicleSettings.Of(Runtime).SteerAssist ? cornerGrip * Math.Clamp(assistGripShare, 0.05f, 1f) : cornerGrip;
         float limit = v2 > 1e-3f ? Angles.ToDegrees(MathF.Atan(wheelbase * grip / v2)) : maxSteerAngle;
         return Math.Clamp(limit, MathF.Min(minSteerAngle, maxSteerAngle), maxSteerAngle);
     }
@@ -221,27 +228,43 @@ public sealed class TruckController : Component
 
     private void ReadInput()
     {
+        float throttle, brake, steerIn;
         if (scripted)
         {
-            ThrottleInput = scriptThrottle;
-            BrakeInput = scriptBrake;
-            SteerInput = scriptSteer;
-            return;
+            throttle = scriptThrottle;
+            brake = scriptBrake;
+            steerIn = scriptSteer;
         }
+        else
+        {
+            ReadDevices(out throttle, out brake, out steerIn);
+        }
+        steerIn = Math.Clamp(steerIn, -1f, 1f);
+        Runtime.Services.Get<IDriveTap>()?.Consume(ref throttle, ref brake, ref steerIn);
+        ThrottleInput = throttle;
+        BrakeInput = brake;
+        SteerInput = steerIn;
+    }
+
+    private void ReadDevices(out float throttle, out float brake, out float steerIn)
+    {
         var input = Input;
         var map = VehicleControls.Map(Runtime);
-        float throttle = map.Value(input, VehicleControls.Throttle);
-        float brake = map.Value(input, VehicleControls.Brake);
-        float steerIn = VehicleControls.Steer(map, input);
+        throttle = map.Value(input, VehicleControls.Throttle);
+        brake = map.Value(input, VehicleControls.Brake);
+        steerIn = VehicleControls.Steer(map, input);
         if (controls is { IsActiveAndEnabled: true } c)
         {
             throttle = MathF.Max(throttle, c.Throttle);
             brake = MathF.Max(brake, c.BrakePedal);
             steerIn += c.Steer;
         }
-        ThrottleInput = throttle;
-        BrakeInput = brake;
-        SteerInput = Math.Clamp(steerIn * VehicleSettings.Of(Runtime).SteerSensitivity, -1f, 1f);
+        // The player's own settings shape what they ask for here, before it is consumed (and
+        // recorded), so a replay drives the same whatever the watcher's settings are.
+        var settings = VehicleSettings.Of(Runtime);
+        steerIn *= settings.SteerSensitivity;
+        if (settings.SteerAssist)
+            steerIn *= AssistShare(ForwardSpeed);
     }
 
     private static float Clamp01(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;

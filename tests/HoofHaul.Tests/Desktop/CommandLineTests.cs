@@ -26,6 +26,10 @@ public class CommandLineTests
     [InlineData("--quality", new[] { "--quality", "ultra" })]
     [InlineData("--quality", new[] { "--quality", "2" })]
     [InlineData("--scene", new[] { "--scene", " " })]
+    [InlineData("--record", new[] { "--record", "run.json" })]
+    [InlineData("--record", new[] { "--record", "run.json", "--autoplay", "all" })]
+    [InlineData("--replay", new[] { "--replay", "run.json", "--level", "2" })]
+    [InlineData("--replay", new[] { "--replay", "run.json", "--autoplay", "2" })]
     [InlineData("'yes'", new[] { "--headless", "yes" })]
     public void A_mistake_is_one_line_naming_the_option_and_exit_code_2(string named, string[] args)
     {

@@ -68,13 +68,10 @@ public class SteeringSettingsTests
     {
         using var plain = Rig();
         using var assisted = Rig(assist: true);
-        var off = plain.Truck();
         var on = assisted.Truck();
 
-        Assert.Equal(off.SteerLimit(0.5f), on.SteerLimit(0.5f), 3);
-        Assert.Equal(off.maxSteerAngle, on.SteerLimit(0.5f), 3);
-        float ratioAt50 = on.SteerLimit(50f / 3.6f) / off.SteerLimit(50f / 3.6f);
-        Assert.InRange(ratioAt50, 0.45f, 0.7f);
+        Assert.Equal(1f, on.AssistShare(0.5f), 3);
+        Assert.InRange(on.AssistShare(50f / 3.6f), 0.45f, 0.7f);
 
         // Driven: the same full turn at the same speed sweeps a wider circle with the assist.
         float Swing(HeadlessHost host)

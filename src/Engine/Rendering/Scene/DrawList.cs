@@ -19,6 +19,8 @@ public sealed class DrawList
     private readonly Material fallback;
     private readonly Dictionary<Material, int> materialOrder = new();
     private DrawItem[] items = new DrawItem[256];
+    private DrawItem[] seeThrough = new DrawItem[32];
+    private int seeThroughCount;
     private InstanceRun[] runs = new InstanceRun[32];
     private Light[] candidates = new Light[16];
     private float[] candidateDistances = new float[16];
@@ -64,6 +66,12 @@ public sealed class DrawList
     public ReadOnlySpan<Light> Lights => lights.AsSpan(0, lightCount);
 
     public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, itemCount);
+
+    /// <summary>
+    /// The moving shapes whose tint lets the scene show through (alpha below 1, a ghost): drawn
+    /// after everything solid, casting no shadow, in no instance run.
+    /// </summary>
+    public ReadOnlySpan<DrawItem> SeeThrough => seeThrough.AsSpan(0, seeThroughCount);
 
     /// <summary>
     /// The moving shapes in view by mesh and material, in the order of <see cref="Items"/>: a
@@ -129,6 +137,7 @@ public sealed class DrawList
         }
 
         itemCount = 0;
+        seeThroughCount = 0;
         candidateCount = 0;
         terrainCount = 0;
         volumeCount = 0;
@@ -267,6 +276,13 @@ public sealed class DrawList
 
     private void Add(PrimitiveMesh mesh, BuiltMesh? built, in Matrix4x4 world, Material material, Color tint)
     {
+        if (tint.A < 1f)
+        {
+            if (seeThroughCount == seeThrough.Length)
+                Array.Resize(ref seeThrough, seeThrough.Length * 2);
+            seeThrough[seeThroughCount++] = new DrawItem { Mesh = mesh, Built = built, World = world, Material = material, Tint = tint };
+            return;
+        }
         if (itemCount == items.Length)
             Array.Resize(ref items, items.Length * 2);
         if (!materialOrder.TryGetValue(material, out int order))
