@@ -163,7 +163,7 @@ internal sealed class DesktopHost
                 return 1;
             // With a frame limit or the autopilot every frame counts 1/60 s, so a scripted run looks the same each time.
             var clock = settings.Frames is null && game.KeepsRealTime ? FrameClock.Measured() : FrameClock.Fixed();
-            int exit = Play(new GameLoop(runtime, game.Platform(window), clock), window.ReportFrames);
+            int exit = Play(new GameLoop(runtime, game.Platform(window), clock), window.Finish);
             return exit | (window.FinalScreenshotSaved ? 0 : 1);
         }
         finally

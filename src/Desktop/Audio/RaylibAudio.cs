@@ -53,6 +53,16 @@ public sealed class RaylibAudio : IDisposable
         Attach();
     }
 
+    /// <summary>
+    /// Takes the device now, waiting for it if it is still opening: at the end of a run, so what the
+    /// opening has to say is in the log before its closing line rather than after it.
+    /// </summary>
+    public void AttachNow()
+    {
+        if (!attached && !disposed)
+            Attach();
+    }
+
     public void Dispose()
     {
         if (disposed)

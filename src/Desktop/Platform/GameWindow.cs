@@ -200,7 +200,14 @@ public sealed class GameWindow : IPlatform, IDisposable
     }
 
     /// <summary>The log's line on the frames of the scene just left (or of the last one, at the end); said once for each scene.</summary>
-    public void ReportFrames()
+    /// <summary>The window's last words, before the log's closing line: the audio device's, if it was still opening, and the frame figures.</summary>
+    public void Finish()
+    {
+        audio.AttachNow();
+        ReportFrames();
+    }
+
+    private void ReportFrames()
     {
         var (count, median, p99) = frameTimes.Summary();
         if (measuredScene is not null && count > 0)
