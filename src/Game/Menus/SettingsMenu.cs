@@ -6,7 +6,7 @@ using HoofHaul.Engine.UI;
 /// <summary>
 /// The settings panel, the same in the menu and behind the level's pause panel: three volumes in
 /// steps of 10 %, the window's fullscreen, vsync and frame cap, the graphics quality, shadows, pausing when the window
-/// loses the focus, the speed unit, the house ads and the level's minimap. Each button stores its setting and puts it
+/// loses the focus, the speed unit, the house ads, the level's minimap and the camera looking back while reversing. Each button stores its setting and puts it
 /// into effect at once; the labels are refreshed whenever the panel opens, so they always show
 /// what is stored.
 /// </summary>
@@ -30,6 +30,7 @@ public sealed class SettingsMenu : Component
     public Text? unitsText;
     public Text? adsText;
     public Text? minimapText;
+    public Text? reverseViewText;
 
     private GameSettings Settings => new(Prefs);
 
@@ -65,6 +66,8 @@ public sealed class SettingsMenu : Component
 
     public void ToggleMinimap() => Change(s => s.Minimap = !s.Minimap);
 
+    public void ToggleReverseView() => Change(s => s.ReverseView = !s.ReverseView);
+
     public void Open() => SceneObject.SetActive(true);
 
     public void Close() => SceneObject.SetActive(false);
@@ -97,6 +100,7 @@ public sealed class SettingsMenu : Component
         Set(unitsText, s.SpeedInMph ? "mph" : "km/h");
         Set(adsText, s.Ads ? OnText : OffText);
         Set(minimapText, s.Minimap ? OnText : OffText);
+        Set(reverseViewText, s.ReverseView ? OnText : OffText);
     }
 
     /// <summary>A fixed choice by its name; Auto with the tier it is drawing at, so the player sees what Auto picked.</summary>

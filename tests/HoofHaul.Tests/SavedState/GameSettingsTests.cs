@@ -49,22 +49,22 @@ public class GameSettingsTests
     }
 
     [Theory]
-    [InlineData(null, false, true, true, true, false, true)]
-    [InlineData(0, false, false, false, false, false, false)]
-    [InlineData(1, true, true, true, true, true, true)]
-    [InlineData(2, false, true, true, true, false, true)]
-    [InlineData(-1, false, true, true, true, false, true)]
-    public void A_switch_reads_0_as_off_1_as_on_and_anything_else_as_its_default(int? stored, bool fullscreen, bool vsync, bool shadows, bool pause, bool mph, bool minimap)
+    [InlineData(null, false, true, true, true, false, true, true)]
+    [InlineData(0, false, false, false, false, false, false, false)]
+    [InlineData(1, true, true, true, true, true, true, true)]
+    [InlineData(2, false, true, true, true, false, true, true)]
+    [InlineData(-1, false, true, true, true, false, true, true)]
+    public void A_switch_reads_0_as_off_1_as_on_and_anything_else_as_its_default(int? stored, bool fullscreen, bool vsync, bool shadows, bool pause, bool mph, bool minimap, bool reverseView)
     {
         var prefs = new MemoryPreferenceStore();
         if (stored is { } v)
         {
-            foreach (var key in new[] { "SettingsFullscreen", "SettingsVSync", "SettingsShadows", "SettingsPauseUnfocused", "SettingsSpeedMph", "SettingsMinimap" })
+            foreach (var key in new[] { "SettingsFullscreen", "SettingsVSync", "SettingsShadows", "SettingsPauseUnfocused", "SettingsSpeedMph", "SettingsMinimap", "SettingsReverseView" })
                 prefs.SetInt(key, v);
         }
         var s = new GameSettings(prefs);
 
-        Assert.Equal((fullscreen, vsync, shadows, pause, mph, minimap), (s.Fullscreen, s.VSync, s.Shadows, s.PauseWhenUnfocused, s.SpeedInMph, s.Minimap));
+        Assert.Equal((fullscreen, vsync, shadows, pause, mph, minimap, reverseView), (s.Fullscreen, s.VSync, s.Shadows, s.PauseWhenUnfocused, s.SpeedInMph, s.Minimap, s.ReverseView));
     }
 
     [Fact]
@@ -152,6 +152,7 @@ public class GameSettingsTests
             game.Click($"{Window}/Units/Switch");
             game.Click($"{Window}/Ads/Switch");
             game.Click($"{Window}/Minimap/Switch");
+            game.Click($"{Window}/ReverseView/Switch");
 
             Assert.Equal(("100 %", "On", "30 fps", "Low", "Off", "Off", "mph"), (Shown("Effects volume"), Shown("Fullscreen"), Shown("FrameCap"), Shown("Graphics"), Shown("Shadows"), Shown("Pause"), Shown("Units")));
             Assert.Equal((1, QualityTier.Low), (prefs.GetInt("SettingsGraphics"), game.Host.Runtime.Services.Get<RenderQuality>()!.Tier));
@@ -164,6 +165,7 @@ public class GameSettingsTests
             Assert.True(VehicleSettings.Of(game.Host.Runtime).ShowMph);
             Assert.Equal(("Off", SaveKeys.AdsSwitchedOff), (Shown("Ads"), prefs.GetInt(SaveKeys.AdsOff)));
             Assert.Equal(("Off", 0, true), (Shown("Minimap"), prefs.GetInt(SaveKeys.Minimap), prefs.HasKey(SaveKeys.Minimap)));
+            Assert.Equal(("Off", 0, true), (Shown("ReverseView"), prefs.GetInt(SaveKeys.ReverseView), prefs.HasKey(SaveKeys.ReverseView)));
         }
         finally
         {
