@@ -23,6 +23,7 @@ public static class GameComponents
         .Register<BlueLightFlicker>()
         .Register<Precipitation>()
         .Register<CameraHintStarter>()
+        .Register<ReverseView>()
         .Register<OrbitCam>()
         .Register<CharacterMovement>()
         .Register<CameraCollision>()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Input;
+using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Physics;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.UI;
@@ -14,7 +15,7 @@ using HoofHaul.Vehicle;
 /// decides the next frame's input from that.
 ///
 /// The level goes start → drive to the pick-up → wait while the game loads the animals → drive to
-/// the drop → result. The way is the route hints of the level's layout (<see cref="AutopilotRoute"/>);
+/// the drop (on a layout that asks for it, on past the dock and then back the trailer into it) → result. The way is the route hints of the level's layout (<see cref="AutopilotRoute"/>);
 /// a level without them fails at once with "no route". A truck that makes no headway backs up and
 /// tries again, then uses the recover key, and after that gives up as "stuck".
 ///
@@ -45,6 +46,7 @@ public sealed class Autopilot
     private const int FramesToFindLevel = 10;
 
     private readonly RouteFollower follower = new();
+    private readonly BackingFollower backer = new();
     private readonly List<Vector3> gates = new();
     private readonly int panelWaitFrames;
 
@@ -52,6 +54,8 @@ public sealed class Autopilot
     private PlayUI? play;
     private GamePlay? rules;
     private Rigidbody? truck;
+    private Transform? trailer;
+    private Vector3 trailerAxle;
     private TruckController? driving;
     private AutopilotRoute? route;
     private int framesLooking;
@@ -62,6 +66,8 @@ public sealed class Autopilot
     private float sinceHeadway;
     private float backingUp;
     private int recoveries;
+    private bool backing;
+    private float pullingOut;
     private bool pressRecover;
     private double unscaledSeconds;
 
@@ -169,12 +175,14 @@ public sealed class Autopilot
             case AutopilotPhase.Loading:
                 if (GameState.Of(runtime).IsAllAnimalsLoaded && driving is { Enabled: true })
                 {
-                    BeginLeg(route!.ToDrop);
+                    BeginLeg(route!.EndsBacking ? route.ToDrop.Take(route.BackFrom).ToList() : route.ToDrop);
                     Phase = AutopilotPhase.DrivingToDrop;
                 }
                 break;
             case AutopilotPhase.DrivingToDrop:
-                Watch(runtime.Time.FrameDeltaTime, parkedMatters: false);
+                if (!backing && route!.EndsBacking && follower.Arrived && trailer is not null)
+                    BeginBacking();
+                Watch(runtime.Time.FrameDeltaTime, parkedMatters: backing);
                 break;
         }
     }
@@ -194,6 +202,9 @@ public sealed class Autopilot
         rules = active.FindFirst<GamePlay>();
         var truckObject = active.Find(LevelSceneNames.Truck);
         truck = truckObject?.GetComponent<Rigidbody>();
+        var trailerObject = active.Find(LevelSceneNames.Trailer);
+        trailer = trailerObject?.Transform;
+        trailerAxle = AxleOf(trailerObject);
         driving = truckObject?.GetComponent<TruckController>();
         gates.Clear();
         foreach (var gate in active.FindAllWithTag(GamePlay.GateTag))
@@ -267,9 +278,11 @@ public sealed class Autopilot
         var at = truck?.Transform.Position ?? Vector3.Zero;
         string where = leg.Length == 0
             ? $"while {(Phase == AutopilotPhase.Loading ? "the animals were loading" : "starting")}"
-            : follower.Arrived
+            : LegArrived
                 ? $"stopped on the last point of {leg}, which the level did not take as its zone"
-                : $"{follower.Progress:0} m along {leg} of {follower.Length:0} m, {follower.OffRoute:0.0} m off it";
+                : backing
+                    ? $"{backer.Progress:0} m into the {backer.Length:0} m backed at the end of {leg}, {backer.OffRoute:0.0} m off it, the cab at {Angles.ToDegrees(backer.WantedAngle):0}° wanted"
+                    : $"{follower.Progress:0} m along {leg} of {follower.Length:0} m, {follower.OffRoute:0.0} m off it";
         runtime.Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Autopilot: level {Level} {what} at ({at.X:0.0}, {at.Z:0.0}), {where}, after {Seconds:0.0} s."));
     }
@@ -283,15 +296,53 @@ public sealed class Autopilot
     private void BeginLeg(IReadOnlyList<Vector3> points)
     {
         follower.Start(truck!.Transform.Position, points, gates);
+        backing = false;
         bestProgress = 0f;
         sinceHeadway = 0f;
         backingUp = 0f;
+    }
+
+    /// <summary>Stopped past the dock: from the point before the backed ones to the drop, trailer first.</summary>
+    private void BeginBacking()
+    {
+        var points = route!.ToDrop;
+        backer.Start(points.Skip(route.BackFrom - 1).ToList());
+        backing = true;
+        bestProgress = 0f;
+        sinceHeadway = 0f;
+        pullingOut = 0f;
+    }
+
+    private float LegProgress => backing ? backer.Progress : follower.Progress;
+
+    private bool LegArrived => backing ? backer.Arrived : follower.Arrived;
+
+    /// <summary>The middle of the trailer's axles in its own space: what a driver backing watches go where it should.</summary>
+    private static Vector3 AxleOf(SceneObject? trailerObject)
+    {
+        var wheels = trailerObject?.GetComponent<RaycastWheels>()?.wheels;
+        if (wheels is null || wheels.Count == 0)
+            return Vector3.Zero;
+        var sum = Vector3.Zero;
+        foreach (var w in wheels)
+            sum += w.position;
+        return sum / wheels.Count;
     }
 
     private DriveCommand Steer(Runtime runtime)
     {
         var t = truck!.Transform;
         float forwardSpeed = Vector3.Dot(truck.Velocity, t.Forward);
+        if (backing)
+        {
+            if (pullingOut > 0f)
+            {
+                // Folded or against something: draw forward a little to straighten the rig, then back again.
+                pullingOut -= runtime.Time.FrameDeltaTime;
+                return new DriveCommand(forwardSpeed < 1.2f ? 0.35f : 0f, 0f, 0f);
+            }
+            return backer.Update(t.Position, t.Forward, trailer!.TransformPoint(trailerAxle), trailer.Forward, forwardSpeed);
+        }
         var command = follower.Update(t.Position, t.Forward, forwardSpeed);
         if (backingUp > 0f)
         {
@@ -307,14 +358,14 @@ public sealed class Autopilot
     {
         if (backingUp > 0f)
             return;
-        bool parked = follower.Arrived;
-        if (follower.Progress > bestProgress + 1f)
+        bool parked = LegArrived;
+        if (LegProgress > bestProgress + 1f)
         {
-            bestProgress = follower.Progress;
+            bestProgress = LegProgress;
             sinceHeadway = 0f;
             return;
         }
-        if (parked && !parkedMatters)
+        if (parked && (!parkedMatters || backing))
         {
             // Standing on the drop point: the game counts the stay, nothing to fix.
             sinceHeadway = 0f;
@@ -326,12 +377,14 @@ public sealed class Autopilot
             return;
         sinceHeadway = 0f;
         recoveries++;
-        if (recoveries <= BackUpsBeforeRecoverKey)
+        if (backing && recoveries <= BackUpsBeforeRecoverKey)
+            pullingOut = BackUpSeconds;
+        else if (recoveries <= BackUpsBeforeRecoverKey)
             backingUp = BackUpSeconds;
         else if (recoveries == BackUpsBeforeRecoverKey + 1)
             pressRecover = true;
         // Each try gets its own time to make headway.
-        bestProgress = follower.Progress;
+        bestProgress = LegProgress;
     }
 
     private void Drive(InputState input, DriveCommand command)

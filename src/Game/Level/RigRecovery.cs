@@ -122,8 +122,8 @@ public sealed class RigRecovery : Component
             // to a place in the field behind it.
             if (!Near(leg, place, roadReach) && OnRoadBehind(leg) is { } onRoad)
                 (place, heading) = onRoad;
-            if (RoadDirection(leg, place) is { } along)
-                heading = along;
+            if (RoadDirection(leg, place, out int segment) is { } along)
+                heading = IsBacked(leg, segment) ? -along : along;
         }
         RigPlacement.PutUpright(truck, trailer, place, heading, cameras);
         play?.TakeTime(penaltySeconds);
@@ -146,11 +146,19 @@ public sealed class RigRecovery : Component
         return null;
     }
 
-    private bool Near(IReadOnlyList<Vector3> leg, Vector3 place, float reach) => RoadDirection(leg, place, reach) is not null;
+    private bool Near(IReadOnlyList<Vector3> leg, Vector3 place, float reach) => RoadDirection(leg, place, out _, reach) is not null;
 
-    /// <summary>The direction, level, of the route's segment nearest <paramref name="place"/>; none when every segment is out of reach.</summary>
-    private Vector3? RoadDirection(IReadOnlyList<Vector3> points, Vector3 place, float? reach = null)
+    /// <summary>A segment the rig backs along, into a dock: there it faces the other way from the route.</summary>
+    private bool IsBacked(IReadOnlyList<Vector3> leg, int segment) =>
+        route is not null && ReferenceEquals(leg, route.ToDrop) && segment >= route.BackFrom;
+
+    /// <summary>
+    /// The direction, level, of the route's segment nearest <paramref name="place"/>, and in
+    /// <paramref name="segment"/> the index of the point it runs to; none when every segment is out of reach.
+    /// </summary>
+    private Vector3? RoadDirection(IReadOnlyList<Vector3> points, Vector3 place, out int segment, float? reach = null)
     {
+        segment = -1;
         var at = new Vector2(place.X, place.Z);
         float best = (reach ?? routeReach) * (reach ?? routeReach);
         Vector2? direction = null;
@@ -168,6 +176,7 @@ public sealed class RigRecovery : Component
             {
                 best = d2;
                 direction = ab / MathF.Sqrt(length2);
+                segment = n;
             }
         }
         return direction is { } d ? new Vector3(d.X, 0f, d.Y) : null;

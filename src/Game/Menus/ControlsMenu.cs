@@ -39,6 +39,8 @@ public sealed class ControlsMenu : Component
     public Text? deadZoneText;
     public Text? colourSafeText;
 
+    public Text? reverseViewText;
+
     private readonly List<Text?[]> labels = new();
     private InputAction? listening;
     private int listenSlot;
@@ -88,6 +90,8 @@ public sealed class ControlsMenu : Component
     public void DeadZoneUp() => Change(s => s.PadDeadZone += DeadZoneStep);
 
     public void ToggleColourSafe() => Change(s => s.ColourSafe = !s.ColourSafe);
+
+    public void ToggleReverseView() => Change(s => s.ReverseView = !s.ReverseView);
 
     public void ResetToDefaults()
     {
@@ -249,6 +253,7 @@ public sealed class ControlsMenu : Component
         Set(assistText, s.SteerAssist ? SettingsMenu.OnText : SettingsMenu.OffText);
         Set(deadZoneText, s.PadDeadZone.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %");
         Set(colourSafeText, s.ColourSafe ? SettingsMenu.OnText : SettingsMenu.OffText);
+        Set(reverseViewText, s.ReverseView ? SettingsMenu.OnText : SettingsMenu.OffText);
     }
 
     private static void Set(Text? label, string value)

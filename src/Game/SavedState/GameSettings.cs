@@ -148,6 +148,13 @@ public sealed class GameSettings
         set => Store.SetInt(SaveKeys.Ghost, value ? 1 : 0);
     }
 
+    /// <summary>The driving camera looking back over the trailer while reversing; the level's camera reads it every frame.</summary>
+    public bool ReverseView
+    {
+        get => Switch(SaveKeys.ReverseView, true);
+        set => Store.SetInt(SaveKeys.ReverseView, value ? 1 : 0);
+    }
+
     public bool SpeedInMph
     {
         get => Switch(SaveKeys.SpeedInMph, false);

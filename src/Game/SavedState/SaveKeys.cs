@@ -114,6 +114,9 @@ public static class SaveKeys
     /// <summary>int: 1 when a level shows the ghost of its best run kept (and the time gap to it), 0 when not; 1 when missing.</summary>
     public const string Ghost = "SettingsGhost";
 
+    /// <summary>int: 1 when the driving camera swings round to look back over the trailer while reversing, 0 when not; 1 when missing.</summary>
+    public const string ReverseView = "SettingsReverseView";
+
     /// <summary>int: 1 once the controls card has been shown on a first launch; it comes up by itself only while this is missing.</summary>
     public const string ControlsCardSeen = "ControlsCardSeen";
 

@@ -11,6 +11,10 @@ namespace HoofHaul.Vehicle;
 /// high above the camera finds the solid ground under it (bodies such as the trailer are looked
 /// through), and every terrain's height there counts too; the camera stays
 /// <see cref="groundClearance"/> above the highest of them.
+///
+/// While the truck backs up it swings round to the front of the cab and looks back over the
+/// trailer, at the ground the trailer is backing into, as a driver uses the mirrors; driving
+/// forwards again brings it back behind. <see cref="lookBehindWhenReversing"/> switches that off.
 /// </summary>
 public sealed class DriveCamera : Component
 {
@@ -35,10 +39,29 @@ public sealed class DriveCamera : Component
 
     public float groundClearance = 1.2f;
 
+    /// <summary>Swing round to look back over the trailer while the truck reverses.</summary>
+    public bool lookBehindWhenReversing = true;
+
+    /// <summary>Backing faster than this (m/s) for <see cref="reverseDelay"/> seconds swings the camera round.</summary>
+    public float reverseSpeed = 0.8f;
+
+    public float reverseDelay = 0.4f;
+
+    /// <summary>Looking back, the camera stands this far ahead of the cab and aims this far behind it, at the trailer's end and past it.</summary>
+    public float reverseDistance = 18f;
+
+    public float reverseLookAhead = 16f;
+
     private Vector3 heading = Vector3.UnitZ;
     private Rigidbody? ignore;
     private Terrain[] terrains = [];
     private bool placed;
+    private float backingFor;
+    private float reach = float.NaN;
+    private float aimAhead = float.NaN;
+
+    /// <summary>Looking back over the trailer because the truck is reversing.</summary>
+    public bool LookingBehind { get; private set; }
 
     protected override void OnStart()
     {
@@ -60,11 +83,19 @@ public sealed class DriveCamera : Component
             return;
         }
         float dt = Time.DeltaTime;
-        var wanted = Flat(TargetForward);
+        FollowReversing(dt);
+        float ease = 1f - MathF.Exp(-Math.Max(0f, turnSpeed) * dt);
+        reach += ((LookingBehind ? reverseDistance : distance) - reach) * ease;
+        aimAhead += ((LookingBehind ? reverseLookAhead : lookAhead) - aimAhead) * ease;
+        var wanted = Flat(TargetForward) * (LookingBehind ? -1f : 1f);
         if (wanted.LengthSquared() > 1e-6f)
         {
             float k = 1f - MathF.Exp(-Math.Max(0f, turnSpeed) * dt);
             var blended = Vector3.Lerp(heading, Vector3.Normalize(wanted), k);
+            // Swinging half round, the blend of two opposite headings comes out near nothing: turn
+            // about the truck instead, so the camera goes round the side.
+            if (Vector3.Dot(heading, Vector3.Normalize(wanted)) < -0.5f)
+                blended = Vector3.Transform(heading, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * k));
             if (blended.LengthSquared() > 1e-6f)
                 heading = Vector3.Normalize(blended);
         }
@@ -86,6 +117,10 @@ public sealed class DriveCamera : Component
             return;
         var wanted = Flat(TargetForward);
         heading = wanted.LengthSquared() > 1e-6f ? Vector3.Normalize(wanted) : Vector3.UnitZ;
+        LookingBehind = false;
+        backingFor = 0f;
+        reach = distance;
+        aimAhead = lookAhead;
         Aim(KeepAboveGround(Place()));
         placed = true;
     }
@@ -119,12 +154,27 @@ public sealed class DriveCamera : Component
         return best;
     }
 
+    /// <summary>Backing for a moment swings the camera round; any speed forwards, or the switch off, brings it back.</summary>
+    private void FollowReversing(float dt)
+    {
+        float speed = ignore is null ? 0f : Vector3.Dot(ignore.Velocity, TargetForward);
+        if (!lookBehindWhenReversing || speed > 0.5f)
+        {
+            backingFor = 0f;
+            LookingBehind = false;
+            return;
+        }
+        backingFor = speed < -reverseSpeed ? backingFor + dt : 0f;
+        if (backingFor >= reverseDelay)
+            LookingBehind = true;
+    }
+
     // The truck is drawn between its physics steps: following where it is drawn keeps it steady on screen.
     private Vector3 TargetPosition => target!.DrawMatrix.Translation;
 
     private Vector3 TargetForward => Vector3.TransformNormal(Vector3.UnitZ, target!.DrawMatrix);
 
-    private Vector3 Place() => TargetPosition - heading * distance + Vector3.UnitY * height;
+    private Vector3 Place() => TargetPosition - heading * (float.IsFinite(reach) ? reach : distance) + Vector3.UnitY * height;
 
     private Vector3 KeepAboveGround(Vector3 position)
     {
@@ -137,7 +187,7 @@ public sealed class DriveCamera : Component
     private void Aim(Vector3 position)
     {
         Transform.Position = position;
-        Transform.LookAt(TargetPosition + heading * lookAhead + Vector3.UnitY * lookHeight);
+        Transform.LookAt(TargetPosition + heading * (float.IsFinite(aimAhead) ? aimAhead : lookAhead) + Vector3.UnitY * lookHeight);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -15,6 +15,7 @@ public class AutopilotTests
     [InlineData(1)]
     [InlineData(3)]
     [InlineData(8)]
+    [InlineData(20)]
     public void A_shipped_level_is_completed_with_a_quarter_of_its_time_to_spare(int level)
     {
         var run = AutopilotRun.Play([level]);
@@ -27,6 +28,7 @@ public class AutopilotTests
 
     [Theory]
     [InlineData("layout without hints", AutopilotResult.NoRoute)]
+    [InlineData("drop leg backed from its first point", AutopilotResult.NoRoute)]
     [InlineData("route through the pond", AutopilotResult.FailZone)]
     [InlineData("cow on the road", AutopilotResult.Animal)]
     [InlineData("route into the north wall", AutopilotResult.Stuck)]
@@ -53,6 +55,7 @@ public class AutopilotTests
     }
 
     [Theory]
+    [InlineData("drop leg backed from its first point", "cannot be driven", "backs from its first point")]
     [InlineData("route into the north wall", "is stuck at", "along RouteToPickUp")]
     [InlineData("one animal short of the load", "ran out of time at", "while the animals were loading")]
     [InlineData("instructions no key answers", "stood still", "the instructions never went")]
@@ -104,6 +107,8 @@ public class AutopilotTests
         {
             case "layout without hints":
                 return content.Resource("Level1Things", LayoutRoutes.Level1With(null, null));
+            case "drop leg backed from its first point":
+                return content.Resource("Level1Things", LayoutRoutes.Level1With(toPickUp, toDrop, backFrom: 0));
             case "route through the pond":
                 return content.Resource("Level1Things", LayoutRoutes.Level1With([new(0, 0, 8), new(-16, 0, 20), new(0, 0, 56)], toDrop));
             case "route into the north wall":

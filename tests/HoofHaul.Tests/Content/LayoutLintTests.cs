@@ -52,6 +52,15 @@ public class LayoutLintTests
 
     private const string RoadMaterial = "Road";
 
+    /// <summary>What the rig is driven on: roads, gravel lanes, yards and tracks, concrete aprons and quays.</summary>
+    private static readonly string[] SurfaceMaterials = [RoadMaterial, "Gravel", "Concrete"];
+
+    /// <summary>How far a point of the route may lie beyond the edge of a surface: the truck's half width, a wheel on the verge.</summary>
+    private const float OnSurfaceSlack = 1.2f;
+
+    /// <summary>Points of the route checked every this many metres.</summary>
+    private const float SurfaceStep = 2f;
+
     public static TheoryData<int> Levels()
     {
         var levels = new TheoryData<int>();
@@ -163,6 +172,35 @@ public class LayoutLintTests
             foreach (var zone in failZones)
                 if (zone.Hits(route[i - 1] + Vector3.UnitY * zone.Centre.Y, route[i] + Vector3.UnitY * zone.Centre.Y, RigClearance))
                     faults.Add($"hint {i} {Show(route[i - 1])} to {Show(route[i])} runs into the fail zone {zone}");
+        }
+        Assert.True(faults.Count == 0, $"level {level} ({layout.Name}):\n" + string.Join("\n", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_route_hints_run_on_roads_lanes_yards_and_aprons_all_the_way(int level)
+    {
+        using var host = Load(level);
+        var layout = host.Scene.Roots.Single(r => r.Transform.Find(AutopilotRoute.ToPickUpName) is not null);
+        var route = new List<Vector3> { host.Find(LevelSceneNames.Truck)!.Transform.Position };
+        route.AddRange(layout.Transform.Find(AutopilotRoute.ToPickUpName)!.Children.Select(c => c.Position));
+        route.AddRange(layout.Transform.Find(AutopilotRoute.ToDropName)!.Children.Select(c => c.Position));
+        var surfaces = host.Scene.FindAll<MeshRenderer>()
+            .Where(r => r.Enabled && r.SceneObject.ActiveInHierarchy && SurfaceMaterials.Contains(r.material?.Name))
+            .SelectMany(DrawnBoxes).ToList();
+        var faults = new List<string>();
+        for (int i = 1; i < route.Count; i++)
+        {
+            int steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(route[i - 1], route[i]) / SurfaceStep));
+            for (int k = 0; k <= steps; k++)
+            {
+                var p = Vector3.Lerp(route[i - 1], route[i], k / (float)steps);
+                if (!surfaces.Any(s => s.Contains(p with { Y = s.Centre.Y }, OnSurfaceSlack)))
+                {
+                    faults.Add($"hint {i} {Show(route[i - 1])} to {Show(route[i])} leaves the road at {Show(p)}");
+                    break;
+                }
+            }
         }
         Assert.True(faults.Count == 0, $"level {level} ({layout.Name}):\n" + string.Join("\n", faults));
     }

@@ -12,7 +12,8 @@ namespace HoofHaul.Tests.Level;
 
 /// <summary>
 /// Every layout as it ships, driven by a player's inputs along its own route hints: from the
-/// level's start to the pick-up bay, wait for the load, on to the drop bay. A level passes when it
+/// level's start to the pick-up bay, wait for the load, on to the drop bay (past a dock and backed
+/// into it, where the hints say so). A level passes when it
 /// completes with a quarter of its time to spare, without an animal or a fail zone ever being touched.
 /// </summary>
 public class LayoutRouteTests(ITestOutputHelper output)
@@ -96,8 +97,18 @@ public class LayoutRouteTests(ITestOutputHelper output)
         Assert.Equal(load, GameState.Of(host.Runtime).LoadedAnimals);
         AssertStandApartInTheTrailer(host);
 
-        Assert.True(driver.Follow(toDrop, cruise: 10f, stopWithin: 3f, maxFrames: 60 * limit,
-            until: () => Failed() || host.Find("Canvas/LevelComplete") is { ActiveInHierarchy: true }), $"never completed; truck at {driver.Position}");
+        bool Complete() => Failed() || host.Find("Canvas/LevelComplete") is { ActiveInHierarchy: true };
+        int backFrom = BackFrom(host, $"{layout}/RouteToDrop");
+        if (backFrom < toDrop.Length)
+        {
+            // On past the dock to the last point driven forwards, then back the trailer in.
+            Assert.True(driver.Follow(toDrop[..backFrom], cruise: 10f, stopWithin: 1.5f, maxFrames: 60 * limit), $"never got past the dock; truck at {driver.Position}");
+            Assert.True(driver.Back(toDrop[(backFrom - 1)..], maxFrames: 60 * limit, until: Complete), $"never backed in; truck at {driver.Position}");
+        }
+        else
+        {
+            Assert.True(driver.Follow(toDrop, cruise: 10f, stopWithin: 3f, maxFrames: 60 * limit, until: Complete), $"never completed; truck at {driver.Position}");
+        }
         Assert.False(Failed(), $"failed on the way to the drop at {driver.Position}");
         foreach (var (name, transform, start) in loose)
             Assert.True(Vector3.Distance(start, transform.Position) < 0.3f, $"{name} was knocked from {start} to {transform.Position}");
@@ -164,6 +175,14 @@ public class LayoutRouteTests(ITestOutputHelper output)
     }
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    /// <summary>The first hint reached in reverse; the count of hints when none is.</summary>
+    private static int BackFrom(HeadlessHost host, string path)
+    {
+        var hints = host.Find(path)!.Transform.Children.ToList();
+        int first = hints.FindIndex(c => c.SceneObject.Name.StartsWith(AutopilotRoute.BackPrefix, StringComparison.Ordinal));
+        return first < 0 ? hints.Count : first;
+    }
 
     private static Vector3[] Hints(HeadlessHost host, string path)
     {

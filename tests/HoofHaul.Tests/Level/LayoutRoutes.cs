@@ -7,7 +7,8 @@ namespace HoofHaul.Tests.Level;
 /// <summary>Level 1's shipped layout with its route hints replaced, or taken out (null).</summary>
 public static class LayoutRoutes
 {
-    public static string Level1With(Vector3[]? toPickUp, Vector3[]? toDrop)
+    /// <param name="backFrom">The first point of <paramref name="toDrop"/> named as one backed to, or null for none.</param>
+    public static string Level1With(Vector3[]? toPickUp, Vector3[]? toDrop, int? backFrom = null)
     {
         var root = JsonNode.Parse(ShippedContentWith.ShippedResource("Level1Things"))!;
         var children = root["object"]!["children"]!.AsArray();
@@ -20,7 +21,7 @@ public static class LayoutRoutes
         if (toPickUp is not null)
             children.Add(Route(AutopilotRoute.ToPickUpName, toPickUp));
         if (toDrop is not null)
-            children.Add(Route(AutopilotRoute.ToDropName, toDrop));
+            children.Add(Route(AutopilotRoute.ToDropName, toDrop, backFrom ?? toDrop.Length));
         return root.ToJsonString();
     }
 
@@ -41,11 +42,11 @@ public static class LayoutRoutes
         throw new InvalidOperationException($"Level1Things has no '{routeName}'");
     }
 
-    private static JsonObject Route(string name, Vector3[] points)
+    private static JsonObject Route(string name, Vector3[] points, int backFrom = int.MaxValue)
     {
         var list = new JsonArray();
         for (int i = 0; i < points.Length; i++)
-            list.Add(new JsonObject { ["name"] = $"Point{i}", ["position"] = new JsonArray(points[i].X, points[i].Y, points[i].Z) });
+            list.Add(new JsonObject { ["name"] = i < backFrom ? $"Point{i}" : $"{AutopilotRoute.BackPrefix}{i}", ["position"] = new JsonArray(points[i].X, points[i].Y, points[i].Z) });
         return new JsonObject { ["name"] = name, ["children"] = list };
     }
 }

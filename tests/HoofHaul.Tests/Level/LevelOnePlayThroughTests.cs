@@ -18,11 +18,11 @@ public class LevelOnePlayThroughTests
     // Up the north road through the farm gate into the yellow bay.
     internal static readonly Vector3[] ToPickUp = [new(0, 0, 20), new(0, 0, 40), new(0, 0, 56)];
 
-    // On north, round the bend and east along the road to the bay at the cage yard.
+    // On north, round the bend and east along the road, past the cage yard, to the bay at the market pen.
     internal static readonly Vector3[] ToDrop =
     [
         new(0, 0, 64), new(1.5f, 0, 72), new(5.5f, 0, 79.5f), new(11.5f, 0, 85.5f), new(19.5f, 0, 89),
-        new(30, 0, 90), new(45, 0, 90), new(64, 0, 90),
+        new(30, 0, 90), new(45, 0, 90), new(64, 0, 90), new(90, 0, 90), new(115, 0, 90), new(136, 0, 90),
     ];
 
     [Fact]

@@ -56,6 +56,13 @@ public class MinimapTests
         var (host, prefs) = Load();
         using var _host = host;
         var map = host.Scene.FindFirst<Minimap>()!;
+        // The drop bay must be on the map: the truck is set down beside it.
+        int dropBays = host.Scene.FindFirst<RouteGuide>()!.DropBays.Count;
+        Assert.True(dropBays > 0);
+        var bay = host.Scene.FindFirst<RouteGuide>()!.DropBays[0].Centre;
+        var truck = host.Find("Truck")!.Transform;
+        truck.Position = new Vector3(bay.X, truck.Position.Y, bay.Y);
+        host.Frame();
         int plain = map.GetMesh().Vertices.Length / 4;
 
         new GameSettings(prefs).ColourSafe = true;
@@ -63,8 +70,6 @@ public class MinimapTests
         int safe = map.GetMesh().Vertices.Length / 4;
 
         // One filled quad a drop bay becomes four edges; the pick-up bay stays filled.
-        int dropBays = host.Scene.FindFirst<RouteGuide>()!.DropBays.Count;
-        Assert.True(dropBays > 0);
         Assert.Equal(plain + 3 * dropBays, safe);
     }
 

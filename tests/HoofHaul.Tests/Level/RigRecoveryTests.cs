@@ -157,6 +157,38 @@ public class RigRecoveryTests
         Assert.InRange(truck.Position.Z, 21f, 24f);
     }
 
+    // The same road, the way to the drop backed down it from the north end into a dock at the south.
+    private static readonly Dictionary<string, string> NorthRoadBackedIn = new()
+    {
+        ["Level3Things"] = """
+            { "object": { "name": "Level3Things", "children": [
+                { "name": "RouteToPickUp", "children": [
+                    { "name": "P0", "position": [0, 0, -10] }, { "name": "P1", "position": [0, 0, 60] }, { "name": "P2", "position": [60, 0, 60] } ] },
+                { "name": "RouteToDrop", "children": [
+                    { "name": "D0", "position": [60, 0, 60] }, { "name": "D1", "position": [0, 0, 60] }, { "name": "Back2", "position": [0, 0, -10] } ] } ] } }
+            """,
+    };
+
+    [Fact]
+    public void A_rig_stuck_while_backing_into_a_dock_is_set_down_facing_out_of_it_as_it_was_backing()
+    {
+        using var rig = LevelRig.Start(3, things: NorthRoadBackedIn);
+        var truck = rig.Object("Truck").Transform;
+        // Backed down the road, the cab facing north, then skewed into the fence.
+        var skewed = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 3f);
+        for (float z = 50f; z >= 20f; z -= 1f)
+        {
+            truck.SetPositionAndRotation(new Vector3(0f, 0f, z), Quaternion.Identity);
+            rig.Host.Frame();
+        }
+        truck.SetPositionAndRotation(new Vector3(4f, 0.5f, 19f), skewed);
+        rig.MarkLoaded();
+
+        rig.Press("backspace");
+
+        Assert.True(Vector3.Dot(truck.Forward, Vector3.UnitZ) > 0.999f, $"facing {truck.Forward}");
+    }
+
     [Fact]
     public void A_rig_that_drove_off_the_road_into_a_field_is_set_down_back_on_the_road_facing_along_it()
     {

@@ -67,6 +67,35 @@ public sealed class RouteDriver
         return false;
     }
 
+    /// <summary>
+    /// Backs the rig from where it stands along <paramref name="points"/> (the first is where it
+    /// stands), trailer first, as the autopilot backs into a dock, until <paramref name="until"/>.
+    /// </summary>
+    public bool Back(IReadOnlyList<Vector3> points, int maxFrames, Func<bool> until, string trailerName = "Trailer")
+    {
+        var trailer = host.Find(trailerName) ?? throw new InvalidOperationException($"no '{trailerName}'");
+        var wheels = trailer.GetComponent<HoofHaul.Vehicle.RaycastWheels>()!.wheels;
+        var axle = wheels.Aggregate(Vector3.Zero, (sum, w) => sum + w.position) / wheels.Count;
+        var backer = new BackingFollower();
+        backer.Start(points);
+        for (int frame = 0; frame < maxFrames; frame++)
+        {
+            if (until())
+            {
+                Release();
+                return true;
+            }
+            var t = truck.Transform;
+            var command = backer.Update(t.Position, t.Forward, trailer.Transform.TransformPoint(axle), trailer.Transform.Forward, Vector3.Dot(truck.Velocity, t.Forward));
+            host.Input.SetGamepadAxis(GamepadAxis.LeftX, command.Steer);
+            host.Input.SetGamepadAxis(GamepadAxis.RightTrigger, command.Throttle);
+            host.Input.SetGamepadAxis(GamepadAxis.LeftTrigger, command.Brake);
+            host.Frame();
+        }
+        Release();
+        return false;
+    }
+
     /// <summary>Brakes to a stop and keeps the brake on for <paramref name="frames"/> frames, or until <paramref name="until"/>.</summary>
     public bool Wait(int frames, Func<bool> until)
     {

@@ -49,22 +49,22 @@ public class GameSettingsTests
     }
 
     [Theory]
-    [InlineData(null, false, true, true, true, false, true)]
-    [InlineData(0, false, false, false, false, false, false)]
-    [InlineData(1, true, true, true, true, true, true)]
-    [InlineData(2, false, true, true, true, false, true)]
-    [InlineData(-1, false, true, true, true, false, true)]
-    public void A_switch_reads_0_as_off_1_as_on_and_anything_else_as_its_default(int? stored, bool fullscreen, bool vsync, bool shadows, bool pause, bool mph, bool minimap)
+    [InlineData(null, false, true, true, true, false, true, true)]
+    [InlineData(0, false, false, false, false, false, false, false)]
+    [InlineData(1, true, true, true, true, true, true, true)]
+    [InlineData(2, false, true, true, true, false, true, true)]
+    [InlineData(-1, false, true, true, true, false, true, true)]
+    public void A_switch_reads_0_as_off_1_as_on_and_anything_else_as_its_default(int? stored, bool fullscreen, bool vsync, bool shadows, bool pause, bool mph, bool minimap, bool reverseView)
     {
         var prefs = new MemoryPreferenceStore();
         if (stored is { } v)
         {
-            foreach (var key in new[] { "SettingsFullscreen", "SettingsVSync", "SettingsShadows", "SettingsPauseUnfocused", "SettingsSpeedMph", "SettingsMinimap" })
+            foreach (var key in new[] { "SettingsFullscreen", "SettingsVSync", "SettingsShadows", "SettingsPauseUnfocused", "SettingsSpeedMph", "SettingsMinimap", "SettingsReverseView" })
                 prefs.SetInt(key, v);
         }
         var s = new GameSettings(prefs);
 
-        Assert.Equal((fullscreen, vsync, shadows, pause, mph, minimap), (s.Fullscreen, s.VSync, s.Shadows, s.PauseWhenUnfocused, s.SpeedInMph, s.Minimap));
+        Assert.Equal((fullscreen, vsync, shadows, pause, mph, minimap, reverseView), (s.Fullscreen, s.VSync, s.Shadows, s.PauseWhenUnfocused, s.SpeedInMph, s.Minimap, s.ReverseView));
     }
 
     [Fact]
