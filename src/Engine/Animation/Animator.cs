@@ -16,6 +16,9 @@ public sealed class Animator : Component
 {
     private const float TwoPi = MathF.PI * 2f;
     private const float ToRadians = MathF.PI / 180f;
+    private const float HeadSeconds = 0.35f;
+    private const float NibblesPerSecond = 1.6f;
+    private const float NibbleDegrees = 3f;
 
     public List<HingeMotion> hinges = new();
 
@@ -107,9 +110,11 @@ public sealed class Animator : Component
             gait.StepPhase = Wrap(gait.StepPhase + dt * Finite(gait.stepsPerSecond) * TwoPi);
             float s = MathF.Sin(gait.StepPhase);
             var legs = gait.LegParts;
+            float lag = legs.Length > 0 ? TwoPi / legs.Length : 0f;
             for (int i = 0; i < legs.Length; i++)
             {
-                float angle = (i % 2 == 0 ? s : -s) * Finite(gait.swing) * ToRadians;
+                // Each leg is a share of the stride behind the one before it, so the feet come down in the listed order.
+                float angle = MathF.Sin(gait.StepPhase - i * lag) * Finite(gait.swing) * ToRadians;
                 legs[i].LocalRotation = gait.LegRest[i] * Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
             }
             if (body is not null)
@@ -119,6 +124,9 @@ public sealed class Animator : Component
                 if (!gait.WasWalking)
                     body.LocalScale = gait.BodyRestScale;
             }
+            gait.HeadGoal = Vector2.Zero;
+            gait.Grazing = false;
+            gait.IdleLeft = 0f;
         }
         else
         {
@@ -137,8 +145,68 @@ public sealed class Animator : Component
                 var rest = gait.BodyRestScale;
                 body.LocalScale = new Vector3(rest.X, rest.Y * swell, rest.Z);
             }
+            if (gait.HeadPart is not null)
+                Idle(gait, dt);
         }
+        if (gait.HeadPart is not null)
+            MoveHead(gait, walking, dt);
         gait.WasWalking = walking;
+    }
+
+    /// <summary>The standing animal's head routine: graze a while, look about, hold still, in an order and for times the random source picks.</summary>
+    private void Idle(GaitMotion gait, float dt)
+    {
+        if (float.IsNaN(gait.IdleLeft))
+        {
+            gait.IdleLeft = Random.Range(0f, 3f);
+            return;
+        }
+        gait.IdleLeft -= dt;
+        if (gait.IdleLeft > 0f)
+            return;
+        float graze = Finite(gait.graze);
+        float look = Finite(gait.look);
+        float pick = Random.Range(0f, 1f);
+        gait.Grazing = false;
+        if (pick < 0.5f && graze != 0f)
+        {
+            gait.Grazing = true;
+            gait.HeadGoal = new Vector2(graze * Random.Range(0.85f, 1f), look * Random.Range(-0.3f, 0.3f));
+            gait.IdleLeft = Random.Range(4f, 9f);
+        }
+        else if (pick < 0.8f && look != 0f)
+        {
+            float side = Random.Range(-1f, 1f) < 0f ? -1f : 1f;
+            gait.HeadGoal = new Vector2(graze * Random.Range(-0.1f, 0.1f), side * look * Random.Range(0.5f, 1f));
+            gait.IdleLeft = Random.Range(1.5f, 3.5f);
+        }
+        else
+        {
+            gait.HeadGoal = Vector2.Zero;
+            gait.IdleLeft = Random.Range(2f, 5f);
+        }
+    }
+
+    private static void MoveHead(GaitMotion gait, bool walking, float dt)
+    {
+        // Eased rather than stepped, so a head goes down and comes up in about a second.
+        float ease = 1f - MathF.Exp(-dt / HeadSeconds);
+        var angles = gait.HeadAngles + (gait.HeadGoal - gait.HeadAngles) * ease;
+        gait.HeadAngles = angles;
+        float pitch = angles.X;
+        if (walking)
+        {
+            // A nod at every footfall, twice a stride for each pair of legs.
+            pitch += MathF.Sin(2f * gait.StepPhase) * Finite(gait.nod);
+        }
+        else if (gait.Grazing)
+        {
+            gait.NibblePhase = Wrap(gait.NibblePhase + dt * NibblesPerSecond * TwoPi);
+            pitch += MathF.Sin(gait.NibblePhase) * NibbleDegrees * (angles.X / MathF.Max(MathF.Abs(gait.HeadGoal.X), 1f));
+        }
+        gait.HeadPart!.LocalRotation = gait.HeadRest
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, angles.Y * ToRadians)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * ToRadians);
     }
 
     /// <summary>Works out the parameters and finds the parts, once; game code may set a parameter before the first frame.</summary>
@@ -173,6 +241,9 @@ public sealed class Animator : Component
                 gait.BodyRestPosition = gait.BodyPart.LocalPosition;
                 gait.BodyRestScale = gait.BodyPart.LocalScale;
             }
+            gait.HeadPart = string.IsNullOrEmpty(gait.head) ? null : FindPart(gait.head, "gait head");
+            if (gait.HeadPart is not null)
+                gait.HeadRest = gait.HeadPart.LocalRotation;
         }
         values = new bool[names.Count];
     }

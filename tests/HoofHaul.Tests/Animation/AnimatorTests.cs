@@ -119,6 +119,87 @@ public class AnimatorTests
         Assert.Equal(1f, heights.Min(), 0.002f);
     }
 
+    /// <summary>A sheep whose head hangs under its body, as the animals' heads do, at 50 frames a second.</summary>
+    private const string Grazer = """
+        { "name": "Sheep", "components": [ { "type": "Animator", "fields": { "gaits": [
+            { "when": "Walk", "legs": ["BackLeft", "FrontLeft", "BackRight", "FrontRight"], "body": "Body", "head": "Body/Head",
+              "stepsPerSecond": 1, "nod": 5, "graze": 60, "look": 30 } ] } } ],
+          "children": [ { "name": "Body", "children": [ { "name": "Head", "position": [0, 0.8, 0.3] } ] },
+            { "name": "BackLeft" }, { "name": "FrontLeft" }, { "name": "BackRight" }, { "name": "FrontRight" } ] }
+        """;
+
+    private static HeadlessHost GrazerHost(int seed)
+    {
+        var host = TestWorld.With(Grazer, w => { w.Register<Animator>(); w.Random = new SeededRandom(seed); });
+        host.FrameSeconds = 0.02;
+        return host;
+    }
+
+    /// <summary>Degrees the head is lowered (down positive) and turned, read off where its nose points.</summary>
+    private static (float Down, float Turn) HeadAngles(Transform head)
+    {
+        var nose = Vector3.Transform(Vector3.UnitZ, head.LocalRotation);
+        return (MathF.Asin(-nose.Y) * 180f / MathF.PI, MathF.Atan2(nose.X, nose.Z) * 180f / MathF.PI);
+    }
+
+    private static List<(float Down, float Turn)> Watch(HeadlessHost host, Transform head, double seconds)
+    {
+        var seen = new List<(float, float)>();
+        for (int i = 0; i < (int)(seconds / host.FrameSeconds); i++)
+        {
+            host.Frame();
+            seen.Add(HeadAngles(head));
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void A_standing_animal_grazes_and_looks_about_now_and_then_as_its_random_source_says()
+    {
+        using var host = GrazerHost(1);
+        var head = host.Find("Sheep/Body/Head")!.Transform;
+
+        var seen = Watch(host, head, 90);
+
+        Assert.InRange(seen.Max(s => s.Down), 0.8f * 60f, 60f + 3.5f);
+        Assert.InRange(seen.Max(s => MathF.Abs(s.Turn)), 0.4f * 30f, 30.5f);
+        // Not down all the time: it comes up between mouthfuls.
+        Assert.True(seen.Count(s => s.Down < 15f) > seen.Count / 10, "the head is up for a tenth of the time at least");
+        Assert.Equal(new Vector3(0f, 0.8f, 0.3f), head.LocalPosition);
+    }
+
+    [Fact]
+    public void The_same_seed_grazes_the_same_way_and_another_seed_another_way()
+    {
+        List<(float, float)> Run(int seed)
+        {
+            using var host = GrazerHost(seed);
+            return Watch(host, host.Find("Sheep/Body/Head")!.Transform, 30);
+        }
+
+        var first = Run(7);
+        Assert.Equal(first, Run(7));
+        Assert.NotEqual(first, Run(8));
+    }
+
+    [Fact]
+    public void Walking_brings_the_head_up_and_nods_it_twice_a_stride()
+    {
+        using var host = GrazerHost(3);
+        var head = host.Find("Sheep/Body/Head")!.Transform;
+        var animator = On(host, "Sheep");
+        Watch(host, head, 20);
+
+        animator.SetBool("Walk", true);
+        host.Advance(2);
+        var stride = Watch(host, head, 1).Select(s => s.Down).ToList();
+
+        Assert.All(stride, down => Assert.InRange(down, -5.5f, 5.5f));
+        Assert.InRange(stride.Max() - stride.Min(), 8f, 10.5f);
+        int dips = Enumerable.Range(1, stride.Count - 1).Count(i => stride[i - 1] < 0f && stride[i] >= 0f);
+        Assert.Equal(2, dips);
+    }
+
     [Fact]
     public void An_unknown_parameter_is_warned_about_once_and_reads_false()
     {
