@@ -114,8 +114,16 @@ public sealed class Animator : Component
             for (int i = 0; i < legs.Length; i++)
             {
                 // Each leg is a share of the stride behind the one before it, so the feet come down in the listed order.
-                float angle = MathF.Sin(gait.StepPhase - i * lag) * Finite(gait.swing) * ToRadians;
+                float phase = gait.StepPhase - i * lag;
+                float angle = MathF.Sin(phase) * Finite(gait.swing) * ToRadians;
                 legs[i].LocalRotation = gait.LegRest[i] * Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
+                var shin = gait.ShinParts[i];
+                if (shin is not null)
+                {
+                    // The lower leg folds while its leg swings forward (its angle falling) and stands straight while it pushes.
+                    float fold = MathF.Max(0f, -MathF.Cos(phase)) * gait.ShinFolds[i] * ToRadians;
+                    shin.LocalRotation = gait.ShinRest[i] * Quaternion.CreateFromAxisAngle(Vector3.UnitX, fold);
+                }
             }
             if (body is not null)
             {
@@ -134,7 +142,11 @@ public sealed class Animator : Component
             {
                 var legs = gait.LegParts;
                 for (int i = 0; i < legs.Length; i++)
+                {
                     legs[i].LocalRotation = gait.LegRest[i];
+                    if (gait.ShinParts[i] is { } shin)
+                        shin.LocalRotation = gait.ShinRest[i];
+                }
                 if (body is not null)
                     body.LocalPosition = gait.BodyRestPosition;
             }
@@ -224,17 +236,31 @@ public sealed class Animator : Component
             if (gait is null)
                 continue;
             gait.Parameter = Declare(gait.when, "gait", "when");
+            bool withShins = gait.shins.Count == gait.legs.Count && gait.folds.Count == gait.legs.Count;
+            if (!withShins && gait.shins.Count + gait.folds.Count > 0)
+                Log.Warning($"Animator on '{SceneObject.Path}': a gait has {gait.shins.Count} lower legs and {gait.folds.Count} folds for {gait.legs.Count} legs; the lower legs are left out.");
             var parts = new List<Transform>();
-            foreach (var path in gait.legs)
+            var shins = new List<Transform?>();
+            var folds = new List<float>();
+            for (int k = 0; k < gait.legs.Count; k++)
             {
-                var leg = FindPart(path, "gait leg");
-                if (leg is not null)
-                    parts.Add(leg);
+                var leg = FindPart(gait.legs[k], "gait leg");
+                if (leg is null)
+                    continue;
+                parts.Add(leg);
+                shins.Add(withShins ? FindPart(gait.shins[k], "gait lower leg") : null);
+                folds.Add(withShins ? Finite(gait.folds[k]) : 0f);
             }
             gait.LegParts = parts.ToArray();
             gait.LegRest = new Quaternion[parts.Count];
+            gait.ShinParts = shins.ToArray();
+            gait.ShinRest = new Quaternion[parts.Count];
+            gait.ShinFolds = folds.ToArray();
             for (int i = 0; i < parts.Count; i++)
+            {
                 gait.LegRest[i] = parts[i].LocalRotation;
+                gait.ShinRest[i] = shins[i]?.LocalRotation ?? Quaternion.Identity;
+            }
             gait.BodyPart = string.IsNullOrEmpty(gait.body) ? null : FindPart(gait.body, "gait body");
             if (gait.BodyPart is not null)
             {

@@ -23,6 +23,19 @@ public sealed class GaitMotion
     /// </summary>
     public List<string> legs = new();
 
+    /// <summary>
+    /// Paths of the lower legs, one for each of <see cref="legs"/> in the same order (or none): each
+    /// turns about its own origin, the knee or hock, folding while its leg swings forward.
+    /// </summary>
+    public List<string> shins = new();
+
+    /// <summary>
+    /// Degrees each lower leg folds at the middle of its leg's forward swing, in the order of
+    /// <see cref="shins"/>: positive takes the foot back, as a knee bends; negative brings it
+    /// forward, as a hock does.
+    /// </summary>
+    public List<float> folds = new();
+
     /// <summary>Path of the part that bobs and breathes; empty for none.</summary>
     public string body = "";
 
@@ -57,6 +70,13 @@ public sealed class GaitMotion
     internal Transform[] LegParts { get; set; } = Array.Empty<Transform>();
 
     internal Quaternion[] LegRest { get; set; } = Array.Empty<Quaternion>();
+
+    /// <summary>The lower leg under each leg, or null where the leg has none.</summary>
+    internal Transform?[] ShinParts { get; set; } = Array.Empty<Transform?>();
+
+    internal Quaternion[] ShinRest { get; set; } = Array.Empty<Quaternion>();
+
+    internal float[] ShinFolds { get; set; } = Array.Empty<float>();
 
     internal Transform? BodyPart { get; set; }
 

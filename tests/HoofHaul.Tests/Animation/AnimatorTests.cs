@@ -201,6 +201,62 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_lower_leg_folds_its_own_way_only_while_its_leg_swings_forward()
+    {
+        using var host = TestWorld.With("""
+            { "name": "Horse", "components": [ { "type": "Animator", "fields": { "gaits": [
+                { "when": "Walk", "legs": ["Hind", "Fore"], "shins": ["Hind/Shin", "Fore/Shin"], "folds": [-20, 30],
+                  "swing": 25, "stepsPerSecond": 1 } ] } } ],
+              "children": [ { "name": "Hind", "children": [ { "name": "Shin" } ] }, { "name": "Fore", "children": [ { "name": "Shin" } ] } ] }
+            """, w => w.Register<Animator>());
+        host.FrameSeconds = 0.01;
+        var legs = new[] { host.Find("Horse/Hind")!.Transform, host.Find("Horse/Fore")!.Transform };
+        var shins = new[] { host.Find("Horse/Hind/Shin")!.Transform, host.Find("Horse/Fore/Shin")!.Transform };
+        On(host, "Horse").SetBool("Walk", true);
+
+        // Signed angles about x: positive takes the foot back.
+        static float Pitch(Quaternion q) => 2f * MathF.Atan2(q.X, q.W) * 180f / MathF.PI;
+        var lastLeg = legs.Select(l => Pitch(l.LocalRotation)).ToArray();
+        var most = new float[2];
+        for (int frame = 0; frame < 200; frame++)
+        {
+            host.Frame();
+            for (int i = 0; i < 2; i++)
+            {
+                float leg = Pitch(legs[i].LocalRotation);
+                float shin = Pitch(shins[i].LocalRotation);
+                if (leg > lastLeg[i] + 1e-3f)
+                    Assert.True(MathF.Abs(shin) < 1.5f, $"leg {i} pushes back with its lower leg folded {shin} degrees");
+                if (MathF.Abs(shin) > MathF.Abs(most[i]))
+                    most[i] = shin;
+                lastLeg[i] = leg;
+            }
+        }
+
+        Assert.Equal(-20f, most[0], 0.5f);
+        Assert.Equal(30f, most[1], 0.5f);
+        On(host, "Horse").SetBool("Walk", false);
+        host.Frame();
+        Assert.All(shins, s => Assert.Equal(Quaternion.Identity, s.LocalRotation));
+    }
+
+    [Fact]
+    public void Lower_legs_that_do_not_match_the_legs_are_warned_about_and_the_legs_still_walk()
+    {
+        using var host = TestWorld.With("""
+            { "name": "Horse", "components": [ { "type": "Animator", "fields": { "gaits": [
+                { "when": "Walk", "legs": ["Hind", "Fore"], "shins": ["Hind/Shin"], "folds": [-20, 30] } ] } } ],
+              "children": [ { "name": "Hind", "children": [ { "name": "Shin" } ] }, { "name": "Fore" } ] }
+            """, w => w.Register<Animator>());
+        On(host, "Horse").SetBool("Walk", true);
+        host.Frames(10);
+
+        Assert.Contains(host.Lines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("1 lower legs and 2 folds for 2 legs"));
+        Assert.NotEqual(Quaternion.Identity, host.Find("Horse/Fore")!.Transform.LocalRotation);
+        Assert.Equal(Quaternion.Identity, host.Find("Horse/Hind/Shin")!.Transform.LocalRotation);
+    }
+
+    [Fact]
     public void An_unknown_parameter_is_warned_about_once_and_reads_false()
     {
         using var host = Host();
