@@ -10,7 +10,11 @@ namespace HoofHaul.Tests.Animals;
 /// <summary>The shipped animals as the showcase places them: every part a model, the head a part of its own.</summary>
 public class AnimalModelTests
 {
-    private static readonly string[] Parts = ["Body", "Body/Head", "LegFrontLeft", "LegFrontRight", "LegBackRight", "LegBackLeft"];
+    private static readonly string[] Parts =
+    [
+        "Body", "Body/Head", "LegFrontLeft", "LegFrontRight", "LegBackRight", "LegBackLeft",
+        "LegFrontLeft/Shin", "LegFrontRight/Shin", "LegBackRight/Shin", "LegBackLeft/Shin",
+    ];
 
     private static HeadlessHost Start()
     {

@@ -112,11 +112,13 @@ public class AnimalShowcaseTests
         var animal = host.Find("Herd/" + name)!;
         var box = animal.GetComponent<BoxCollider>()!;
         var shape = Bounds.Empty;
-        foreach (var path in (string[])["Body", "Body/Head", .. Legs])
+        foreach (var path in (string[])["Body", "Body/Head", .. Legs, .. Legs.Select(leg => leg + "/Shin")])
         {
             var part = host.Find($"Herd/{name}/{path}")!.Transform;
             var model = part.SceneObject.GetComponent<MeshRenderer>()!.model!;
-            var offset = path == "Body/Head" ? part.Parent!.LocalPosition + part.LocalPosition : part.LocalPosition;
+            var offset = Vector3.Zero;
+            for (var step = part; step != animal.Transform; step = step.Parent!)
+                offset += step.LocalPosition;
             shape = shape.Encapsulate(model.Bounds.Transformed(Matrix4x4.CreateTranslation(offset)));
         }
         var min = box.center - box.size / 2;
