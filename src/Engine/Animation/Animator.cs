@@ -16,6 +16,9 @@ public sealed class Animator : Component
 {
     private const float TwoPi = MathF.PI * 2f;
     private const float ToRadians = MathF.PI / 180f;
+    private const float HeadSeconds = 0.35f;
+    private const float NibblesPerSecond = 1.6f;
+    private const float NibbleDegrees = 3f;
 
     public List<HingeMotion> hinges = new();
 
@@ -107,10 +110,20 @@ public sealed class Animator : Component
             gait.StepPhase = Wrap(gait.StepPhase + dt * Finite(gait.stepsPerSecond) * TwoPi);
             float s = MathF.Sin(gait.StepPhase);
             var legs = gait.LegParts;
+            float lag = legs.Length > 0 ? TwoPi / legs.Length : 0f;
             for (int i = 0; i < legs.Length; i++)
             {
-                float angle = (i % 2 == 0 ? s : -s) * Finite(gait.swing) * ToRadians;
+                // Each leg is a share of the stride behind the one before it, so the feet come down in the listed order.
+                float phase = gait.StepPhase - i * lag;
+                float angle = MathF.Sin(phase) * Finite(gait.swing) * ToRadians;
                 legs[i].LocalRotation = gait.LegRest[i] * Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
+                var shin = gait.ShinParts[i];
+                if (shin is not null)
+                {
+                    // The lower leg folds while its leg swings forward (its angle falling) and stands straight while it pushes.
+                    float fold = MathF.Max(0f, -MathF.Cos(phase)) * gait.ShinFolds[i] * ToRadians;
+                    shin.LocalRotation = gait.ShinRest[i] * Quaternion.CreateFromAxisAngle(Vector3.UnitX, fold);
+                }
             }
             if (body is not null)
             {
@@ -119,6 +132,9 @@ public sealed class Animator : Component
                 if (!gait.WasWalking)
                     body.LocalScale = gait.BodyRestScale;
             }
+            gait.HeadGoal = Vector2.Zero;
+            gait.Grazing = false;
+            gait.IdleLeft = 0f;
         }
         else
         {
@@ -126,7 +142,11 @@ public sealed class Animator : Component
             {
                 var legs = gait.LegParts;
                 for (int i = 0; i < legs.Length; i++)
+                {
                     legs[i].LocalRotation = gait.LegRest[i];
+                    if (gait.ShinParts[i] is { } shin)
+                        shin.LocalRotation = gait.ShinRest[i];
+                }
                 if (body is not null)
                     body.LocalPosition = gait.BodyRestPosition;
             }
@@ -137,8 +157,68 @@ public sealed class Animator : Component
                 var rest = gait.BodyRestScale;
                 body.LocalScale = new Vector3(rest.X, rest.Y * swell, rest.Z);
             }
+            if (gait.HeadPart is not null)
+                Idle(gait, dt);
         }
+        if (gait.HeadPart is not null)
+            MoveHead(gait, walking, dt);
         gait.WasWalking = walking;
+    }
+
+    /// <summary>The standing animal's head routine: graze a while, look about, hold still, in an order and for times the random source picks.</summary>
+    private void Idle(GaitMotion gait, float dt)
+    {
+        if (float.IsNaN(gait.IdleLeft))
+        {
+            gait.IdleLeft = Random.Range(0f, 3f);
+            return;
+        }
+        gait.IdleLeft -= dt;
+        if (gait.IdleLeft > 0f)
+            return;
+        float graze = Finite(gait.graze);
+        float look = Finite(gait.look);
+        float pick = Random.Range(0f, 1f);
+        gait.Grazing = false;
+        if (pick < 0.5f && graze != 0f)
+        {
+            gait.Grazing = true;
+            gait.HeadGoal = new Vector2(graze * Random.Range(0.85f, 1f), look * Random.Range(-0.3f, 0.3f));
+            gait.IdleLeft = Random.Range(4f, 9f);
+        }
+        else if (pick < 0.8f && look != 0f)
+        {
+            float side = Random.Range(-1f, 1f) < 0f ? -1f : 1f;
+            gait.HeadGoal = new Vector2(graze * Random.Range(-0.1f, 0.1f), side * look * Random.Range(0.5f, 1f));
+            gait.IdleLeft = Random.Range(1.5f, 3.5f);
+        }
+        else
+        {
+            gait.HeadGoal = Vector2.Zero;
+            gait.IdleLeft = Random.Range(2f, 5f);
+        }
+    }
+
+    private static void MoveHead(GaitMotion gait, bool walking, float dt)
+    {
+        // Eased rather than stepped, so a head goes down and comes up in about a second.
+        float ease = 1f - MathF.Exp(-dt / HeadSeconds);
+        var angles = gait.HeadAngles + (gait.HeadGoal - gait.HeadAngles) * ease;
+        gait.HeadAngles = angles;
+        float pitch = angles.X;
+        if (walking)
+        {
+            // A nod at every footfall, twice a stride for each pair of legs.
+            pitch += MathF.Sin(2f * gait.StepPhase) * Finite(gait.nod);
+        }
+        else if (gait.Grazing)
+        {
+            gait.NibblePhase = Wrap(gait.NibblePhase + dt * NibblesPerSecond * TwoPi);
+            pitch += MathF.Sin(gait.NibblePhase) * NibbleDegrees * (angles.X / MathF.Max(MathF.Abs(gait.HeadGoal.X), 1f));
+        }
+        gait.HeadPart!.LocalRotation = gait.HeadRest
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, angles.Y * ToRadians)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * ToRadians);
     }
 
     /// <summary>Works out the parameters and finds the parts, once; game code may set a parameter before the first frame.</summary>
@@ -156,23 +236,40 @@ public sealed class Animator : Component
             if (gait is null)
                 continue;
             gait.Parameter = Declare(gait.when, "gait", "when");
+            bool withShins = gait.shins.Count == gait.legs.Count && gait.folds.Count == gait.legs.Count;
+            if (!withShins && gait.shins.Count + gait.folds.Count > 0)
+                Log.Warning($"Animator on '{SceneObject.Path}': a gait has {gait.shins.Count} lower legs and {gait.folds.Count} folds for {gait.legs.Count} legs; the lower legs are left out.");
             var parts = new List<Transform>();
-            foreach (var path in gait.legs)
+            var shins = new List<Transform?>();
+            var folds = new List<float>();
+            for (int k = 0; k < gait.legs.Count; k++)
             {
-                var leg = FindPart(path, "gait leg");
-                if (leg is not null)
-                    parts.Add(leg);
+                var leg = FindPart(gait.legs[k], "gait leg");
+                if (leg is null)
+                    continue;
+                parts.Add(leg);
+                shins.Add(withShins ? FindPart(gait.shins[k], "gait lower leg") : null);
+                folds.Add(withShins ? Finite(gait.folds[k]) : 0f);
             }
             gait.LegParts = parts.ToArray();
             gait.LegRest = new Quaternion[parts.Count];
+            gait.ShinParts = shins.ToArray();
+            gait.ShinRest = new Quaternion[parts.Count];
+            gait.ShinFolds = folds.ToArray();
             for (int i = 0; i < parts.Count; i++)
+            {
                 gait.LegRest[i] = parts[i].LocalRotation;
+                gait.ShinRest[i] = shins[i]?.LocalRotation ?? Quaternion.Identity;
+            }
             gait.BodyPart = string.IsNullOrEmpty(gait.body) ? null : FindPart(gait.body, "gait body");
             if (gait.BodyPart is not null)
             {
                 gait.BodyRestPosition = gait.BodyPart.LocalPosition;
                 gait.BodyRestScale = gait.BodyPart.LocalScale;
             }
+            gait.HeadPart = string.IsNullOrEmpty(gait.head) ? null : FindPart(gait.head, "gait head");
+            if (gait.HeadPart is not null)
+                gait.HeadRest = gait.HeadPart.LocalRotation;
         }
         values = new bool[names.Count];
     }

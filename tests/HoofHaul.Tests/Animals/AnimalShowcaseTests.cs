@@ -4,6 +4,7 @@ using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Physics;
+using HoofHaul.Engine.Rendering;
 using HoofHaul.Tests.Support;
 
 namespace HoofHaul.Tests.Animals;
@@ -11,7 +12,8 @@ namespace HoofHaul.Tests.Animals;
 /// <summary>The shipped animals, loaded from the real asset folder through the showcase scene and played headless.</summary>
 public class AnimalShowcaseTests
 {
-    private static readonly string[] Legs = ["LegFrontLeft", "LegFrontRight", "LegBackRight", "LegBackLeft"];
+    // In the order a walk sets the feet down.
+    private static readonly string[] Legs = ["LegBackLeft", "LegFrontLeft", "LegBackRight", "LegFrontRight"];
 
     private static HeadlessHost Start()
     {
@@ -43,7 +45,8 @@ public class AnimalShowcaseTests
         Assert.Equal("PickAnimal", animal.Tag);
         Assert.False(walker.Enabled, "waits for the pick-up");
         Assert.True(walker.Speed > 0f);
-        Assert.Equal(("Walk", "Body"), (gait.when, gait.body));
+        Assert.Equal(("Walk", "Body", "Body/Head"), (gait.when, gait.body, gait.head));
+        Assert.True(gait.graze > 0f && gait.look > 0f, "grazes and looks about while it waits");
         Assert.Equal(Legs, gait.legs);
         Assert.All(Legs, leg => Assert.NotNull(host.Find($"Herd/{name}/{leg}")));
         Assert.Equal(RigidbodyConstraints.FreezeRotation, animal.GetComponent<Rigidbody>()!.constraints);
@@ -72,20 +75,56 @@ public class AnimalShowcaseTests
 
     [Theory]
     [MemberData(nameof(AllAnimals))]
+    public void A_walk_sets_the_feet_down_left_hind_left_fore_right_hind_right_fore(string name)
+    {
+        using var host = Start();
+        host.Get<Animator>("Herd/" + name)!.SetBool("Walk", true);
+        host.Frames(30);
+        var legs = Legs.Select(leg => host.Find($"Herd/{name}/{leg}")!.Transform).ToArray();
+        float stride = 1f / host.Get<Animator>("Herd/" + name)!.gaits[0].stepsPerSecond;
+
+        // A foot comes down where it reaches furthest forward; find when each does over two strides.
+        var reach = new float[legs.Length];
+        var when = new double[legs.Length];
+        Array.Fill(reach, float.MinValue);
+        for (double t = 0; t < 2 * stride; t += 1.0 / 60)
+        {
+            host.Frame();
+            for (int i = 0; i < legs.Length; i++)
+            {
+                float forward = Vector3.Transform(-Vector3.UnitY, legs[i].LocalRotation).Z;
+                if (forward > reach[i] + 1e-4f)
+                    (reach[i], when[i]) = (forward, t);
+            }
+        }
+        // Each foot a quarter stride after the one before it, so in stride order after the left hind.
+        var after = when.Select(t => ((t - when[0]) % stride + stride) % stride).ToArray();
+        Assert.Equal(Legs, Legs.OrderBy(leg => after[Array.IndexOf(Legs, leg)]));
+        for (int i = 1; i < after.Length; i++)
+            Assert.InRange(after[i] - after[i - 1], 0.15 * stride, 0.35 * stride);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllAnimals))]
     public void The_collider_spans_the_animal_across_and_along_and_stands_no_higher_than_it(string name)
     {
         using var host = Start();
         var animal = host.Find("Herd/" + name)!;
         var box = animal.GetComponent<BoxCollider>()!;
-        var shape = host.Runtime.Assets.Get<Model>(name + "Body")!.Bounds;
-        var leg = host.Runtime.Assets.Get<Model>(name + "Leg")!.Bounds;
-        foreach (var hip in Legs)
-            shape = shape.Encapsulate(leg.Transformed(Matrix4x4.CreateTranslation(host.Find($"Herd/{name}/{hip}")!.Transform.LocalPosition)));
+        var shape = Bounds.Empty;
+        foreach (var path in (string[])["Body", "Body/Head", .. Legs, .. Legs.Select(leg => leg + "/Shin")])
+        {
+            var part = host.Find($"Herd/{name}/{path}")!.Transform;
+            var model = part.SceneObject.GetComponent<MeshRenderer>()!.model!;
+            var offset = Vector3.Zero;
+            for (var step = part; step != animal.Transform; step = step.Parent!)
+                offset += step.LocalPosition;
+            shape = shape.Encapsulate(model.Bounds.Transformed(Matrix4x4.CreateTranslation(offset)));
+        }
         var min = box.center - box.size / 2;
         var max = box.center + box.size / 2;
 
-        // Model bounds are those of each part's unit box, so round parts (bellies, ears) make them wide:
-        // across, the collider must only stay inside them; along, it must cover most of the animal.
+        // Across, the collider must stay inside the animal (ears and tusks make it wide); along, it must cover most of it.
         const float Slack = 0.05f;
         Assert.InRange(min.X, shape.Min.X - Slack, -0.1f);
         Assert.InRange(max.X, 0.1f, shape.Max.X + Slack);

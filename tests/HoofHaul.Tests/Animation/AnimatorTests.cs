@@ -119,6 +119,143 @@ public class AnimatorTests
         Assert.Equal(1f, heights.Min(), 0.002f);
     }
 
+    /// <summary>A sheep whose head hangs under its body, as the animals' heads do, at 50 frames a second.</summary>
+    private const string Grazer = """
+        { "name": "Sheep", "components": [ { "type": "Animator", "fields": { "gaits": [
+            { "when": "Walk", "legs": ["BackLeft", "FrontLeft", "BackRight", "FrontRight"], "body": "Body", "head": "Body/Head",
+              "stepsPerSecond": 1, "nod": 5, "graze": 60, "look": 30 } ] } } ],
+          "children": [ { "name": "Body", "children": [ { "name": "Head", "position": [0, 0.8, 0.3] } ] },
+            { "name": "BackLeft" }, { "name": "FrontLeft" }, { "name": "BackRight" }, { "name": "FrontRight" } ] }
+        """;
+
+    private static HeadlessHost GrazerHost(int seed)
+    {
+        var host = TestWorld.With(Grazer, w => { w.Register<Animator>(); w.Random = new SeededRandom(seed); });
+        host.FrameSeconds = 0.02;
+        return host;
+    }
+
+    /// <summary>Degrees the head is lowered (down positive) and turned, read off where its nose points.</summary>
+    private static (float Down, float Turn) HeadAngles(Transform head)
+    {
+        var nose = Vector3.Transform(Vector3.UnitZ, head.LocalRotation);
+        return (MathF.Asin(-nose.Y) * 180f / MathF.PI, MathF.Atan2(nose.X, nose.Z) * 180f / MathF.PI);
+    }
+
+    private static List<(float Down, float Turn)> Watch(HeadlessHost host, Transform head, double seconds)
+    {
+        var seen = new List<(float, float)>();
+        for (int i = 0; i < (int)(seconds / host.FrameSeconds); i++)
+        {
+            host.Frame();
+            seen.Add(HeadAngles(head));
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void A_standing_animal_grazes_and_looks_about_now_and_then_as_its_random_source_says()
+    {
+        using var host = GrazerHost(1);
+        var head = host.Find("Sheep/Body/Head")!.Transform;
+
+        var seen = Watch(host, head, 90);
+
+        Assert.InRange(seen.Max(s => s.Down), 0.8f * 60f, 60f + 3.5f);
+        Assert.InRange(seen.Max(s => MathF.Abs(s.Turn)), 0.4f * 30f, 30.5f);
+        // Not down all the time: it comes up between mouthfuls.
+        Assert.True(seen.Count(s => s.Down < 15f) > seen.Count / 10, "the head is up for a tenth of the time at least");
+        Assert.Equal(new Vector3(0f, 0.8f, 0.3f), head.LocalPosition);
+    }
+
+    [Fact]
+    public void The_same_seed_grazes_the_same_way_and_another_seed_another_way()
+    {
+        List<(float, float)> Run(int seed)
+        {
+            using var host = GrazerHost(seed);
+            return Watch(host, host.Find("Sheep/Body/Head")!.Transform, 30);
+        }
+
+        var first = Run(7);
+        Assert.Equal(first, Run(7));
+        Assert.NotEqual(first, Run(8));
+    }
+
+    [Fact]
+    public void Walking_brings_the_head_up_and_nods_it_twice_a_stride()
+    {
+        using var host = GrazerHost(3);
+        var head = host.Find("Sheep/Body/Head")!.Transform;
+        var animator = On(host, "Sheep");
+        Watch(host, head, 20);
+
+        animator.SetBool("Walk", true);
+        host.Advance(2);
+        var stride = Watch(host, head, 1).Select(s => s.Down).ToList();
+
+        Assert.All(stride, down => Assert.InRange(down, -5.5f, 5.5f));
+        Assert.InRange(stride.Max() - stride.Min(), 8f, 10.5f);
+        int dips = Enumerable.Range(1, stride.Count - 1).Count(i => stride[i - 1] < 0f && stride[i] >= 0f);
+        Assert.Equal(2, dips);
+    }
+
+    [Fact]
+    public void A_lower_leg_folds_its_own_way_only_while_its_leg_swings_forward()
+    {
+        using var host = TestWorld.With("""
+            { "name": "Horse", "components": [ { "type": "Animator", "fields": { "gaits": [
+                { "when": "Walk", "legs": ["Hind", "Fore"], "shins": ["Hind/Shin", "Fore/Shin"], "folds": [-20, 30],
+                  "swing": 25, "stepsPerSecond": 1 } ] } } ],
+              "children": [ { "name": "Hind", "children": [ { "name": "Shin" } ] }, { "name": "Fore", "children": [ { "name": "Shin" } ] } ] }
+            """, w => w.Register<Animator>());
+        host.FrameSeconds = 0.01;
+        var legs = new[] { host.Find("Horse/Hind")!.Transform, host.Find("Horse/Fore")!.Transform };
+        var shins = new[] { host.Find("Horse/Hind/Shin")!.Transform, host.Find("Horse/Fore/Shin")!.Transform };
+        On(host, "Horse").SetBool("Walk", true);
+
+        // Signed angles about x: positive takes the foot back.
+        static float Pitch(Quaternion q) => 2f * MathF.Atan2(q.X, q.W) * 180f / MathF.PI;
+        var lastLeg = legs.Select(l => Pitch(l.LocalRotation)).ToArray();
+        var most = new float[2];
+        for (int frame = 0; frame < 200; frame++)
+        {
+            host.Frame();
+            for (int i = 0; i < 2; i++)
+            {
+                float leg = Pitch(legs[i].LocalRotation);
+                float shin = Pitch(shins[i].LocalRotation);
+                if (leg > lastLeg[i] + 1e-3f)
+                    Assert.True(MathF.Abs(shin) < 1.5f, $"leg {i} pushes back with its lower leg folded {shin} degrees");
+                if (MathF.Abs(shin) > MathF.Abs(most[i]))
+                    most[i] = shin;
+                lastLeg[i] = leg;
+            }
+        }
+
+        Assert.Equal(-20f, most[0], 0.5f);
+        Assert.Equal(30f, most[1], 0.5f);
+        On(host, "Horse").SetBool("Walk", false);
+        host.Frame();
+        Assert.All(shins, s => Assert.Equal(Quaternion.Identity, s.LocalRotation));
+    }
+
+    [Fact]
+    public void Lower_legs_that_do_not_match_the_legs_are_warned_about_and_the_legs_still_walk()
+    {
+        using var host = TestWorld.With("""
+            { "name": "Horse", "components": [ { "type": "Animator", "fields": { "gaits": [
+                { "when": "Walk", "legs": ["Hind", "Fore"], "shins": ["Hind/Shin"], "folds": [-20, 30] } ] } } ],
+              "children": [ { "name": "Hind", "children": [ { "name": "Shin" } ] }, { "name": "Fore" } ] }
+            """, w => w.Register<Animator>());
+        On(host, "Horse").SetBool("Walk", true);
+        host.Frames(10);
+
+        Assert.Contains(host.Lines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("1 lower legs and 2 folds for 2 legs"));
+        Assert.NotEqual(Quaternion.Identity, host.Find("Horse/Fore")!.Transform.LocalRotation);
+        Assert.Equal(Quaternion.Identity, host.Find("Horse/Hind/Shin")!.Transform.LocalRotation);
+    }
+
     [Fact]
     public void An_unknown_parameter_is_warned_about_once_and_reads_false()
     {

@@ -131,9 +131,13 @@ public class ModelFileTests
         {
             string name = model.Name;
             Assert.True(model.Parts.Count > 0, name);
-            // An animal's leg hangs from its hip, its origin, where the walk turns it; everything else stands on the ground.
-            if (name.EndsWith("Leg", StringComparison.Ordinal))
+            // An animal's leg hangs from its hip, its origin, where the walk turns it, the lower leg from
+            // the knee or hock, and its head reaches out ahead of the root of its neck, where it turns
+            // to graze; everything else stands on the ground.
+            if (name.EndsWith("Leg", StringComparison.Ordinal) || name.EndsWith("Shin", StringComparison.Ordinal))
                 Assert.True(MathF.Abs(model.Bounds.Max.Y) < 0.1f, $"{name} rises to {model.Bounds.Max.Y} above its hip");
+            else if (name.EndsWith("Head", StringComparison.Ordinal))
+                Assert.True(model.Bounds.Max.Z > 0.2f && model.Bounds.Min.Z > -0.5f, $"{name} reaches from {model.Bounds.Min.Z} to {model.Bounds.Max.Z} along");
             else
                 Assert.True(model.Bounds.Min.Y > -0.6f, $"{name} reaches {model.Bounds.Min.Y}");
         }

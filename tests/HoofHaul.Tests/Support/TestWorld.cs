@@ -26,6 +26,9 @@ public sealed class TestWorld
 
     public IPreferenceStore? Prefs { get; set; }
 
+    /// <summary>The runtime's random source; a fixed seed of the runtime's own when not set.</summary>
+    public IRandomSource? Random { get; set; }
+
     public TestWorld Scene(string name, string json)
     {
         content.AddScene(name, json);
@@ -75,6 +78,7 @@ public sealed class TestWorld
             Registry = registry,
             Assets = Assets,
             Prefs = Prefs ?? new MemoryPreferenceStore(),
+            Random = Random,
             Log = new Log(),
         });
     }
