@@ -32,6 +32,16 @@ public readonly record struct BayArea(Vector2 Centre, Vector2 Forward, float Hal
         return MathF.Abs(across) <= HalfWidth && along <= Front && along >= Rear;
     }
 
+    /// <summary>How far a point is from the bay's area on the ground: 0 inside it.</summary>
+    public float DistanceTo(Vector2 point)
+    {
+        var d = point - Centre;
+        float across = MathF.Max(MathF.Abs(Vector2.Dot(d, Right)) - HalfWidth, 0f);
+        float along = Vector2.Dot(d, Forward);
+        float beyond = along > Front ? along - Front : along < Rear ? Rear - along : 0f;
+        return MathF.Sqrt(across * across + beyond * beyond);
+    }
+
     public bool HoldsAll(ReadOnlySpan<Vector2> corners)
     {
         foreach (var c in corners)

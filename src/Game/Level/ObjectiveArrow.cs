@@ -95,7 +95,10 @@ public sealed class ObjectiveArrow : Component
         if (guide is { HasRoute: true })
         {
             // The guide has already placed the truck on its route this frame: its late update runs first (it sits earlier in the scene).
-            metres = (int)MathF.Round(guide.Remaining);
+            // The route ends at the bay, so a rig stopped beside it or gone past it has nothing of the
+            // route left: the way still to go is then how far the truck stands from the bay itself.
+            float toBay = NearestBay(loaded ? guide.DropBays : guide.PickUpBays, new Vector2(from.X, from.Z));
+            metres = (int)MathF.Round(MathF.Max(guide.Remaining, toBay));
             to = new Vector2(guide.Aim.X - from.X, guide.Aim.Z - from.Z);
         }
         if (loading)
@@ -121,6 +124,18 @@ public sealed class ObjectiveArrow : Component
             shownAngle = ScreenAngle;
             arrow.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, ScreenAngle * (MathF.PI / 180f));
         }
+    }
+
+    private static float NearestBay(IReadOnlyList<BayArea> bays, Vector2 truck)
+    {
+        float nearest = 0f;
+        for (int i = 0; i < bays.Count; i++)
+        {
+            float d = bays[i].DistanceTo(truck);
+            if (i == 0 || d < nearest)
+                nearest = d;
+        }
+        return nearest;
     }
 
     private static Vector3[] PlacesOf(SceneObject[] zones)

@@ -41,6 +41,35 @@ public class RouteGuideTests
         Assert.InRange(MathF.Abs(arrow.ScreenAngle), 0f, 20f);
     }
 
+    [Theory]
+    [InlineData(6f, 0f, 6)]
+    [InlineData(0f, 9f, 9)]
+    [InlineData(0f, 0f, 0)]
+    public void Beside_or_past_the_bay_the_distance_is_how_far_the_truck_stands_from_it(float aside, float past, int metres)
+    {
+        using var host = Load(3);
+        var guide = host.Scene.FindFirst<RouteGuide>()!;
+        var arrow = host.Scene.FindFirst<ObjectiveArrow>()!;
+        var bay = guide.PickUpBays[0];
+        var spot = bay.At(aside == 0f ? 0f : bay.HalfWidth + aside, past == 0f ? 0f : bay.Front + past);
+        var truck = host.Find("Truck")!.Transform;
+        // The guide follows the truck along its route, so it is brought there along the road first.
+        var route = guide.ToPickUp!;
+        for (float s = 0f; s < route.Length; s += 4f)
+        {
+            var p = route.PointAt(s);
+            truck.Position = new Vector3(p.X, truck.Position.Y, p.Y);
+            host.Frame();
+        }
+        truck.Position = new Vector3(spot.X, truck.Position.Y, spot.Y);
+        truck.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(bay.Forward.X, bay.Forward.Y));
+        host.Frame();
+
+        // Stopped in the next lane or run on past the bay, the route is used up: "0 m" would read as there.
+        Assert.Equal(metres, arrow.Distance);
+        Assert.Equal($"{metres} m", arrow.distanceText!.text);
+    }
+
     [Fact]
     public void The_whole_leg_is_lit_at_the_start_and_only_the_road_ahead_once_driving()
     {
