@@ -418,6 +418,9 @@ internal static class LitShaderSource
                 if (i >= lightCount) break;
                 vec3 toLight = lightPosition[i].xyz - fragPosition;
                 float d = length(toLight);
+                // Out of a lamp's reach it adds nothing: most pixels skip the cone and the shine.
+                if (d >= lightPosition[i].w)
+                    continue;
                 vec3 l = toLight / max(d, 1e-4);
                 float fade = clamp(1.0 - d / max(lightPosition[i].w, 1e-3), 0.0, 1.0);
                 fade *= fade;
