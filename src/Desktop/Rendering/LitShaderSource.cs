@@ -418,13 +418,16 @@ internal static class LitShaderSource
                 if (i >= lightCount) break;
                 vec3 toLight = lightPosition[i].xyz - fragPosition;
                 float d = length(toLight);
+                // Out of a lamp's reach it adds nothing: most pixels skip the cone and the shine.
+                if (d >= lightPosition[i].w)
+                    continue;
                 vec3 l = toLight / max(d, 1e-4);
                 float fade = clamp(1.0 - d / max(lightPosition[i].w, 1e-3), 0.0, 1.0);
                 fade *= fade;
                 if (lightColor[i].w > 1.5)
                 {
                     float outer = lightDirection[i].w;
-                    fade *= smoothstep(outer, mix(outer, 1.0, 0.3), dot(-l, lightDirection[i].xyz));
+                    fade *= smoothstep(outer, mix(outer, 1.0, 0.5), dot(-l, lightDirection[i].xyz));
                 }
                 float nl = max(dot(n, l), 0.0);
                 light += lightColor[i].rgb * nl * fade;
@@ -435,6 +438,14 @@ internal static class LitShaderSource
             }
 
             vec3 color = albedo * light + highlight + albedo * emission;
+            // Smooth surfaces mirror the sky, most at a grazing look: wet tarmac, ice, paint, glass.
+            if (smoothness > 0.3)
+            {
+                vec3 r = reflect(-v, n);
+                float fresnel = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+                vec3 mirrored = mix(skyHorizon, skyZenith, clamp(r.y, 0.0, 1.0));
+                color = mix(color, mirrored, fresnel * (smoothness - 0.3) * 1.2);
+            }
             // Soft shoulder: bright sunlit white stays white instead of clipping hard.
             color = color / (1.0 + max(color - 0.8, 0.0) * 0.6);
             if (fogOn == 1)

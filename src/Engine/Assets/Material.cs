@@ -123,7 +123,27 @@ public sealed class Material(string name) : Asset(name)
     }
 
     /// <summary>Takes the current state as the one every scene load returns to.</summary>
-    public void CaptureDefaults() => defaults = new Snapshot(tint, textureScale, projectByWorld, shine, glow, skyLook, textures.ToArray());
+    public void CaptureDefaults() => defaults = new Snapshot(tint, textureScale, projectByWorld, shine, glow, snowHold, skyLook, textures.ToArray());
+
+    /// <summary>
+    /// Takes on another material's whole look (colour, textures and how they are laid, shine, glow,
+    /// snow): a pond that freezes over, windows that light up at dusk. Everything that shows this
+    /// material changes with it, and the next scene load puts it back.
+    /// </summary>
+    public void TakeLookOf(Material other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        tint = other.tint;
+        textureScale = other.textureScale;
+        projectByWorld = other.projectByWorld;
+        shine = other.shine;
+        glow = other.glow;
+        snowHold = other.snowHold;
+        skyLook = other.skyLook;
+        textures.Clear();
+        textures.AddRange(other.textures);
+        Version++;
+    }
 
     public bool HasDefaults => defaults is not null;
 
@@ -137,6 +157,7 @@ public sealed class Material(string name) : Asset(name)
         projectByWorld = defaults.WorldTiling;
         shine = defaults.Smoothness;
         glow = defaults.Emission;
+        snowHold = defaults.SnowCover;
         skyLook = defaults.Sky;
         textures.Clear();
         textures.AddRange(defaults.Textures);
@@ -149,6 +170,7 @@ public sealed class Material(string name) : Asset(name)
         bool WorldTiling,
         float Smoothness,
         float Emission,
+        float SnowCover,
         SkyLook? Sky,
         (string, Texture)[] Textures);
 }

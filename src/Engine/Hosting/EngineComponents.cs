@@ -10,7 +10,7 @@ public static class EngineComponents
 
     public static ComponentRegistry AddTo(ComponentRegistry registry)
     {
-        registry.Register<Spinner>().Register<ClickCounter>().Register<FogSwitch>();
+        registry.Register<Spinner>().Register<Sway>().Register<ClickCounter>().Register<FogSwitch>();
         foreach (var module in EngineModules.All)
             module.AddToRegistry(registry);
         return registry;

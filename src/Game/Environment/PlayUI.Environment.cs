@@ -1,5 +1,6 @@
 using HoofHaul.Engine.Assets;
 using HoofHaul.Engine.Audio;
+using HoofHaul.Engine.Mathematics;
 using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Routines;
 
@@ -36,12 +37,36 @@ public sealed partial class PlayUI
     public Texture? SnowRoad;
     public Texture? RainRoad;
 
+    /// <summary>The ponds' and ditches' water, frozen over in the snow look by taking on <see cref="Ice"/>.</summary>
+    public Material? Water;
+
+    public Material? Ice;
+
+    /// <summary>Materials that light up at night, each taking on the look at the same place in <see cref="NightLitMaterials"/>: windows, lamp glass.</summary>
+    public List<Material> NightMaterials = new();
+
+    public List<Material> NightLitMaterials = new();
+
+    /// <summary>Objects with this tag carry a lamp's light, switched off in the scene and on in the night look.</summary>
+    public const string NightLampTag = "NightLamp";
+
+    /// <summary>A wet road shines: its smoothness in the rain, and how much of its colour it keeps (wet tarmac is darker).</summary>
+    public const float WetRoadSmoothness = 0.7f;
+
+    public const float WetRoadShade = 0.78f;
+
     public AudioClip? ThunderSound;
     public AudioClip? RainSound;
 
     public void SetRainEnvironment()
     {
         RoadMat?.SetTexture(Material.MainTextureSlot, RainRoad);
+        if (RoadMat is not null)
+        {
+            RoadMat.smoothness = WetRoadSmoothness;
+            var c = RoadMat.color;
+            RoadMat.color = new Color(c.R * WetRoadShade, c.G * WetRoadShade, c.B * WetRoadShade, c.A);
+        }
         SwitchOn(LevelSceneNames.Truck, LevelSceneNames.RainEffect, "rain");
         Scene.RenderSettings.sky = RainSky;
         Sun(0.3f);
@@ -66,6 +91,8 @@ public sealed partial class PlayUI
             trn.layers = layers;
         }
         RoadMat?.SetTexture(Material.MainTextureSlot, SnowRoad);
+        if (Water is not null && Ice is not null)
+            Water.TakeLookOf(Ice);
         SwitchOn(LevelSceneNames.Truck, LevelSceneNames.SnowEffect, "snow");
         Scene.RenderSettings.sky = SnowSky;
         // Roofs, trees, fences and ponds under snow too, not only the ground and the road.
@@ -90,6 +117,16 @@ public sealed partial class PlayUI
         Scene.RenderSettings.sky = NightSky;
         Sun(0.2f);
         Scene.RenderSettings.ambientIntensity = 0.8f;
+        if (NightMaterials.Count != NightLitMaterials.Count)
+            Log.Error($"PlayUI: {NightMaterials.Count} NightMaterials against {NightLitMaterials.Count} NightLitMaterials; only the pairs light up.");
+        for (int i = 0; i < Math.Min(NightMaterials.Count, NightLitMaterials.Count); i++)
+            NightMaterials[i]?.TakeLookOf(NightLitMaterials[i]);
+        foreach (var lamp in Scene.FindAllWithTag(NightLampTag))
+        {
+            var light = lamp.GetComponent<Light>();
+            if (light is not null)
+                light.Enabled = true;
+        }
     }
 
     /// <summary>

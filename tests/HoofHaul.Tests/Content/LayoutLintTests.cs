@@ -61,6 +61,17 @@ public class LayoutLintTests
     /// <summary>Points of the route checked every this many metres.</summary>
     private const float SurfaceStep = 2f;
 
+    private const string LaneMaterial = "Gravel";
+
+    /// <summary>The roots of the level scene that hold the roads and lanes every layout shares.</summary>
+    private static readonly string[] RoadRoots = ["Track", "FarmLanes"];
+
+    /// <summary>The root of the level scene that holds the trees, houses, lamps and people round the roads.</summary>
+    private const string SceneryRoot = "Scenery";
+
+    /// <summary>The rig's roof above the road, with a little to spare: lower than this, a thing over the road is in its way.</summary>
+    private const float RigHeight = 4.5f;
+
     public static TheoryData<int> Levels()
     {
         var levels = new TheoryData<int>();
@@ -205,6 +216,37 @@ public class LayoutLintTests
         Assert.True(faults.Count == 0, $"level {level} ({layout.Name}):\n" + string.Join("\n", faults));
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_scenery_stands_clear_of_the_roads_the_bays_and_the_route(int level)
+    {
+        using var host = Load(level);
+        var scenery = host.Scene.Roots.Where(r => r.Name == SceneryRoot).ToList();
+        Assert.NotEmpty(scenery);
+        var parts = scenery.SelectMany(r => RenderersUnder(r.Transform)).SelectMany(DrawnBoxes)
+            .Concat(scenery.SelectMany(r => CollidersUnder(r.Transform))).ToList();
+        // Anything the rig could drive into: below its roof, over the road's or the bay's ground.
+        var low = parts.Where(p => p.Bottom < RigHeight).ToList();
+        var roads = host.Scene.FindAll<BoxCollider>().Where(c => c.Enabled && IsRoadBed(host, c)).Select(OrientedBox.Of).Select(Tall).ToList();
+        var bays = host.Scene.FindAllWithTag(GamePlay.PickUpTag).Concat(host.Scene.FindAllWithTag(GamePlay.DropTag))
+            .SelectMany(b => b.Components.OfType<BoxCollider>()).Where(c => c.Enabled).Select(OrientedBox.Of).Select(Tall).ToList();
+        var layout = host.Scene.Roots.Single(r => r.Transform.Find(AutopilotRoute.ToPickUpName) is not null);
+        var route = layout.Transform.Find(AutopilotRoute.ToPickUpName)!.Children.Select(c => c.Position)
+            .Concat(layout.Transform.Find(AutopilotRoute.ToDropName)!.Children.Select(c => c.Position)).ToList();
+        var faults = new List<string>();
+        foreach (var part in low)
+        {
+            foreach (var road in roads.Where(r => part.Overlaps(r)))
+                faults.Add($"{part} stands on the road {road}");
+            foreach (var bay in bays.Where(b => part.Overlaps(b)))
+                faults.Add($"{part} stands in the bay {bay}");
+            for (int i = 1; i < route.Count; i++)
+                if (Crosses(part, route[i - 1], route[i], RigHeights, RigClearance))
+                    faults.Add($"{part} stands on the route, hint {i} {Show(route[i - 1])} to {Show(route[i])}");
+        }
+        Assert.True(faults.Count == 0, $"level {level}:\n" + string.Join("\n", faults.Distinct()));
+    }
+
     private static HeadlessHost Load(int level)
     {
         var prefs = new MemoryPreferenceStore();
@@ -254,7 +296,7 @@ public class LayoutLintTests
             yield return OrientedBox.Of(name, shape.Bounds, world);
         else if (renderer.model is { } model)
             foreach (var part in model.Parts)
-                yield return OrientedBox.Of($"{name}/{part.Name}", Primitives.Get(part.Mesh).Bounds, part.Local * world);
+                yield return OrientedBox.Of($"{name}/{part.Name}", part.Bounds, part.Local * world);
         else
             yield return OrientedBox.Of(name, Primitives.Get(renderer.mesh).Bounds, world);
     }
@@ -296,6 +338,30 @@ public class LayoutLintTests
             foreach (var below in RenderersUnder(child))
                 yield return below;
     }
+
+    private static IEnumerable<OrientedBox> CollidersUnder(Transform root)
+    {
+        if (!root.SceneObject.ActiveInHierarchy)
+            yield break;
+        foreach (var collider in root.SceneObject.Components.OfType<BoxCollider>().Where(c => c.Enabled))
+            yield return OrientedBox.Of(collider);
+        foreach (var child in root.Children)
+            foreach (var below in CollidersUnder(child))
+                yield return below;
+    }
+
+    /// <summary>A road's bed or a lane's: the world's roads and farm lanes, and any box a layout lays with the road's or the lanes' surface.</summary>
+    private static bool IsRoadBed(HeadlessHost host, BoxCollider collider)
+    {
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+            if (t.Parent is null && RoadRoots.Contains(t.SceneObject.Name))
+                return true;
+        return collider.SceneObject.GetComponent<MeshRenderer>()?.material?.Name is RoadMaterial or LaneMaterial;
+    }
+
+    /// <summary>A flat box stretched up to the rig's roof, so whatever stands on it up to that height overlaps it.</summary>
+    private static OrientedBox Tall(OrientedBox box) =>
+        box with { Centre = box.Centre with { Y = RigHeight / 2f }, Half = box.Half with { Y = RigHeight / 2f } };
 
     private static string Show(Vector3 p) => $"({p.X:0.0}, {p.Z:0.0})";
 

@@ -34,6 +34,8 @@ public readonly record struct OrientedBox(string Name, Vector3 Centre, Vector3 A
 
     public float Top => Centre.Y + MathF.Abs(AxisX.Y) * Half.X + MathF.Abs(AxisY.Y) * Half.Y + MathF.Abs(AxisZ.Y) * Half.Z;
 
+    public float Bottom => Centre.Y - (MathF.Abs(AxisX.Y) * Half.X + MathF.Abs(AxisY.Y) * Half.Y + MathF.Abs(AxisZ.Y) * Half.Z);
+
     private Vector3 Local(Vector3 world)
     {
         var d = world - Centre;
