@@ -43,7 +43,7 @@ public sealed class TruckController : Component
     public float minSteerAngle = 3f;
 
     /// <summary>Sideways acceleration the steering lock allows at speed, m/s².</summary>
-    public float cornerGrip = 4.5f;
+    public float cornerGrip = 6f;
 
     /// <summary>With the player's steering assist on, the share of <see cref="cornerGrip"/> the lock allows at speed.</summary>
     public float assistGripShare = 0.55f;
