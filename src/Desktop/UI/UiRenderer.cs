@@ -196,5 +196,11 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    private static Texture2D Upload(Sprite sprite) => RgbaUpload.Texture(sprite.Mips, TextureWrap.Clamp);
+    /// <summary>Onto the GPU, which keeps its own copy: the pixels in our memory go.</summary>
+    private static Texture2D Upload(Sprite sprite)
+    {
+        var texture = RgbaUpload.Texture(sprite.Mips, TextureWrap.Clamp);
+        sprite.ReleasePixels();
+        return texture;
+    }
 }
