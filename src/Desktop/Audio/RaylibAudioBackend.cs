@@ -89,7 +89,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         else
         {
-            var sound = uploaded.RentSound();
+            if (uploaded.RentSound(log) is not { } sound)
+                return 0;
             voice.Sound = sound;
             voice.IsStream = false;
             Raylib.SetSoundVolume(sound, volume);
