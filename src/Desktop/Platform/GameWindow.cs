@@ -96,11 +96,12 @@ public sealed class GameWindow : IPlatform, IDisposable
     }
 
     /// <summary>
-    /// One plain frame while the pictures are still being painted (a first launch, with nothing in
-    /// the picture cache yet), so the player sees the game's name at once rather than a black
-    /// window for the better part of a second.
+    /// One plain frame with the game's name, drawn as soon as the window is open, so the player
+    /// sees the game at once rather than an empty window; <paramref name="stillPainting"/> (a first
+    /// launch, with nothing in the picture cache yet, when the wait is the better part of a second)
+    /// adds a line saying it is loading.
     /// </summary>
-    public static void DrawLoadingFrame()
+    public static void DrawSplash(bool stillPainting)
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
@@ -109,9 +110,12 @@ public sealed class GameWindow : IPlatform, IDisposable
         int titleSize = Math.Max(24, height / 10);
         int titleWidth = Raylib.MeasureText(Title, titleSize);
         Raylib.DrawText(Title, (width - titleWidth) / 2, height / 2 - titleSize, titleSize, new Raylib_cs.Color(250, 236, 190, 255));
-        const string line = "Loading...";
-        int lineSize = Math.Max(12, height / 30);
-        Raylib.DrawText(line, (width - Raylib.MeasureText(line, lineSize)) / 2, height / 2 + lineSize, lineSize, new Raylib_cs.Color(220, 230, 210, 255));
+        if (stillPainting)
+        {
+            const string line = "Loading...";
+            int lineSize = Math.Max(12, height / 30);
+            Raylib.DrawText(line, (width - Raylib.MeasureText(line, lineSize)) / 2, height / 2 + lineSize, lineSize, new Raylib_cs.Color(220, 230, 210, 255));
+        }
         Raylib.EndDrawing();
     }
 
