@@ -39,12 +39,14 @@ public sealed class GameWindow : IPlatform, IDisposable
     private readonly AutoQuality? autoQuality;
     private readonly FrameTimes frameTimes = new();
     private readonly NoticeOverlay notice = new();
+    private readonly FrameReuse reuse = new();
     private readonly ScreenAwake screenAwake;
     private int windowedWidth = DefaultWidth;
     private int windowedHeight = DefaultHeight;
     private bool vsyncShown = true;
     private long frameStart;
     private int displayRate;
+    private long paced;
     private long lastPicture;
     private Scene? measuredScene;
     private bool disposed;
@@ -151,26 +153,42 @@ public sealed class GameWindow : IPlatform, IDisposable
     public void EndFrame(Runtime runtime, bool lastFrame)
     {
         var scene = runtime.ActiveScene;
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibColors.ToRaylib(scene.RenderSettings.background));
         // Play frozen behind a panel: nothing in the 3D picture can move. A menu's backdrop moves,
         // but is drawn anew only a few times a second under a UI drawn every frame.
         bool frozen = runtime.Time.IsFrozen;
         int pictureRate = scene.RenderSettings.pictureRate;
-        if (!frozen && pictureRate > 0 && Stopwatch.GetElapsedTime(lastPicture).TotalSeconds >= 1.0 / pictureRate)
+        bool still = frozen || pictureRate > 0;
+        bool pictureDue = !frozen && pictureRate > 0 && Stopwatch.GetElapsedTime(lastPicture).TotalSeconds >= 1.0 / pictureRate;
+        ulong ui = uiRenderer.Lay(scene);
+        // The input state's keys, not raylib's: a tap on F2 between two slow frames still counts.
+        bool screenshot = runtime.Input.GetKeyDown("f2");
+        bool finalShot = lastFrame && finalScreenshot is not null;
+        int picture = HashCode.Combine(scene, sceneRenderer.Tier, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        double now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+        if (reuse.MayKeep(still, pictureDue, picture, ui, screenshot || finalShot || notice.IsShown(runtime), now))
+        {
+            // Nothing on screen would change: no drawing and no swap. Drawing's end is where raylib
+            // reads the devices, so that is done here instead.
+            Raylib.PollInputEvents();
+            WaitOutFrame(scene);
+            return;
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibColors.ToRaylib(scene.RenderSettings.background));
+        if (pictureDue)
         {
             sceneRenderer.Refresh();
             lastPicture = Stopwatch.GetTimestamp();
         }
-        sceneRenderer.Draw(scene, still: frozen || pictureRate > 0);
-        uiRenderer.Draw(scene);
+        sceneRenderer.Draw(scene, still);
+        uiRenderer.Draw();
         notice.Draw(runtime);
-        // The input state's keys, not raylib's: a tap on F2 between two slow frames still counts.
-        if (runtime.Input.GetKeyDown("f2"))
+        if (screenshot)
             ScreenCapture.Save(Path.Combine(screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), runtime.Log, display.Multisampled);
-        if (lastFrame && finalScreenshot is not null)
-            FinalScreenshotSaved = ScreenCapture.Save(finalScreenshot, runtime.Log, display.Multisampled);
+        if (finalShot)
+            FinalScreenshotSaved = ScreenCapture.Save(finalScreenshot!, runtime.Log, display.Multisampled);
         Raylib.EndDrawing();
+        reuse.Drawn(still, HashCode.Combine(scene, sceneRenderer.Tier, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), ui, now);
         Measure(scene, Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
         WaitOutFrame(scene);
     }
@@ -220,7 +238,7 @@ public sealed class GameWindow : IPlatform, IDisposable
     private void WaitOutFrame(Scene scene)
     {
         // Which monitor the window is on is a round trip to the window system: asked now and then, not every frame.
-        if (frameTimes.Total % 120 == 0)
+        if (paced++ % 120 == 0)
             displayRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         int rate = FramePace.Rate(display.FrameCap, displayRate, runtime.Time.TimeScale, scene.RenderSettings.frameRate);
         if (rate <= 0)

@@ -52,12 +52,28 @@ public sealed unsafe class UiRenderer : IDisposable
         runtime.Services.Set<IFontMetrics>(font);
     }
 
-    public void Draw(Scene scene)
+    /// <summary>
+    /// Lays out the scene's canvases for <see cref="Draw"/> and gives the fingerprint of what they
+    /// will draw (see <see cref="UiDrawList.Signature"/>): the same one as the frame before means the
+    /// same picture, which a window need not draw again.
+    /// </summary>
+    public ulong Lay(Scene scene)
     {
         if (disposed || runtime.Services.Get<EventSystem>() is not { } events)
+        {
+            drawList.Clear();
+            return 0;
+        }
+        drawList.Build(scene, events.Canvases);
+        return drawList.Signature(Math.Max(1, runtime.Display.Width), Math.Max(1, runtime.Display.Height));
+    }
+
+    /// <summary>Draws what <see cref="Lay"/> laid out last.</summary>
+    public void Draw()
+    {
+        if (disposed)
             return;
         UploadOneLater();
-        drawList.Build(scene, events.Canvases);
         if (drawList.Count == 0)
             return;
 
