@@ -168,8 +168,11 @@ public sealed class GameWindow : IPlatform, IDisposable
         if (reuse.MayKeep(still, pictureDue, picture, ui, screenshot || finalShot || notice.IsShown(runtime), now))
         {
             // Nothing on screen would change: no drawing and no swap. Drawing's end is where raylib
-            // reads the devices, so that is done here instead.
+            // reads the devices, so that is done here instead, and the idle frame puts a waiting
+            // texture and sprite on the GPU, as a drawn one would.
             Raylib.PollInputEvents();
+            sceneRenderer.UploadWaiting();
+            uiRenderer.UploadWaiting();
             WaitOutFrame(scene);
             return;
         }

@@ -68,6 +68,13 @@ public sealed unsafe class UiRenderer : IDisposable
         return drawList.Signature(Math.Max(1, runtime.Display.Width), Math.Max(1, runtime.Display.Height));
     }
 
+    /// <summary>Puts the next waiting sprite on the GPU: for a frame that draws nothing, so the sprites still go up while the picture stands.</summary>
+    public void UploadWaiting()
+    {
+        if (!disposed)
+            UploadOneLater();
+    }
+
     /// <summary>Draws what <see cref="Lay"/> laid out last.</summary>
     public void Draw()
     {
