@@ -6,11 +6,10 @@ public static class Program
     public static int Main(string[] args)
     {
         LaunchClock.Mark("runtime up");
-        var shipped = HoofHaulGame.ReadShippedSettings();
         return new CommandLine().Run(args, Console.Error, (launch, host) =>
         {
             // A build with a broken settings file stops here, naming the setting, before anything opens.
-            if (!HoofHaulGame.TryCreate(launch, shipped, out var game, out string problem))
+            if (!HoofHaulGame.TryCreate(launch, out var game, out string problem))
             {
                 Console.Error.WriteLine(problem);
                 return 1;

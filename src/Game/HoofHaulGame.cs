@@ -52,32 +52,6 @@ public sealed class HoofHaulGame
     /// The game over its shipped assets; false, with the setting it names, when the build's
     /// settings are broken, before anything opens.
     /// </summary>
-    /// <summary>
-    /// Starts reading the shipped build's settings on a worker (the launch's first JSON, which
-    /// costs the better part of ten milliseconds of loading), so the command line is parsed
-    /// meanwhile; null when they are broken, which <see cref="TryCreate(GameLaunch, Task{BuildSettings?}, out HoofHaulGame?, out string)"/> then reports.
-    /// </summary>
-    public static Task<BuildSettings?> ReadShippedSettings() => Task.Run(() =>
-    {
-        try
-        {
-            return (BuildSettings?)BuildSettings.Load(FolderContentSource.Default());
-        }
-        catch (InvalidDataException)
-        {
-            return null;
-        }
-    });
-
-    /// <summary>The game with the settings <see cref="ReadShippedSettings"/> read, unless the launch brings its own.</summary>
-    public static bool TryCreate(GameLaunch launch, Task<BuildSettings?> shipped, out HoofHaulGame? game, out string problem)
-    {
-        ArgumentNullException.ThrowIfNull(shipped);
-        if (launch.Settings is null && shipped.GetAwaiter().GetResult() is { } read)
-            launch = launch with { Settings = read };
-        return TryCreate(launch, out game, out problem);
-    }
-
     public static bool TryCreate(GameLaunch launch, out HoofHaulGame? game, out string problem)
     {
         var content = FolderContentSource.Default();
