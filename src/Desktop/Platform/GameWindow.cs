@@ -9,7 +9,8 @@ namespace HoofHaul.Desktop;
 
 /// <summary>
 /// The game in a native window, as the platform of the <see cref="GameLoop"/>: before each frame it
-/// reads the devices, after it draws the 3D pass and the UI and presents (with vsync). F11 or
+/// reads the devices, after it draws the 3D pass and the UI and presents (with vsync), unless the
+/// frame would show just what is on screen already (see <see cref="FrameReuse"/>). F11 or
 /// Alt+Enter switch borderless fullscreen; F2 saves a screenshot into the data folder (not F12:
 /// raylib's own capture sits on that key, cannot be switched off, and writes into the working
 /// directory, which the program makes the data folder); closing the window quits cleanly.
@@ -154,7 +155,7 @@ public sealed class GameWindow : IPlatform, IDisposable
     {
         var scene = runtime.ActiveScene;
         // Play frozen behind a panel: nothing in the 3D picture can move. A menu's backdrop moves,
-        // but is drawn anew only a few times a second under a UI drawn every frame.
+        // but is drawn anew only a few times a second, under a UI drawn whenever it changes.
         bool frozen = runtime.Time.IsFrozen;
         int pictureRate = scene.RenderSettings.pictureRate;
         bool still = frozen || pictureRate > 0;
@@ -163,7 +164,7 @@ public sealed class GameWindow : IPlatform, IDisposable
         // The input state's keys, not raylib's: a tap on F2 between two slow frames still counts.
         bool screenshot = runtime.Input.GetKeyDown("f2");
         bool finalShot = lastFrame && finalScreenshot is not null;
-        int picture = HashCode.Combine(scene, sceneRenderer.Tier, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        int picture = PictureKey(scene);
         double now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
         if (reuse.MayKeep(still, pictureDue, picture, ui, screenshot || finalShot || notice.IsShown(runtime), now))
         {
@@ -191,10 +192,13 @@ public sealed class GameWindow : IPlatform, IDisposable
         if (finalShot)
             FinalScreenshotSaved = ScreenCapture.Save(finalScreenshot!, runtime.Log, display.Multisampled);
         Raylib.EndDrawing();
-        reuse.Drawn(still, HashCode.Combine(scene, sceneRenderer.Tier, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), ui, now);
+        reuse.Drawn(still, PictureKey(scene), ui, now);
         Measure(scene, Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
         WaitOutFrame(scene);
     }
+
+    /// <summary>What the 3D picture is drawn from: another scene, tier or window size is another picture.</summary>
+    private int PictureKey(Scene scene) => HashCode.Combine(scene, sceneRenderer.Tier, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     /// <summary>The frame's work: into the figures of its scene (said when the scene ends) and to Auto's judgement.</summary>
     private void Measure(Scene scene, double work)
