@@ -113,7 +113,7 @@ internal static class LevelFrames
             (1000 / ours.MedianMs).ToString("F0", CultureInfo.InvariantCulture), notes.Count == 0 ? "" : string.Join("; ", notes)));
     }
 
-    private static string LoadAverage()
+    internal static string LoadAverage()
     {
         try
         {

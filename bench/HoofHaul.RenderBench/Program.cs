@@ -21,6 +21,12 @@
 // as ratios of medians (two child processes, one window each; see LevelFrames):
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/HoofHaul.RenderBench -- --levels
 //
+// The published game's start-up and memory against the bare window (bench/BareWindow), each run
+// as a process of its own, taking turns (see LaunchFigures):
+//   dotnet publish -c Release -r linux-x64 src/Desktop -o /tmp/game
+//   dotnet publish -c Release -r linux-x64 bench/BareWindow -o /tmp/bare
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/HoofHaul.RenderBench -- --launch /tmp/game/HoofHaul /tmp/bare/BareWindow
+//
 // Snapshots of the farm scene in each weather look, as PNG files in a folder:
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/HoofHaul.RenderBench -- --shots /tmp/shots
 using System.Diagnostics;
@@ -44,8 +50,21 @@ public static class Program
         bool levels = false;
         string? levelsWindow = null;
         bool msaa = true;
+        (string Game, string Bare)? launch = null;
+        int runs = 7;
         for (int i = 0; i < args.Length; i++)
         {
+            if (args[i] == "--launch" && i + 2 < args.Length)
+            {
+                launch = (args[i + 1], args[i + 2]);
+                i += 2;
+                continue;
+            }
+            if (args[i] == "--runs" && i + 1 < args.Length)
+            {
+                runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                continue;
+            }
             if (args[i] == "--frames" && i + 1 < args.Length)
                 frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--shots" && i + 1 < args.Length)
@@ -62,6 +81,8 @@ public static class Program
 
         if (levels)
             return LevelFrames.Run(frames);
+        if (launch is { } programs)
+            return LaunchFigures.Run(programs.Game, programs.Bare, runs);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if ((looks && msaa) || levelsWindow == "msaa")

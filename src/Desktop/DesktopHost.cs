@@ -143,8 +143,11 @@ internal sealed class DesktopHost
             log.Error("No display to open a window on; run with --headless to play without one.");
             return 1;
         }
-        if (!loading.IsCompleted || !loading.Result.PicturesPainted())
-            GameWindow.DrawLoadingFrame();
+        // The game's name goes up at once, so the player sees the game the moment its window
+        // exists, while the first scene is still being drawn (its shaders, pictures and first
+        // frame take tens of milliseconds more, and most of a second at a first launch).
+        GameWindow.DrawSplash(stillPainting: !loading.IsCompleted || !loading.Result.PicturesPainted());
+        LaunchClock.Mark("splash");
         var (runtime, warmup, audioDevice, systemFont, firstScene) = loading.GetAwaiter().GetResult();
         using var window = GameWindow.Attach(runtime, display, folders.DataFolderPath, folders.Screenshot, systemFont, audioDevice);
         window.FullscreenChosen = fullscreen => game.KeepFullscreen(runtime, fullscreen);

@@ -10,17 +10,14 @@ namespace HoofHaul.Desktop;
 internal static class LaunchClock
 {
     private static readonly Lock Gate = new();
-    private static readonly List<(string Stage, long Milliseconds)> Stages = new();
+    private static readonly List<(string Stage, long Timestamp)> Stages = new();
 
-    // The process's start time is read once; after that the monotonic clock counts on from it.
-    private static readonly long LaunchTimestamp = FindLaunchTimestamp();
-
-    public static long MillisecondsSinceLaunch() => (long)Stopwatch.GetElapsedTime(LaunchTimestamp).TotalMilliseconds;
+    public static long MillisecondsSinceLaunch() => Milliseconds(Stopwatch.GetTimestamp());
 
     /// <summary>Notes that the start-up reached <paramref name="stage"/>; callable from any thread.</summary>
     public static void Mark(string stage)
     {
-        long now = MillisecondsSinceLaunch();
+        long now = Stopwatch.GetTimestamp();
         lock (Gate)
             Stages.Add((stage, now));
     }
@@ -29,14 +26,26 @@ internal static class LaunchClock
     public static string StagesSoFar()
     {
         lock (Gate)
-            return string.Join(", ", Stages.OrderBy(s => s.Milliseconds).Select(s => $"{s.Stage} {s.Milliseconds}"));
+            return string.Join(", ", Stages.OrderBy(s => s.Timestamp).Select(s => $"{s.Stage} {Milliseconds(s.Timestamp)}"));
     }
 
-    private static long FindLaunchTimestamp()
+    private static long Milliseconds(long timestamp) => (long)((timestamp - Launch.Timestamp) * 1000.0 / Stopwatch.Frequency);
+
+    /// <summary>
+    /// The process's start on the monotonic clock, found the first time a figure is asked for
+    /// rather than at the first mark: asking the system for the start time costs milliseconds
+    /// that the start-up need not wait for, and its answer is the same whenever it is asked.
+    /// </summary>
+    private static class Launch
     {
-        using var self = Process.GetCurrentProcess();
-        long now = Stopwatch.GetTimestamp();
-        double sinceStart = (DateTime.Now - self.StartTime).TotalSeconds;
-        return now - (long)(sinceStart * Stopwatch.Frequency);
+        public static readonly long Timestamp = Find();
+
+        private static long Find()
+        {
+            using var self = Process.GetCurrentProcess();
+            long now = Stopwatch.GetTimestamp();
+            double sinceStart = (DateTime.Now - self.StartTime).TotalSeconds;
+            return now - (long)(sinceStart * Stopwatch.Frequency);
+        }
     }
 }

@@ -50,13 +50,13 @@ internal sealed class AudioDevice
             if (!Raylib.IsAudioDeviceReady())
             {
                 log.Warning("No audio device: the game runs silent.");
-                return new AudioDevice(null, notes);
+                return Silent(sounds, notes);
             }
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             log.Warning($"No audio device ({ex.GetType().Name}): the game runs silent.");
-            return new AudioDevice(null, notes);
+            return Silent(sounds, notes);
         }
 
         Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
@@ -67,5 +67,13 @@ internal sealed class AudioDevice
                 clips[sound.Name] = clip;
         }
         return new AudioDevice(clips, notes);
+    }
+
+    /// <summary>No device: the samples made for it are let go too (the silent voices need only their lengths).</summary>
+    private static AudioDevice Silent(IReadOnlyList<AudioClip> sounds, MemoryLogSink notes)
+    {
+        foreach (var sound in sounds)
+            sound.Samples?.ReleaseSamples();
+        return new AudioDevice(null, notes);
     }
 }

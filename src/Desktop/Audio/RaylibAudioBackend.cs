@@ -68,7 +68,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!clips.TryGetValue(clip.Name, out var uploaded))
             return 0;
         if (ignoresMasterVolume)
+        {
+            // The stage mixes these voices from our own samples on the audio thread, and the
+            // device's copy let ours go: they are made again here, on the game's thread, rather
+            // than in the middle of the device's callback.
+            _ = uploaded.Samples.Samples.Length;
             return -stage.Unmuted.Play(uploaded.Samples, volume, pitch, pan, loop);
+        }
         int slot = FreeSlot();
         if (slot < 0)
         {
@@ -93,7 +99,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         else
         {
-            var sound = uploaded.RentSound();
+            if (uploaded.RentSound(log) is not { } sound)
+                return 0;
             voice.Sound = sound;
             voice.IsStream = false;
             Raylib.SetSoundVolume(sound, volume);

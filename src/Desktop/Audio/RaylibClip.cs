@@ -11,6 +11,10 @@ namespace HoofHaul.Desktop;
 /// take aliases of it (sharing the sample data). Loops play as a Music stream over an in-memory
 /// WAV copy of the clip, because raylib's WAV streamer wraps from the last frame straight into the
 /// first, which a restarted Sound cannot do without a gap. Streams and aliases are pooled.
+///
+/// raylib keeps a Sound in the device's format (32-bit float stereo at 48 kHz, eight times our
+/// 16-bit mono WAV), so a loop, which plays as a stream, gets its Sound only if it is ever played
+/// once-off; our own float samples are let go once the device has what it needs of them.
 /// </summary>
 internal sealed unsafe class RaylibClip : IDisposable
 {
@@ -19,7 +23,9 @@ internal sealed unsafe class RaylibClip : IDisposable
     private static readonly byte[] wavType = ".wav\0"u8.ToArray();
 
     private readonly ClipSamples samples;
-    private readonly Sound sound;
+    private Sound sound;
+    private bool hasSound;
+    private bool refused;
     private readonly List<Sound> aliases = new();
     private readonly Stack<Sound> freeAliases = new();
     private readonly List<Music> streams = new();
@@ -28,53 +34,33 @@ internal sealed unsafe class RaylibClip : IDisposable
     private byte* wav;
     private int wavBytes;
 
-    private RaylibClip(ClipSamples samples, Sound sound)
-    {
-        this.samples = samples;
-        this.sound = sound;
-    }
+    private RaylibClip(ClipSamples samples) => this.samples = samples;
 
     public string Name => samples.Name;
 
-    /// <summary>The clip's own samples, for the voices the output stage mixes itself.</summary>
+    /// <summary>The clip's own samples, for the voices the output stage mixes itself (made again when asked for after the upload let them go).</summary>
     public ClipSamples Samples => samples;
 
-    /// <summary>Uploads the clip as a Sound; null (and a log line) when the device refuses it.</summary>
+    /// <summary>
+    /// Puts the clip on the device: a loop as its WAV copy, for streams, anything else as a Sound;
+    /// null (and a log line) when the device refuses it.
+    /// </summary>
     public static RaylibClip? Load(ClipSamples samples, Log log)
     {
-        int count = samples.Length;
-        short* pcm = (short*)NativeMemory.Alloc((nuint)count, sizeof(short));
-        try
-        {
-            samples.WritePcm16(new Span<short>(pcm, count));
-            var wave = new Wave
-            {
-                SampleCount = (uint)count,
-                SampleRate = (uint)samples.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = pcm,
-            };
-            // raylib copies (and converts) the samples, so ours can go right after.
-            var sound = Raylib.LoadSoundFromWave(wave);
-            if (!Raylib.IsSoundValid(sound))
-            {
-                log.Warning($"Audio: the device refused clip '{samples.Name}'; it stays silent.");
-                return null;
-            }
-            var clip = new RaylibClip(samples, sound);
-            if (samples.Loops)
-                clip.EnsureWav();
-            return clip;
-        }
-        finally
-        {
-            NativeMemory.Free(pcm);
-        }
+        var clip = new RaylibClip(samples);
+        if (samples.Loops)
+            clip.EnsureWav();
+        else if (!clip.EnsureSound(log))
+            return null;
+        samples.ReleaseSamples();
+        return clip;
     }
 
-    public Sound RentSound()
+    /// <summary>A Sound of the clip to play once; null when the device refused it (said in <paramref name="log"/>, once).</summary>
+    public Sound? RentSound(Log log)
     {
+        if (!EnsureSound(log))
+            return null;
         if (!soundLent)
         {
             soundLent = true;
@@ -89,7 +75,7 @@ internal sealed unsafe class RaylibClip : IDisposable
 
     public void ReturnSound(Sound lent)
     {
-        if (lent.Stream.Buffer == sound.Stream.Buffer)
+        if (hasSound && lent.Stream.Buffer == sound.Stream.Buffer)
             soundLent = false;
         else
             freeAliases.Push(lent);
@@ -101,6 +87,8 @@ internal sealed unsafe class RaylibClip : IDisposable
         if (freeStreams.Count > 0)
             return freeStreams.Pop();
         EnsureWav();
+        // A once-off clip played on repeat had its samples made again for the WAV copy.
+        samples.ReleaseSamples();
         fixed (byte* type = wavType)
         {
             var music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, wav, wavBytes);
@@ -121,7 +109,9 @@ internal sealed unsafe class RaylibClip : IDisposable
             Raylib.UnloadSoundAlias(alias);
         aliases.Clear();
         freeAliases.Clear();
-        Raylib.UnloadSound(sound);
+        if (hasSound)
+            Raylib.UnloadSound(sound);
+        hasSound = false;
         foreach (var music in streams)
             Raylib.UnloadMusicStream(music);
         streams.Clear();
@@ -131,6 +121,48 @@ internal sealed unsafe class RaylibClip : IDisposable
             NativeMemory.Free(wav);
             wav = null;
         }
+    }
+
+    /// <summary>
+    /// Makes the clip's Sound once, from the WAV copy when there is one (a loop played once-off),
+    /// from the samples otherwise; false when the device refuses it, said once.
+    /// </summary>
+    private bool EnsureSound(Log log)
+    {
+        if (hasSound)
+            return true;
+        if (refused)
+            return false;
+        int count = samples.Length;
+        short* pcm = wav is not null ? (short*)(wav + WavHeaderBytes) : (short*)NativeMemory.Alloc((nuint)count, sizeof(short));
+        try
+        {
+            if (wav is null)
+                samples.WritePcm16(new Span<short>(pcm, count));
+            var wave = new Wave
+            {
+                SampleCount = (uint)count,
+                SampleRate = (uint)samples.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = pcm,
+            };
+            // raylib copies (and converts) the samples, so ours can go right after.
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+        finally
+        {
+            if (wav is null)
+                NativeMemory.Free(pcm);
+        }
+        if (!Raylib.IsSoundValid(sound))
+        {
+            refused = true;
+            log.Warning($"Audio: the device refused clip '{samples.Name}'; it stays silent.");
+            return false;
+        }
+        hasSound = true;
+        return true;
     }
 
     /// <summary>

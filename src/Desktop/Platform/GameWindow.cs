@@ -9,7 +9,8 @@ namespace HoofHaul.Desktop;
 
 /// <summary>
 /// The game in a native window, as the platform of the <see cref="GameLoop"/>: before each frame it
-/// reads the devices, after it draws the 3D pass and the UI and presents (with vsync). F11 or
+/// reads the devices, after it draws the 3D pass and the UI and presents (with vsync), unless the
+/// frame would show just what is on screen already (see <see cref="FrameReuse"/>). F11 or
 /// Alt+Enter switch borderless fullscreen; F2 saves a screenshot into the data folder (not F12:
 /// raylib's own capture sits on that key, cannot be switched off, and writes into the working
 /// directory, which the program makes the data folder); closing the window quits cleanly.
@@ -39,12 +40,14 @@ public sealed class GameWindow : IPlatform, IDisposable
     private readonly AutoQuality? autoQuality;
     private readonly FrameTimes frameTimes = new();
     private readonly NoticeOverlay notice = new();
+    private readonly FrameReuse reuse = new();
     private readonly ScreenAwake screenAwake;
     private int windowedWidth = DefaultWidth;
     private int windowedHeight = DefaultHeight;
     private bool vsyncShown = true;
     private long frameStart;
     private int displayRate;
+    private long paced;
     private long lastPicture;
     private Scene? measuredScene;
     private bool disposed;
@@ -96,11 +99,12 @@ public sealed class GameWindow : IPlatform, IDisposable
     }
 
     /// <summary>
-    /// One plain frame while the pictures are still being painted (a first launch, with nothing in
-    /// the picture cache yet), so the player sees the game's name at once rather than a black
-    /// window for the better part of a second.
+    /// One plain frame with the game's name, drawn as soon as the window is open, so the player
+    /// sees the game at once rather than an empty window; <paramref name="stillPainting"/> (a first
+    /// launch, with nothing in the picture cache yet, when the wait is the better part of a second)
+    /// adds a line saying it is loading.
     /// </summary>
-    public static void DrawLoadingFrame()
+    public static void DrawSplash(bool stillPainting)
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
@@ -109,9 +113,12 @@ public sealed class GameWindow : IPlatform, IDisposable
         int titleSize = Math.Max(24, height / 10);
         int titleWidth = Raylib.MeasureText(Title, titleSize);
         Raylib.DrawText(Title, (width - titleWidth) / 2, height / 2 - titleSize, titleSize, new Raylib_cs.Color(250, 236, 190, 255));
-        const string line = "Loading...";
-        int lineSize = Math.Max(12, height / 30);
-        Raylib.DrawText(line, (width - Raylib.MeasureText(line, lineSize)) / 2, height / 2 + lineSize, lineSize, new Raylib_cs.Color(220, 230, 210, 255));
+        if (stillPainting)
+        {
+            const string line = "Loading...";
+            int lineSize = Math.Max(12, height / 30);
+            Raylib.DrawText(line, (width - Raylib.MeasureText(line, lineSize)) / 2, height / 2 + lineSize, lineSize, new Raylib_cs.Color(220, 230, 210, 255));
+        }
         Raylib.EndDrawing();
     }
 
@@ -147,29 +154,52 @@ public sealed class GameWindow : IPlatform, IDisposable
     public void EndFrame(Runtime runtime, bool lastFrame)
     {
         var scene = runtime.ActiveScene;
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibColors.ToRaylib(scene.RenderSettings.background));
         // Play frozen behind a panel: nothing in the 3D picture can move. A menu's backdrop moves,
-        // but is drawn anew only a few times a second under a UI drawn every frame.
+        // but is drawn anew only a few times a second, under a UI drawn whenever it changes.
         bool frozen = runtime.Time.IsFrozen;
         int pictureRate = scene.RenderSettings.pictureRate;
-        if (!frozen && pictureRate > 0 && Stopwatch.GetElapsedTime(lastPicture).TotalSeconds >= 1.0 / pictureRate)
+        bool still = frozen || pictureRate > 0;
+        bool pictureDue = !frozen && pictureRate > 0 && Stopwatch.GetElapsedTime(lastPicture).TotalSeconds >= 1.0 / pictureRate;
+        ulong ui = uiRenderer.Lay(scene);
+        // The input state's keys, not raylib's: a tap on F2 between two slow frames still counts.
+        // The input state's keys, not raylib's: a tap on the key between two slow frames still counts.
+        bool screenshot = GameControls.Pressed(runtime, GameControls.Screenshot);
+        bool finalShot = lastFrame && finalScreenshot is not null;
+        int picture = PictureKey(scene);
+        double now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+        if (reuse.MayKeep(still, pictureDue, picture, ui, screenshot || finalShot || notice.IsShown(runtime), now))
+        {
+            // Nothing on screen would change: no drawing and no swap. Drawing's end is where raylib
+            // reads the devices, so that is done here instead, and the idle frame puts a waiting
+            // texture and sprite on the GPU, as a drawn one would.
+            Raylib.PollInputEvents();
+            sceneRenderer.UploadWaiting();
+            uiRenderer.UploadWaiting();
+            WaitOutFrame(scene);
+            return;
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibColors.ToRaylib(scene.RenderSettings.background));
+        if (pictureDue)
         {
             sceneRenderer.Refresh();
             lastPicture = Stopwatch.GetTimestamp();
         }
-        sceneRenderer.Draw(scene, still: frozen || pictureRate > 0);
-        uiRenderer.Draw(scene);
+        sceneRenderer.Draw(scene, still);
+        uiRenderer.Draw();
         notice.Draw(runtime);
-        // The input state's keys, not raylib's: a tap on the key between two slow frames still counts.
-        if (GameControls.Pressed(runtime, GameControls.Screenshot))
+        if (screenshot)
             ScreenCapture.Save(Path.Combine(screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), runtime.Log, display.Multisampled);
-        if (lastFrame && finalScreenshot is not null)
-            FinalScreenshotSaved = ScreenCapture.Save(finalScreenshot, runtime.Log, display.Multisampled);
+        if (finalShot)
+            FinalScreenshotSaved = ScreenCapture.Save(finalScreenshot!, runtime.Log, display.Multisampled);
         Raylib.EndDrawing();
+        reuse.Drawn(still, PictureKey(scene), ui, now);
         Measure(scene, Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
         WaitOutFrame(scene);
     }
+
+    /// <summary>What the 3D picture is drawn from: another scene, tier or window size is another picture.</summary>
+    private int PictureKey(Scene scene) => HashCode.Combine(scene, sceneRenderer.Tier, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     /// <summary>The frame's work: into the figures of its scene (said when the scene ends) and to Auto's judgement.</summary>
     private void Measure(Scene scene, double work)
@@ -223,7 +253,7 @@ public sealed class GameWindow : IPlatform, IDisposable
     private void WaitOutFrame(Scene scene)
     {
         // Which monitor the window is on is a round trip to the window system: asked now and then, not every frame.
-        if (frameTimes.Total % 120 == 0)
+        if (paced++ % 120 == 0)
             displayRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         int rate = FramePace.Rate(display.FrameCap, displayRate, runtime.Time.TimeScale, scene.RenderSettings.frameRate);
         if (rate <= 0)

@@ -19,6 +19,9 @@ internal sealed class NoticeOverlay
     private int size;
     private int textWidth;
 
+    /// <summary>True while there is a notice to draw.</summary>
+    public bool IsShown(Runtime runtime) => runtime.Services.Get<SaveNotice>() is { IsShown: true };
+
     public void Draw(Runtime runtime)
     {
         if (runtime.Services.Get<SaveNotice>() is not { IsShown: true } notice)

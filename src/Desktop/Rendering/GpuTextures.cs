@@ -7,7 +7,8 @@ namespace HoofHaul.Desktop;
 /// Our textures on the GPU, uploaded once each, with mipmaps and repeat wrapping. A texture is
 /// uploaded when it is first drawn with; the rest of the catalog's go up one a frame after that
 /// (<see cref="UploadOneLater"/>), so the start-up does not wait for textures its first scene never
-/// shows and a texture that first appears mid-game is usually on the GPU already.
+/// shows and a texture that first appears mid-game is usually on the GPU already. Once up, a
+/// texture's pixels are let go from the process's memory: the driver keeps its own copy.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
@@ -35,6 +36,7 @@ internal sealed unsafe class GpuTextures : IDisposable
             return gpu;
         gpu = RgbaUpload.Texture(texture.Mips, TextureWrap.Repeat);
         uploaded[texture] = gpu;
+        texture.ReleasePixels();
         return gpu;
     }
 

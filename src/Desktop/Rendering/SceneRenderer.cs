@@ -167,6 +167,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         textures.UploadOneLater();
     }
 
+    /// <summary>Puts the next waiting texture on the GPU: for a frame that draws nothing, so the textures still go up while the picture stands.</summary>
+    public void UploadWaiting() => textures.UploadOneLater();
+
     /// <summary>The next still frame draws its picture anew (a menu's backdrop moving on) and keeps that one instead.</summary>
     public void Refresh() => stillKept = false;
 

@@ -20,6 +20,7 @@ namespace HoofHaul.Desktop;
 /// </summary>
 public sealed unsafe class UiRenderer : IDisposable
 {
+    private UiFocus? focus;
     private readonly Runtime runtime;
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> missing = new(StringComparer.Ordinal);
@@ -52,12 +53,44 @@ public sealed unsafe class UiRenderer : IDisposable
         runtime.Services.Set<IFontMetrics>(font);
     }
 
-    public void Draw(Scene scene)
+    /// <summary>
+    /// Lays out the scene's canvases for <see cref="Draw"/> and gives the fingerprint of what they
+    /// will draw (see <see cref="UiDrawList.Signature"/>): the same one as the frame before means the
+    /// same picture, which a window need not draw again.
+    /// </summary>
+    public ulong Lay(Scene scene)
     {
         if (disposed || runtime.Services.Get<EventSystem>() is not { } events)
+        {
+            drawList.Clear();
+            return 0;
+        }
+        drawList.Build(scene, events.Canvases);
+        focus = events.Focus;
+        ulong signature = drawList.Signature(Math.Max(1, runtime.Display.Width), Math.Max(1, runtime.Display.Height));
+        // The focus ring is drawn over the list, not in it: a ring moved on is a new picture too.
+        int ring = -1;
+        for (int i = 0; i < drawList.Count && ring < 0; i++)
+        {
+            if (focus.IsRingAround(drawList[i]))
+                ring = i;
+        }
+        return signature ^ ((ulong)(ring + 2) * 0x9E3779B97F4A7C15UL);
+    }
+
+    /// <summary>Puts the next waiting sprite on the GPU: for a frame that draws nothing, so the sprites still go up while the picture stands.</summary>
+    public void UploadWaiting()
+    {
+        if (!disposed)
+            UploadOneLater();
+    }
+
+    /// <summary>Draws what <see cref="Lay"/> laid out last.</summary>
+    public void Draw()
+    {
+        if (disposed)
             return;
         UploadOneLater();
-        drawList.Build(scene, events.Canvases);
         if (drawList.Count == 0)
             return;
 
@@ -78,7 +111,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 canvas = entry.Canvas;
                 scale = canvas.ScaleFor(width, height);
             }
-            if (ringAt < 0 && events.Focus.IsRingAround(entry))
+            if (ringAt < 0 && focus is not null && focus.IsRingAround(entry))
             {
                 ringAt = i;
                 ringScale = scale;
@@ -251,5 +284,11 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    private static Texture2D Upload(Sprite sprite) => RgbaUpload.Texture(sprite.Mips, TextureWrap.Clamp);
+    /// <summary>Onto the GPU, which keeps its own copy: the pixels in our memory go.</summary>
+    private static Texture2D Upload(Sprite sprite)
+    {
+        var texture = RgbaUpload.Texture(sprite.Mips, TextureWrap.Clamp);
+        sprite.ReleasePixels();
+        return texture;
+    }
 }

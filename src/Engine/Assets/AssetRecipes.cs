@@ -40,7 +40,7 @@ public sealed class AssetRecipes
     public AssetRecipes Sound(string name, Func<int, float[]> synthesize, bool loops)
     {
         CheckNew(name, sounds.ContainsKey(name), "sound");
-        ClipSamples Make() => new(name, SampleRate, synthesize(SampleRate), loops);
+        ClipSamples Make() => new(name, SampleRate, synthesize(SampleRate), loops, () => synthesize(SampleRate));
         sounds[name] = (Make, new Lazy<ClipSamples>(Make, LazyThreadSafetyMode.ExecutionAndPublication));
         return this;
     }

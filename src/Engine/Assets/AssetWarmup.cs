@@ -32,11 +32,16 @@ public static class AssetWarmup
     private static void MakePicture(IPaintedPicture picture, PictureCache? cache)
     {
         var key = cache is null ? null : picture.CacheKey;
+        // The window may have uploaded the picture and let its pixels go already: painting it
+        // again here would be work thrown away.
+        if (picture.IsReleased)
+            return;
         bool fromCache = key is { } wanted && !picture.IsPainted && cache!.TryLoad(wanted) is { } stored && picture.Offer(stored);
+        var image = picture.Image;
         _ = picture.Mips;
         // Stored after the mip chain, which is what the window is waiting for.
         if (key is { } found && !fromCache)
-            cache!.Store(found, picture.Image);
+            cache!.Store(found, image);
     }
 
     private static void MakeQuietly(Action make)

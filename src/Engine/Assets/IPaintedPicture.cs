@@ -7,6 +7,8 @@ internal interface IPaintedPicture
 
     bool IsPainted { get; }
 
+    bool IsReleased { get; }
+
     RgbaImage Image { get; }
 
     MipChain Mips { get; }

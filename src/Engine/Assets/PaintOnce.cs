@@ -6,17 +6,25 @@ namespace HoofHaul.Engine.Assets;
 /// A picture made the first time someone asks for it, once, even when several threads ask at
 /// the same time (the desktop paints on worker threads while its window opens). Its mip chain is
 /// made the same way, the first time the GPU side asks.
+///
+/// Once the GPU has its own copy the pixels can be let go (<see cref="Release"/>): a window holds
+/// some twenty megabytes of pictures that nothing reads again. The painter is kept for that, so
+/// a picture asked for after its release is painted again (and not kept) rather than lost.
 /// </summary>
 internal sealed class PaintOnce
 {
     private readonly object gate = new();
-    private Func<RgbaImage>? painter;
+    private readonly Func<RgbaImage>? painter;
     private RgbaImage? image;
     private MipChain? mips;
+    private bool released;
 
     public PaintOnce(Func<RgbaImage>? painter) => this.painter = painter;
 
     public bool IsPainted => Volatile.Read(ref image) is not null;
+
+    /// <summary>True once the pixels were let go; asking for them now paints them anew each time.</summary>
+    public bool IsReleased => Volatile.Read(ref released);
 
     /// <summary>The picture; with no painter, one white pixel.</summary>
     public RgbaImage Image
@@ -28,13 +36,12 @@ internal sealed class PaintOnce
                 return ready;
             lock (gate)
             {
-                if (image is null)
-                {
-                    var painted = painter?.Invoke() ?? new RgbaImage(1, 1).Fill(static (_, _) => Color.White);
+                if (image is not null)
+                    return image;
+                var painted = Paint();
+                if (!released)
                     Volatile.Write(ref image, painted);
-                    painter = null;
-                }
-                return image;
+                return painted;
             }
         }
     }
@@ -44,10 +51,9 @@ internal sealed class PaintOnce
     {
         lock (gate)
         {
-            if (image is not null)
+            if (image is not null || released)
                 return false;
             Volatile.Write(ref image, made);
-            painter = null;
             return true;
         }
     }
@@ -62,10 +68,26 @@ internal sealed class PaintOnce
             var picture = Image;
             lock (gate)
             {
-                if (mips is null)
-                    Volatile.Write(ref mips, MipChain.Of(picture));
-                return mips;
+                if (mips is not null)
+                    return mips;
+                var made = MipChain.Of(picture);
+                if (!released)
+                    Volatile.Write(ref mips, made);
+                return made;
             }
         }
     }
+
+    /// <summary>Lets go of the pixels and the mip chain (the GPU holds them now); nothing is kept of them after this.</summary>
+    public void Release()
+    {
+        lock (gate)
+        {
+            Volatile.Write(ref released, true);
+            Volatile.Write(ref image, null);
+            Volatile.Write(ref mips, null);
+        }
+    }
+
+    private RgbaImage Paint() => painter?.Invoke() ?? new RgbaImage(1, 1).Fill(static (_, _) => Color.White);
 }

@@ -28,4 +28,13 @@ public sealed class Texture : Asset, IPaintedPicture
 
     /// <summary>Takes a picture read from a cache, unless it was painted already.</summary>
     bool IPaintedPicture.Offer(RgbaImage cached) => picture.Offer(cached);
+
+    /// <summary>True once <see cref="ReleasePixels"/> let the pixels go.</summary>
+    public bool IsReleased => picture.IsReleased;
+
+    /// <summary>
+    /// Lets go of the pixels once the GPU has its own copy. Asked for again, they are painted anew
+    /// from the recipe every time and not kept, so a second upload still gets the same picture.
+    /// </summary>
+    public void ReleasePixels() => picture.Release();
 }

@@ -33,6 +33,68 @@ public sealed class UiDrawList
             Collect(canvases[i].SceneObject, canvases[i], canvases[i].Rect, Matrix3x2.Identity);
     }
 
+    /// <summary>Empties the list (nothing to draw this frame).</summary>
+    public void Clear()
+    {
+        canvases.Clear();
+        entries.Clear();
+    }
+
+    /// <summary>
+    /// A fingerprint of what the list draws at a window of this size: every graphic's kind, sprite,
+    /// tint, matrix and vertices, in order. Two builds with the same fingerprint draw the same
+    /// picture, so a window may show the last one again instead of drawing it (the mesh of a
+    /// graphic whose layout changed is rebuilt here, as drawing would).
+    /// </summary>
+    public ulong Signature(int width, int height)
+    {
+        var hash = new Fingerprint();
+        hash.Add(width);
+        hash.Add(height);
+        hash.Add(entries.Count);
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            var graphic = entry.Graphic;
+            hash.Add(graphic is Text ? 1 : 2);
+            hash.Add(graphic is Image { sprite: { } sprite } ? sprite.Name.GetHashCode(StringComparison.Ordinal) : 0);
+            hash.Add(graphic.Tint.R, graphic.Tint.G, graphic.Tint.B, graphic.Tint.A);
+            var m = entry.ToCanvas;
+            hash.Add(m.M11, m.M12, m.M21, m.M22);
+            hash.Add(m.M31, m.M32, 0f, 0f);
+            var vertices = entry.GetMesh().Vertices;
+            hash.Add(vertices.Length);
+            for (int v = 0; v < vertices.Length; v++)
+            {
+                ref readonly var vertex = ref vertices[v];
+                hash.Add(vertex.Position.X, vertex.Position.Y, vertex.Uv.X, vertex.Uv.Y);
+                hash.Add(vertex.Color.R, vertex.Color.G, vertex.Color.B, vertex.Color.A);
+                hash.Add(vertex.Glyph);
+            }
+        }
+        return hash.Value;
+    }
+
+    /// <summary>FNV-1a over 32-bit words: cheap, allocation-free, and far from colliding on frames that differ.</summary>
+    private struct Fingerprint
+    {
+        private ulong value;
+
+        public Fingerprint() => value = 14695981039346656037UL;
+
+        public readonly ulong Value => value;
+
+        public void Add(int word) => value = (value ^ (uint)word) * 1099511628211UL;
+
+        public void Add(float a, float b, float c, float d)
+        {
+            Add(BitConverter.SingleToInt32Bits(a));
+            Add(BitConverter.SingleToInt32Bits(b));
+            Add(BitConverter.SingleToInt32Bits(c));
+            Add(BitConverter.SingleToInt32Bits(d));
+        }
+    }
+
     /// <summary>Insertion by sorting order, then hierarchy order: there are only ever a few canvases.</summary>
     private void Insert(Canvas canvas)
     {

@@ -31,6 +31,7 @@ public class UiFrameAllocationTests
             drawList.Build(host.Scene, events.Canvases);
             for (int g = 0; g < drawList.Count; g++)
                 _ = drawList[g].GetMesh();
+            _ = drawList.Signature(1280, 720);
         }
 
         var probe = host.Get<UiProbe>("Menu")!;
