@@ -23,6 +23,8 @@ public static class GameComponents
         .Register<BlueLightFlicker>()
         .Register<Precipitation>()
         .Register<CameraHintStarter>()
+        .Register<LayoutBrief>()
+        .Register<BriefBanner>()
         .Register<ReverseView>()
         .Register<OrbitCam>()
         .Register<CharacterMovement>()
