@@ -42,6 +42,7 @@ public sealed class RouteGuide : GroundMarks
     private const float BayMargin = 2f;
 
     private static readonly Color ChevronColor = new(1f, 0.86f, 0.15f, 0.85f);
+    private static readonly Color BackChevronColor = new(0.95f, 0.97f, 1f, 0.9f);
     private static readonly Color BayIdle = new(1f, 0.86f, 0.15f, 0.9f);
     private static readonly Color BayWaiting = new(0.75f, 0.8f, 0.9f, 0.45f);
     private static readonly Color BayGreen = new(0.2f, 0.95f, 0.3f, 0.95f);
@@ -86,9 +87,12 @@ public sealed class RouteGuide : GroundMarks
     public RoutePath? Leg => Phase switch
     {
         GuidePhase.ToPickUp => ToPickUp,
-        GuidePhase.ToDrop => ToDrop,
+        GuidePhase.ToDrop => ShowsWayBack ? WayBack : ToDrop,
         _ => null,
     };
+
+    /// <summary>A dock's way back in, from the turn to the dock; null for a drop driven into forwards.</summary>
+    public RoutePath? WayBack { get; private set; }
 
     /// <summary>Metres along the route from the truck to where it parks in the next bay; -1 while loading or with no route.</summary>
     public float Remaining => Leg?.Remaining ?? -1f;
@@ -148,7 +152,32 @@ public sealed class RouteGuide : GroundMarks
         }
         ToPickUp = new RoutePath([truck.Position, .. route.ToPickUp]);
         ToDrop = new RoutePath(route.ToDrop);
+        BackTurn = route.EndsBacking && route.BackFrom > 0 ? ToDrop.AlongAt(route.BackFrom - 1) : -1f;
+        if (BackTurn >= 0f)
+        {
+            turn = ToDrop.Point(route.BackFrom - 1);
+            WayBack = new RoutePath(route.ToDrop.Skip(route.BackFrom - 1).ToArray());
+        }
     }
+
+    /// <summary>
+    /// Where the way to a dock stops going forwards and backs in, metres along <see cref="ToDrop"/>;
+    /// −1 for a drop driven into forwards. The way on from there is marked apart (white, pointing the
+    /// way the trailer goes), since the two halves lie over each other and would read as crosses.
+    /// </summary>
+    public float BackTurn { get; private set; } = -1f;
+
+    /// <summary>
+    /// The truck has come to a dock's turn (or near it along the way): from then on the route is
+    /// the way back in. The two halves lie over each other, so which one the truck is on is told
+    /// by where it has been, not by the nearest line.
+    /// </summary>
+    public bool ShowsWayBack { get; private set; }
+
+    /// <summary>How near the turn, or how far short of it along the way, the way back takes over, m.</summary>
+    public const float TurnReach = 10f;
+
+    private Vector2 turn;
 
     protected override void OnLateUpdate()
     {
@@ -174,6 +203,9 @@ public sealed class RouteGuide : GroundMarks
     private void FollowRoute()
     {
         var here = truck!.Position;
+        if (Phase == GuidePhase.ToDrop && WayBack is not null && !ShowsWayBack && ToDrop is { } way
+            && (way.Progress >= BackTurn - TurnReach || Vector2.Distance(new Vector2(here.X, here.Z), turn) < TurnReach))
+            ShowsWayBack = true;
         if (Leg is not { } leg)
         {
             Aim = TargetBay is { } bay ? new Vector3(bay.Centre.X, 0f, bay.Centre.Y) : here;
@@ -205,10 +237,14 @@ public sealed class RouteGuide : GroundMarks
             reach = MathF.Max(RibbonAhead, leg.Remaining * (1f - Smooth(played / OverviewSeconds)));
         float start = MathF.Ceiling((leg.Progress + 3f) / ChevronSpacing) * ChevronSpacing;
         float end = MathF.Min(leg.Length - 2f, leg.Progress + reach);
+        // Before a dock's turn only the way forwards is shown; after it, only the way back in.
+        if (Phase == GuidePhase.ToDrop && WayBack is not null && !ShowsWayBack)
+            end = MathF.Min(end, BackTurn);
+        var colour = ShowsWayBack ? BackChevronColor : ChevronColor;
         for (float s = start; s <= end; s += ChevronSpacing)
         {
             float fade = reach <= RibbonAhead ? 1f - MathF.Max(0f, (s - leg.Progress) - RibbonAhead * 0.6f) / (RibbonAhead * 0.4f) : 1f;
-            var c = ChevronColor with { A = ChevronColor.A * Math.Clamp(fade, 0f, 1f) };
+            var c = colour with { A = colour.A * Math.Clamp(fade, 0f, 1f) };
             if (c.A <= 0.02f)
                 continue;
             var p = leg.PointAt(s);

@@ -101,9 +101,16 @@ public class LayoutRouteTests(ITestOutputHelper output)
         int backFrom = BackFrom(host, $"{layout}/RouteToDrop");
         if (backFrom < toDrop.Length)
         {
-            // On past the dock to the last point driven forwards, then back the trailer in.
+            // On past the dock to the last point driven forwards, then back the trailer in; the
+            // marks show the way on until the turn and the way back after it.
+            var guide = host.Scene.FindFirst<RouteGuide>()!;
+            host.Frame();
+            Assert.False(guide.ShowsWayBack, "the way back into the dock was marked as the load came aboard");
             Assert.True(driver.Follow(toDrop[..backFrom], cruise: 10f, stopWithin: 1.5f, maxFrames: 60 * limit), $"never got past the dock; truck at {driver.Position}");
-            Assert.True(driver.Back(toDrop[(backFrom - 1)..], maxFrames: 60 * limit, until: Complete), $"never backed in; truck at {driver.Position}");
+            bool wayBackShown = false;
+            Assert.True(driver.Back(toDrop[(backFrom - 1)..], maxFrames: 60 * limit,
+                until: () => { wayBackShown |= guide.ShowsWayBack; return Complete(); }), $"never backed in; truck at {driver.Position}");
+            Assert.True(wayBackShown, "the way back into the dock was never marked while backing");
         }
         else
         {
