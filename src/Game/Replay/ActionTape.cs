@@ -271,6 +271,11 @@ public sealed class ActionTape : IDriveTap, IFrameSystem
     {
         if (!inLevel || !(recording || replay is not null) || PlayedToEnd)
             return;
+        // Only the run's own frames count, those on the tape: the frame the level scene loaded at
+        // the end of is not one of them, and whether there is such a frame depends on how the
+        // level was asked for (at once, or at the end of a frame), not on the run.
+        if (replay is not null ? frameAt < 0 : frameCount == 0)
+            return;
         if (play is null)
         {
             var scene = runtime.ActiveScene;
