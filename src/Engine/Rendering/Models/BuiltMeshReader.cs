@@ -50,15 +50,15 @@ internal static class BuiltMeshReader
     public static BuiltMesh? Read(string file, string where, string operation, JsonElement part, List<string> errors)
     {
         int before = errors.Count;
-        var spec = part.GetProperty(operation);
+        var recipe = part.GetProperty(operation);
         string at = $"{file}: {where}.{operation}";
-        if (spec.ValueKind != JsonValueKind.Object)
+        if (recipe.ValueKind != JsonValueKind.Object)
         {
             errors.Add($"{at}: expected an object");
             return null;
         }
         string[] keys = operation switch { "lathe" => LatheKeys, "loft" => LoftKeys, _ => BoxKeys };
-        foreach (var property in spec.EnumerateObject())
+        foreach (var property in recipe.EnumerateObject())
         {
             if (Array.IndexOf(keys, property.Name) < 0)
                 errors.Add($"{at}.{property.Name}: unknown property (expected one of {string.Join(", ", keys)})");
@@ -75,9 +75,9 @@ internal static class BuiltMeshReader
         long vertices;
         var build = operation switch
         {
-            "lathe" => Lathe(at, spec, errors, out vertices),
-            "loft" => Loft(at, spec, errors, out vertices),
-            _ => Box(at, spec, errors, out vertices),
+            "lathe" => Lathe(at, recipe, errors, out vertices),
+            "loft" => Loft(at, recipe, errors, out vertices),
+            _ => Box(at, recipe, errors, out vertices),
         };
         if (build is null || errors.Count != before)
             return null;
@@ -116,13 +116,13 @@ internal static class BuiltMeshReader
         return new BuiltMesh(mesh);
     }
 
-    private static Func<float, MeshData>? Lathe(string at, JsonElement spec, List<string> errors, out long vertices)
+    private static Func<float, MeshData>? Lathe(string at, JsonElement recipe, List<string> errors, out long vertices)
     {
         vertices = 0;
         int before = errors.Count;
-        int segments = ReadInt(at, spec, "segments", 16, Rendering.Lathe.MinSegments, Rendering.Lathe.MaxSegments, errors);
-        bool caps = ReadBool(at, spec, "caps", true, errors);
-        var profile = ReadPoints(at, spec, "profile", 2, 2, Rendering.Lathe.MaxProfilePoints, errors);
+        int segments = ReadInt(at, recipe, "segments", 16, Rendering.Lathe.MinSegments, Rendering.Lathe.MaxSegments, errors);
+        bool caps = ReadBool(at, recipe, "caps", true, errors);
+        var profile = ReadPoints(at, recipe, "profile", 2, 2, Rendering.Lathe.MaxProfilePoints, errors);
         if (profile is null || errors.Count != before)
             return null;
         var points = new Vector2[profile.Count];
@@ -140,25 +140,25 @@ internal static class BuiltMeshReader
         return errors.Count != before ? null : angle => Rendering.Lathe.Build(points, segments, caps, angle);
     }
 
-    private static Func<float, MeshData>? Loft(string at, JsonElement spec, List<string> errors, out long vertices)
+    private static Func<float, MeshData>? Loft(string at, JsonElement recipe, List<string> errors, out long vertices)
     {
         vertices = 0;
         int before = errors.Count;
-        bool caps = ReadBool(at, spec, "caps", true, errors);
-        var path = ReadPoints(at, spec, "path", 3, 2, Rendering.Loft.MaxPathPoints, errors);
+        bool caps = ReadBool(at, recipe, "caps", true, errors);
+        var path = ReadPoints(at, recipe, "path", 3, 2, Rendering.Loft.MaxPathPoints, errors);
         Vector2[] section;
-        if (spec.TryGetProperty("section", out _))
+        if (recipe.TryGetProperty("section", out _))
         {
-            if (spec.TryGetProperty("segments", out _))
+            if (recipe.TryGetProperty("segments", out _))
                 errors.Add($"{at}.segments: a loft with its own section takes its sides from the section");
-            var outline = ReadPoints(at, spec, "section", 2, 3, Rendering.Loft.MaxSectionPoints, errors);
+            var outline = ReadPoints(at, recipe, "section", 2, 3, Rendering.Loft.MaxSectionPoints, errors);
             section = outline is null ? [] : outline.Select(p => new Vector2(p[0], p[1])).ToArray();
             if (outline is not null && Area(section) == 0f)
                 errors.Add($"{at}.section: the outline encloses no area");
         }
         else
         {
-            section = Rendering.Loft.Circle(ReadInt(at, spec, "segments", 12, 3, Rendering.Loft.MaxSectionPoints, errors));
+            section = Rendering.Loft.Circle(ReadInt(at, recipe, "segments", 12, 3, Rendering.Loft.MaxSectionPoints, errors));
         }
         if (path is null || errors.Count != before)
             return null;
@@ -169,20 +169,20 @@ internal static class BuiltMeshReader
             if (points[k] == points[k - 1])
                 errors.Add($"{at}.path[{k}]: the same point as the one before it");
         }
-        var sizes = ReadSizes(at, spec, points.Length, errors);
+        var sizes = ReadSizes(at, recipe, points.Length, errors);
         if (sizes is null || errors.Count != before)
             return null;
         vertices = Rendering.Loft.VertexCount(points.Length, section.Length, caps);
         return angle => Rendering.Loft.Build(points, sizes, section, caps, angle);
     }
 
-    private static Func<float, MeshData>? Box(string at, JsonElement spec, List<string> errors, out long vertices)
+    private static Func<float, MeshData>? Box(string at, JsonElement recipe, List<string> errors, out long vertices)
     {
         vertices = 0;
         int before = errors.Count;
-        int segments = ReadInt(at, spec, "segments", 4, 1, RoundedBox.MaxSegments, errors);
+        int segments = ReadInt(at, recipe, "segments", 4, 1, RoundedBox.MaxSegments, errors);
         Vector3 size = Vector3.One;
-        if (!spec.TryGetProperty("size", out var sizeElement))
+        if (!recipe.TryGetProperty("size", out var sizeElement))
             errors.Add($"{at}.size: missing");
         else if (!JsonValues.TryReadCoordinates(sizeElement, 3, 3, out var s) || !(s.Min() > 0f))
             errors.Add($"{at}.size: expected [x, y, z], each above 0 and at most {JsonValues.MaxCoordinate:0}");
@@ -190,7 +190,7 @@ internal static class BuiltMeshReader
             size = new Vector3(s[0], s[1], s[2]);
         float half = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.5f;
         float radius = 0f;
-        if (!spec.TryGetProperty("radius", out var radiusElement))
+        if (!recipe.TryGetProperty("radius", out var radiusElement))
             errors.Add($"{at}.radius: missing");
         else if (!TryNumber(radiusElement, out radius) || !(radius > 0f) || radius > half)
             errors.Add($"{at}.radius: expected a number above 0 and at most half the shortest side ({half:0.###})");
@@ -201,9 +201,9 @@ internal static class BuiltMeshReader
     }
 
     /// <summary>Each path point's (half-width, half-height): a number for a round section, or a pair.</summary>
-    private static Vector2[]? ReadSizes(string at, JsonElement spec, int count, List<string> errors)
+    private static Vector2[]? ReadSizes(string at, JsonElement recipe, int count, List<string> errors)
     {
-        if (!spec.TryGetProperty("radius", out var list))
+        if (!recipe.TryGetProperty("radius", out var list))
         {
             errors.Add($"{at}.radius: missing (one size for each point of the path)");
             return null;
@@ -232,9 +232,9 @@ internal static class BuiltMeshReader
         return sizes;
     }
 
-    private static List<float[]>? ReadPoints(string at, JsonElement spec, string key, int dimensions, int min, int max, List<string> errors)
+    private static List<float[]>? ReadPoints(string at, JsonElement recipe, string key, int dimensions, int min, int max, List<string> errors)
     {
-        if (!spec.TryGetProperty(key, out var list))
+        if (!recipe.TryGetProperty(key, out var list))
         {
             errors.Add($"{at}.{key}: missing");
             return null;

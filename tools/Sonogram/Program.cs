@@ -1,16 +1,16 @@
 using System.Globalization;
 
 // Reads a capture (raw 32-bit float, stereo, interleaved, 48 kHz, as parec records a sink's
-// monitor) and writes a spectrogram of it as a PNG: time left to right, frequency upwards on a
+// monitor) and writes a sonogram of it as a PNG: time left to right, frequency upwards on a
 // log scale from 30 Hz to 20 kHz, level as colour from −100 dBFS (black) to 0 (white), with a
 // tick each second along the top and the short-term loudness drawn along the bottom. It also
 // prints the sample peak, the loudness (an integrated LUFS estimate, gated as broadcasters do)
 // and the loudest second.
 //
-//   Spectrogram CAPTURE.raw OUT.png [--from SECONDS] [--to SECONDS]
+//   Sonogram CAPTURE.raw OUT.png [--from SECONDS] [--to SECONDS]
 if (args.Length < 2)
 {
-    Console.Error.WriteLine("usage: Spectrogram CAPTURE.raw OUT.png [--from SECONDS] [--to SECONDS]");
+    Console.Error.WriteLine("usage: Sonogram CAPTURE.raw OUT.png [--from SECONDS] [--to SECONDS]");
     return 64;
 }
 double from = 0, to = double.MaxValue;
@@ -24,7 +24,7 @@ for (int i = 2; i + 1 < args.Length; i += 2)
 }
 
 var capture = Capture.Read(args[0], from, to);
-var image = Picture.Spectrogram(capture);
+var image = Picture.Sonogram(capture);
 Png.Write(args[1], image);
 var figures = Loudness.Measure(capture);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -1,4 +1,4 @@
-/// <summary>The spectrogram drawn as rows of RGB pixels.</summary>
+/// <summary>The sonogram drawn as rows of RGB pixels.</summary>
 internal static class Picture
 {
     private const int Height = 360;
@@ -6,7 +6,7 @@ internal static class Picture
     private const int Size = 4096;
     private const double LowHz = 30, HighHz = 20000;
 
-    public static Rgb Spectrogram(Capture capture)
+    public static Rgb Sonogram(Capture capture)
     {
         int n = capture.Left.Length;
         // About 100 columns a second, at most 1800 columns.

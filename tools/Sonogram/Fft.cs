@@ -1,4 +1,4 @@
-/// <summary>The fast Fourier transform the spectrogram takes its columns with.</summary>
+/// <summary>The fast Fourier transform the sonogram takes its columns with.</summary>
 internal static class Fft
 {
     /// <summary>In-place radix-2 transform; the length must be a power of two.</summary>
