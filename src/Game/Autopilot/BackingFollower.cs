@@ -42,8 +42,7 @@ public sealed class BackingFollower
     /// <summary>The route runs on this far past its last point, so the trailer, which is further back than the truck, has a way to aim along.</summary>
     private const float RunOn = 20f;
 
-    private Vector2[] points = [];
-    private float[] along = [];
+    private RoutePath? path;
 
     public float Progress { get; private set; }
 
@@ -60,23 +59,13 @@ public sealed class BackingFollower
 
     public void Start(IReadOnlyList<Vector3> route)
     {
-        var flat = new List<Vector2>(route.Count + 1);
-        foreach (var p in route)
-        {
-            var q = new Vector2(p.X, p.Z);
-            if (flat.Count == 0 || Vector2.Distance(q, flat[^1]) > 0.05f)
-                flat.Add(q);
-        }
-        if (flat.Count == 1)
-            flat.Add(flat[0] + Vector2.UnitY * 0.1f);
-        var last = flat[^1];
-        var way = Vector2.Normalize(last - flat[^2]);
-        flat.Add(last + way * RunOn);
-        points = flat.ToArray();
-        along = new float[points.Length];
-        for (int k = 1; k < points.Length; k++)
-            along[k] = along[k - 1] + Vector2.Distance(points[k - 1], points[k]);
-        Length = along[^2];
+        var given = new RoutePath(route);
+        var last = given.Point(given.PointCount - 1);
+        var way = last - given.Point(given.PointCount - 2);
+        way = way.LengthSquared() < 1e-8f ? Vector2.UnitY : Vector2.Normalize(way);
+        var runOn = last + way * RunOn;
+        path = new RoutePath([.. route, new Vector3(runOn.X, 0f, runOn.Y)]);
+        Length = given.Length;
         Progress = 0f;
         OffRoute = 0f;
         Arrived = false;
@@ -89,9 +78,9 @@ public sealed class BackingFollower
     /// <param name="forwardSpeed">The truck's speed along its facing, m/s; negative while backing.</param>
     public DriveCommand Update(Vector3 truck, Vector3 truckForward, Vector3 axle, Vector3 trailerForward, float forwardSpeed)
     {
-        if (points.Length < 2)
+        if (path is null)
             return DriveCommand.Release;
-        var (s, side) = Project(new Vector2(truck.X, truck.Z));
+        var (s, side) = path.Nearest(new Vector2(truck.X, truck.Z));
         Progress = MathF.Min(s, Length + 5f);
         OffRoute = side;
         float back = -forwardSpeed;
@@ -119,8 +108,7 @@ public sealed class BackingFollower
     private float Steering(Vector3 truckForward, Vector3 axle, Vector3 trailerForward)
     {
         var here = new Vector2(axle.X, axle.Z);
-        var (s, _) = Project(here);
-        var to = PointAt(s + AimBehind) - here;
+        var to = path!.PointAt(path.Nearest(here).Along + AimBehind) - here;
         float trailerYaw = Yaw(trailerForward.X, trailerForward.Z);
         float aim = to.LengthSquared() < 1e-4f ? 0f : Angles.WrapRadians(Yaw(to.X, to.Y) - Yaw(-trailerForward.X, -trailerForward.Z));
         // Pushed, the trailer swings away from the side the cab is turned to.
@@ -131,35 +119,4 @@ public sealed class BackingFollower
     }
 
     private static float Yaw(float x, float z) => MathF.Atan2(x, z);
-
-    private Vector2 PointAt(float s)
-    {
-        int k = 0;
-        while (k < points.Length - 2 && s > along[k + 1])
-            k++;
-        float legLength = along[k + 1] - along[k];
-        if (legLength < 1e-4f)
-            return points[k + 1];
-        return Vector2.Lerp(points[k], points[k + 1], Math.Clamp((s - along[k]) / legLength, 0f, 1.5f));
-    }
-
-    private (float Along, float Side) Project(Vector2 p)
-    {
-        float bestAlong = 0f;
-        float best = float.MaxValue;
-        for (int k = 0; k < points.Length - 1; k++)
-        {
-            var a = points[k];
-            var ab = points[k + 1] - a;
-            float len2 = ab.LengthSquared();
-            float t = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
-            float d = Vector2.Distance(p, a + ab * t);
-            if (d < best)
-            {
-                best = d;
-                bestAlong = along[k] + t * MathF.Sqrt(len2);
-            }
-        }
-        return (bestAlong, best);
-    }
 }

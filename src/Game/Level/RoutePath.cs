@@ -53,9 +53,20 @@ public sealed class RoutePath
     /// <summary>Finds <paramref name="position"/> on the path near where it was last, and keeps it as the progress.</summary>
     public void Follow(Vector3 position)
     {
-        var here = new Vector2(position.X, position.Z);
-        int first = Math.Max(0, segment - 2);
-        int last = Math.Min(segment + 3, points.Length - 1);
+        var (at, off) = Nearest(new Vector2(position.X, position.Z), Math.Max(0, segment - 2), Math.Min(segment + 3, points.Length - 1));
+        Progress = at;
+        OffPath = off;
+        while (segment < points.Length - 2 && Progress >= along[segment + 1])
+            segment++;
+        while (segment > 0 && Progress < along[segment])
+            segment--;
+    }
+
+    /// <summary>The nearest place on the whole path to <paramref name="position"/>: metres along it, and how far off it.</summary>
+    public (float Along, float Off) Nearest(Vector2 position) => Nearest(position, 0, points.Length - 1);
+
+    private (float Along, float Off) Nearest(Vector2 here, int first, int last)
+    {
         float bestAlong = along[first];
         float best = float.MaxValue;
         for (int k = first; k < last; k++)
@@ -71,12 +82,7 @@ public sealed class RoutePath
                 bestAlong = along[k] + t * MathF.Sqrt(len2);
             }
         }
-        Progress = bestAlong;
-        OffPath = best;
-        while (segment < points.Length - 2 && Progress >= along[segment + 1])
-            segment++;
-        while (segment > 0 && Progress < along[segment])
-            segment--;
+        return (bestAlong, best);
     }
 
     /// <summary>The point <paramref name="s"/> metres along the path, held at its ends.</summary>
