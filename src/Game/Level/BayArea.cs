@@ -42,6 +42,15 @@ public readonly record struct BayArea(Vector2 Centre, Vector2 Forward, float Hal
         return MathF.Sqrt(across * across + beyond * beyond);
     }
 
+    /// <summary>How far the corner furthest out stands from the bay: how far the rig still has to go to be in, 0 once it is.</summary>
+    public float Gap(ReadOnlySpan<Vector2> corners)
+    {
+        float gap = 0f;
+        foreach (var c in corners)
+            gap = MathF.Max(gap, DistanceTo(c));
+        return gap;
+    }
+
     public bool HoldsAll(ReadOnlySpan<Vector2> corners)
     {
         foreach (var c in corners)

@@ -99,6 +99,9 @@ public sealed class ObjectiveArrow : Component
             // route left: the way still to go is then how far the truck stands from the bay itself.
             float toBay = NearestBay(loaded ? guide.DropBays : guide.PickUpBays, new Vector2(from.X, from.Z));
             metres = (int)MathF.Round(MathF.Max(guide.Remaining, toBay));
+            // Half in is not there: until every corner of the rig is in, the driver reads at least the metre still to go.
+            if (guide.TargetState != BayState.WholeRig)
+                metres = Math.Max(metres, Math.Max(1, (int)MathF.Round(guide.BayGap)));
             to = new Vector2(guide.Aim.X - from.X, guide.Aim.Z - from.Z);
         }
         if (loading)

@@ -109,6 +109,9 @@ public sealed class RouteGuide : GroundMarks
 
     public BayState TargetState { get; private set; }
 
+    /// <summary>How far the rig's corner furthest out stands from <see cref="TargetBay"/>: 0 once the whole rig is in.</summary>
+    public float BayGap { get; private set; }
+
     /// <summary>The marks tell their states by shape and pattern as well as colour (the player's setting, read each frame).</summary>
     public bool ColourSafe { get; private set; }
 
@@ -221,6 +224,7 @@ public sealed class RouteGuide : GroundMarks
         var bays = Phase == GuidePhase.ToDrop ? dropBays : pickUpBays;
         TargetBay = Nearest(bays, new Vector2(truck!.Position.X, truck.Position.Z));
         TargetState = TargetBay is { } bay ? bay.Classify(truckCorners, TrailerCorners) : BayState.Outside;
+        BayGap = TargetBay is { } b ? MathF.Max(b.Gap(truckCorners), b.Gap(TrailerCorners)) : 0f;
         int stays = rules is null ? 0 : Phase == GuidePhase.ToDrop ? rules.DropStays : rules.PickUpStays;
         Counting = lastStays >= 0 && stays > lastStays && Phase != GuidePhase.Loading;
         lastStays = stays;

@@ -42,10 +42,14 @@ public class RouteGuideTests
     }
 
     [Theory]
-    [InlineData(6f, 0f, 6)]
-    [InlineData(0f, 9f, 9)]
+    // The truck's centre 6 m beside the bay: its far side is 7 m out.
+    [InlineData(6f, 0f, 7)]
+    // Run on 9 m past the bay: the cab's nose is 13 m beyond it.
+    [InlineData(0f, 9f, 13)]
+    // Its centre in, half a metre inside the edge, but its side still out.
+    [InlineData(-0.5f, 0f, 1)]
     [InlineData(0f, 0f, 0)]
-    public void Beside_or_past_the_bay_the_distance_is_how_far_the_truck_stands_from_it(float aside, float past, int metres)
+    public void Beside_or_past_the_bay_the_distance_is_how_far_the_rig_has_to_go_to_be_in(float aside, float past, int metres)
     {
         using var host = Load(3);
         var guide = host.Scene.FindFirst<RouteGuide>()!;
@@ -65,7 +69,7 @@ public class RouteGuideTests
         truck.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(bay.Forward.X, bay.Forward.Y));
         host.Frame();
 
-        // Stopped in the next lane or run on past the bay, the route is used up: "0 m" would read as there.
+        // Stopped in the next lane, half in or run on past the bay, the route is used up: "0 m" would read as there.
         Assert.Equal(metres, arrow.Distance);
         Assert.Equal($"{metres} m", arrow.distanceText!.text);
     }
