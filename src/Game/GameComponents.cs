@@ -16,6 +16,7 @@ public static class GameComponents
         .Register<RouteGuide>()
         .Register<Minimap>()
         .Register<StayRing>()
+        .Register<PenaltyCue>()
         .Register<AnimalMoveToTruck>()
         .Register<AnimalMoving>()
         .Register<StartParameters>()

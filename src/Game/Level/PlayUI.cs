@@ -104,9 +104,18 @@ public sealed partial class PlayUI : Component
     {
         if (time <= 1 || seconds <= 0)
             return;
+        int before = time;
         time = Math.Max(1, time - seconds);
+        SecondsTaken += before - time;
+        LastTaken = before - time;
         ShowTime();
     }
+
+    /// <summary>Seconds taken off the countdown by penalties so far this level.</summary>
+    public int SecondsTaken { get; private set; }
+
+    /// <summary>Seconds the latest penalty took; 0 before the first.</summary>
+    public int LastTaken { get; private set; }
 
     // The last seconds turn the countdown to the warning colour, so a glance tells the player to hurry.
     private void ShowTime()

@@ -248,6 +248,7 @@ public sealed class LevelRig : IDisposable
               { "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [
                   { "name": "GamePlayPanel", "components": [ {{panel}} ], "children": [
                       { "name": "Time", "components": [ {{panel}}, { "type": "Text", "fields": { "text": "--" } } ] },
+                      { "name": "Penalty", "components": [ {{panel}}, { "type": "Text" }, { "type": "PenaltyCue" } ] },
                       { "name": "Objective", "components": [ {{panel}},
                           { "type": "ObjectiveArrow", "fields": { "arrow": "Canvas/GamePlayPanel/Objective/Arrow", "distanceText": "Canvas/GamePlayPanel/Objective/Distance" } } ],
                         "children": [

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoofHaul.Engine.UI;
 using HoofHaul.Tests.Vehicle;
 
 namespace HoofHaul.Tests.Level;
@@ -42,11 +43,11 @@ public class RigRecoveryTests
     }
 
     [Theory]
-    [InlineData(25, 15)]
-    [InlineData(11, 1)]
-    [InlineData(8, 1)]
-    [InlineData(1, 1)]
-    public void The_price_never_takes_the_countdown_below_its_last_second(int left, int after)
+    [InlineData(25, 15, "\u201310 s")]
+    [InlineData(11, 1, "\u201310 s")]
+    [InlineData(8, 1, "\u20137 s")]
+    [InlineData(1, 1, "")]
+    public void The_price_never_takes_the_countdown_below_its_last_second_and_is_shown_beside_it(int left, int after, string cue)
     {
         using var rig = LevelRig.Start(5);
         rig.Host.Frame();
@@ -56,6 +57,10 @@ public class RigRecoveryTests
 
         Assert.Equal(after, rig.UI.time);
         Assert.Equal(1, rig.Host.Get<RigRecovery>("Controller")!.Recoveries);
+        var penalty = rig.Find("Canvas/GamePlayPanel/Penalty")!.GetComponent<Text>()!;
+        Assert.Equal(cue, penalty.text);
+        rig.Seconds(3);
+        Assert.Equal("", penalty.text);
     }
 
     [Theory]
