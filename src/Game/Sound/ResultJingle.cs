@@ -26,6 +26,9 @@ public sealed class ResultJingle : Component
     /// <summary>The complete panel's line of the coins the level paid, counted up from nothing.</summary>
     public Text? earnedText;
 
+    /// <summary>The complete panel's coin balance, counted up with the pay so the two always add up.</summary>
+    public Text? balanceText;
+
     /// <summary>Seconds after the jingle starts at which the counting begins: on its last chord.</summary>
     public float countAfter = 0.55f;
 
@@ -42,6 +45,7 @@ public sealed class ResultJingle : Component
     private int target;
     private int counted;
     private int step;
+    private int balance;
     private float untilStep;
 
     /// <summary>True while the pay is still being counted up.</summary>
@@ -80,6 +84,8 @@ public sealed class ResultJingle : Component
             return;
         target = paid;
         counted = 0;
+        // The pay is already in the balance when the panel comes up.
+        balance = new SavedProgress(Prefs).TotalCoins;
         int steps = Math.Clamp((paid + Math.Max(1, coinsPerStep) - 1) / Math.Max(1, coinsPerStep), 1, Math.Max(1, maxSteps));
         step = (paid + steps - 1) / steps;
         untilStep = Math.Max(0f, countAfter);
@@ -103,6 +109,8 @@ public sealed class ResultJingle : Component
     {
         if (earnedText is not null)
             earnedText.text = "+" + NumberText.Of(counted) + " coins";
+        if (balanceText is not null)
+            balanceText.text = NumberText.Of(Math.Max(0, balance - target + counted));
     }
 
     private bool AnyFailShown()

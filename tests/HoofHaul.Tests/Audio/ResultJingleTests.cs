@@ -12,7 +12,7 @@ public class ResultJingleTests
             { "type": "AudioSource", "fields": { "playOnAwake": false, "output": "Interface" } },
             { "type": "ResultJingle", "fields": { "complete": "JingleComplete", "fail": "JingleFail", "coin": "Coin",
                 "completePanel": "Canvas/LevelComplete", "failPanels": ["Canvas/LevelFail", "Canvas/LevelFailPanel"],
-                "level": "Controller", "earnedText": "Canvas/LevelComplete/Earned" } } ] },
+                "level": "Controller", "earnedText": "Canvas/LevelComplete/Earned", "balanceText": "Canvas/LevelComplete/Coins" } } ] },
         """;
 
     private static (LevelRig Rig, PlayLog Plays) Start(int level)
@@ -44,12 +44,17 @@ public class ResultJingleTests
         Assert.Equal(0f, rig.MasterVolume);
 
         var earned = rig.Find("Canvas/LevelComplete/Earned")!.GetComponent<Text>()!;
+        var balance = rig.Find("Canvas/LevelComplete/Coins")!.GetComponent<Text>()!;
+        int paid = level * 100;
         var seen = new List<string>();
         for (int frame = 0; frame < 150; frame++)
         {
             rig.Host.Frame();
             if (seen.Count == 0 || seen[^1] != earned.text)
                 seen.Add(earned.text);
+            // The balance beside the pay never shows coins the count has not reached.
+            int counted = int.Parse(earned.text[1..^6], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(NumberText.Of(rig.Progress.TotalCoins - paid + counted), balance.text);
         }
 
         Assert.Single(plays.TimesOf("JingleComplete"));
