@@ -35,6 +35,16 @@ public sealed class RouteGuide : GroundMarks
     /// <summary>Further than this off the route, the arrow points back to the road instead of on along it, m.</summary>
     public float OffRouteReach = 18f;
 
+    /// <summary>
+    /// Sideways acceleration a loaded rig takes a bend at without running wide, m/s²: well under
+    /// what the steering lock allows, since the trailer swings and the ground may be wet or white.
+    /// Chevrons in a bend the truck is coming at faster than this allows turn red.
+    /// </summary>
+    public float BendGrip = 3f;
+
+    /// <summary>Half the stretch of road over which a chevron's bend is measured, m.</summary>
+    public float BendSpan = 5f;
+
     private const float MarkHeight = 0.1f;
     private const float OutlineWidth = 0.35f;
     // Room behind the trailer, so a truck stopped a metre or so short of the bay's centre, where
@@ -42,6 +52,7 @@ public sealed class RouteGuide : GroundMarks
     private const float BayMargin = 2f;
 
     private static readonly Color ChevronColor = new(1f, 0.86f, 0.15f, 0.85f);
+    private static readonly Color BendChevronColor = new(1f, 0.22f, 0.12f, 0.9f);
     private static readonly Color BackChevronColor = new(0.95f, 0.97f, 1f, 0.9f);
     private static readonly Color BayIdle = new(1f, 0.86f, 0.15f, 0.9f);
     private static readonly Color BayWaiting = new(0.75f, 0.8f, 0.9f, 0.45f);
@@ -64,6 +75,7 @@ public sealed class RouteGuide : GroundMarks
     private readonly Vector2[] trailerCorners = new Vector2[4];
     private Transform? truck;
     private Transform? trailer;
+    private Rigidbody? truckBody;
     private GamePlay? rules;
     private PlayUI? level;
     private (Vector2 Min, Vector2 Max) truckBox;
@@ -126,6 +138,9 @@ public sealed class RouteGuide : GroundMarks
 
     public ReadOnlySpan<Vector2> TruckCorners => truckCorners;
 
+    /// <summary>Chevrons laid red this frame: in a bend ahead the truck is coming at too fast.</summary>
+    public int BendChevrons { get; private set; }
+
     public ReadOnlySpan<Vector2> TrailerCorners => trailer is null ? ReadOnlySpan<Vector2>.Empty : trailerCorners;
 
     protected override void OnStart()
@@ -133,6 +148,7 @@ public sealed class RouteGuide : GroundMarks
         truck = Scene.Find(LevelSceneNames.Truck)?.Transform;
         trailer = Scene.Find(LevelSceneNames.Trailer)?.Transform;
         rules = truck?.SceneObject.GetComponent<GamePlay>();
+        truckBody = truck?.SceneObject.GetComponent<Rigidbody>();
         level = Scene.FindFirst<PlayUI>();
         truckBox = Footprint(truck);
         trailerBox = Footprint(trailer);
@@ -245,16 +261,23 @@ public sealed class RouteGuide : GroundMarks
         if (Phase == GuidePhase.ToDrop && WayBack is not null && !ShowsWayBack)
             end = MathF.Min(end, BackTurn);
         var colour = ShowsWayBack ? BackChevronColor : ChevronColor;
+        var v = truckBody?.Velocity ?? Vector3.Zero;
+        float speedSquared = v.X * v.X + v.Z * v.Z;
+        int bends = 0;
         for (float s = start; s <= end; s += ChevronSpacing)
         {
             float fade = reach <= RibbonAhead ? 1f - MathF.Max(0f, (s - leg.Progress) - RibbonAhead * 0.6f) / (RibbonAhead * 0.4f) : 1f;
-            var c = colour with { A = colour.A * Math.Clamp(fade, 0f, 1f) };
+            bool tooFast = !ShowsWayBack && TooFastFor(leg, s, speedSquared);
+            var shade = tooFast ? BendChevronColor : colour;
+            var c = shade with { A = shade.A * Math.Clamp(fade, 0f, 1f) };
             if (c.A <= 0.02f)
                 continue;
             var p = leg.PointAt(s);
             var d = leg.DirectionAt(s);
             var side = new Vector2(d.Y, -d.X);
             var tip = p + d * 0.9f;
+            if (tooFast)
+                bends++;
             if (ColourSafe)
             {
                 // A dark rim under each arm, so the chevron reads by its edge on any ground.
@@ -264,7 +287,33 @@ public sealed class RouteGuide : GroundMarks
             }
             AddBand(p - d * 0.7f - side * 1.4f, tip, 0.6f, MarkHeight, c);
             AddBand(p - d * 0.7f + side * 1.4f, tip, 0.6f, MarkHeight, c);
+            if (tooFast && ColourSafe)
+            {
+                // Doubled, as a bend sign is: "slow" is told by shape as well as by red.
+                var back = p - d * 1.3f;
+                AddBand(back - d * 0.7f - side * 1.4f, back + d * 0.9f, 0.6f, MarkHeight, c);
+                AddBand(back - d * 0.7f + side * 1.4f, back + d * 0.9f, 0.6f, MarkHeight, c);
+            }
         }
+        BendChevrons = bends;
+    }
+
+    /// <summary>
+    /// Whether the bend at <paramref name="s"/> along the leg is too sharp for the truck's speed: the
+    /// road's turn over the stretch round it gives the bend's radius, and a rig takes a radius r at
+    /// no more than √(<see cref="BendGrip"/> · r).
+    /// </summary>
+    private bool TooFastFor(RoutePath leg, float s, float speedSquared)
+    {
+        float span = MathF.Max(1f, BendSpan);
+        var before = leg.DirectionAt(MathF.Max(0f, s - span));
+        var after = leg.DirectionAt(MathF.Min(leg.Length, s + span));
+        float turn = MathF.Acos(Math.Clamp(Vector2.Dot(before, after), -1f, 1f));
+        // Straight enough to take at any speed the truck reaches.
+        if (turn < 0.12f)
+            return false;
+        float radius = 2f * span / turn;
+        return speedSquared > BendGrip * radius;
     }
 
     private void LayBays()

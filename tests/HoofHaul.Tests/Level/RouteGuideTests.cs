@@ -74,6 +74,41 @@ public class RouteGuideTests
         Assert.Equal($"{metres} m", arrow.distanceText!.text);
     }
 
+    [Theory]
+    // 20 m before the route's sharpest bend: at a walking pace it is taken as it comes, at 60 km/h it is marked to slow for.
+    [InlineData(2f, false)]
+    [InlineData(16.7f, true)]
+    public void Chevrons_in_a_bend_turn_red_when_the_truck_comes_at_it_too_fast(float speed, bool warned)
+    {
+        using var host = Load(3);
+        var guide = host.Scene.FindFirst<RouteGuide>()!;
+        var route = guide.ToPickUp!;
+        float sharpest = 0f, most = 0f;
+        for (float s = 10f; s < route.Length - 10f; s += 1f)
+        {
+            float turn = MathF.Acos(Math.Clamp(Vector2.Dot(route.DirectionAt(s - 5f), route.DirectionAt(s + 5f)), -1f, 1f));
+            if (turn > most)
+                (most, sharpest) = (turn, s);
+        }
+        Assert.True(most > 0.3f, $"level 3's route has no real bend (sharpest turns {most} rad over 10 m)");
+        var truck = host.Find("Truck")!.Transform;
+        var body = truck.SceneObject.GetComponent<HoofHaul.Engine.Physics.Rigidbody>()!;
+        for (float s = 0f; s <= sharpest - 20f; s += 4f)
+        {
+            var p = route.PointAt(s);
+            truck.Position = new Vector3(p.X, truck.Position.Y, p.Y);
+            host.Frame();
+        }
+        host.Advance(3);
+        var at = route.PointAt(sharpest - 20f);
+        var d = route.DirectionAt(sharpest - 20f);
+        truck.Position = new Vector3(at.X, truck.Position.Y, at.Y);
+        body.Velocity = new Vector3(d.X, 0f, d.Y) * speed;
+        host.Frame();
+
+        Assert.Equal(warned, guide.BendChevrons > 0);
+    }
+
     [Fact]
     public void The_whole_leg_is_lit_at_the_start_and_only_the_road_ahead_once_driving()
     {
