@@ -59,7 +59,16 @@ public class ReplayWatchingTests
 
         watcher.SeekTo(Level1.Value.Frames.Length);
         Assert.True(watcher.Tape.PlayedMatch);
-        Assert.Equal(200, new SavedProgress(watcher.Runtime.Prefs).TotalCoins);
+        var watched = new SavedProgress(watcher.Runtime.Prefs);
+        Assert.Equal((100, 1), (watched.TotalCoins, watched.Level));
+        Assert.NotEqual("T", watcher.Runtime.Prefs.GetString("LevelTwoUnlock"));
+        var panel = watcher.Runtime.ActiveScene;
+        Assert.Equal("+100 already paid", panel.Find("Canvas/LevelComplete/Window/Earned")!.GetComponent<HoofHaul.Engine.UI.Text>()!.text);
+        Assert.Equal("100", panel.Find("Canvas/LevelComplete/Window/Coins/Amount")!.GetComponent<HoofHaul.Engine.UI.Text>()!.text);
+        // The panel stands a while: nothing counts the pay up over the line.
+        for (int n = 0; n < 120; n++)
+            watcher.Loop.Step();
+        Assert.Equal("+100 already paid", panel.Find("Canvas/LevelComplete/Window/Earned")!.GetComponent<HoofHaul.Engine.UI.Text>()!.text);
         watcher.Watching.Leave();
         watcher.Loop.Step();
 
