@@ -34,13 +34,8 @@ public sealed class ReplayViewer : Component
     public RectTransform? bar;
     public Image? fill;
 
-    /// <summary>Seconds the end of a run shown by itself stays up before the menu comes back.</summary>
-    public const float AttractEndSeconds = 3f;
-
     private ReplayDeck? deck;
     private ActionTape? tape;
-    private ReplayWatching? watching;
-    private float endShown;
     private Transform? truck, chase, loading;
     private bool dragging;
     private long shownKey = -1;
@@ -50,17 +45,11 @@ public sealed class ReplayViewer : Component
     {
         deck = Runtime.Services.Get<ReplayDeck>();
         tape = ActionTape.Of(Runtime);
-        watching = ReplayWatching.Of(Runtime);
         if (deck is not null)
             deck.Answered += Answer;
         if (keys is not null)
             keys.text = Keys;
         verdictPlate?.SetActive(false);
-        if (watching is { IsAttract: true })
-        {
-            plate?.SetActive(false);
-            verdictPlate?.SetActive(true);
-        }
     }
 
     protected override void OnStart()
@@ -83,11 +72,6 @@ public sealed class ReplayViewer : Component
         if (deck is null || tape?.Replay is not { } replay)
             return;
         var input = runtime.Input;
-        if (watching is { IsAttract: true })
-        {
-            Attract(runtime, replay);
-            return;
-        }
         if (input.GetKeyDown("space"))
             deck.Paused = !deck.Paused;
         if (input.GetKeyDown("up"))
@@ -120,17 +104,6 @@ public sealed class ReplayViewer : Component
         Pointer(runtime, replay);
         Aim(runtime);
         Show();
-    }
-
-    /// <summary>Played by itself: any input, or the end of the run a moment after, brings the menu back.</summary>
-    private void Attract(Runtime runtime, ReplayFile replay)
-    {
-        if (verdict is not null && verdict.text.Length == 0)
-            verdict.text = string.Create(CultureInfo.InvariantCulture, $"The best run of level {replay.Level}: press any key, click or move the mouse for the menu");
-        if (tape!.PlayedToEnd)
-            endShown += runtime.Time.UnscaledDeltaTime;
-        if (runtime.Input.AnyInput || endShown >= AttractEndSeconds)
-            watching!.Leave();
     }
 
     /// <summary>The mouse on the bar seeks; elsewhere, in the orbit view, it turns the view; the wheel brings it nearer.</summary>
@@ -218,9 +191,6 @@ public sealed class ReplayViewer : Component
             status.text = string.Create(CultureInfo.InvariantCulture,
                 $"Replay  level {replay.Level}  {replay.Look}   {Clock(deck.TimeOf(played))} / {Clock(deck.TimeOf(replay.Frames.Length))}   level time {tape.LevelSeconds:0.0} s   x{deck.Speed:0.##}   {(deck.Paused ? "held" : tape.PlayedToEnd ? "at the end" : "playing")}   camera: {CameraNames[deck.Camera]}   frame {played}");
         }
-        // Played by itself, the plate says how to come back instead.
-        if (watching is { IsAttract: true })
-            return;
         if (tape.PlayedToEnd && verdict is not null && verdictPlate is { ActiveSelf: false })
         {
             verdictPlate.SetActive(true);
