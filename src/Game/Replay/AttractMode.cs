@@ -112,7 +112,7 @@ public sealed class AttractMode : IFrameSystem
         {
             level = opened[Pick(runtime, opened.Count)];
         }
-        Run = best is not null ? AttractRun.Replay(menu, best) : AttractRun.Autopilot(menu, level);
+        Run = (best is not null ? AttractRun.Replay(menu, best) : null) ?? AttractRun.Autopilot(menu, level);
         runtime.Log.Info($"The menu stood idle: level {level} plays behind it ({(Run.IsReplay ? "its best run kept" : "the autopilot")}).");
         line = runtime.Scenes.Active.Find(CanvasName)?.Transform.Find(LineName)?.SceneObject;
         if (line?.GetComponentInChildren<Text>(includeInactive: true) is { } text)

@@ -38,13 +38,17 @@ public sealed class AttractRun : IDisposable
     /// <summary>The run is over: the replay reached its end, or the autopilot's level was won or lost.</summary>
     public bool Ended => tape is not null ? tape.PlayedToEnd : pilot!.Results.Count > 0 || pilot.IsFinished;
 
-    /// <summary>The best run <paramref name="best"/> played back behind the menu of <paramref name="menu"/>.</summary>
-    public static AttractRun Replay(Runtime menu, ReplayFile best)
+    /// <summary>The best run <paramref name="best"/> played back behind the menu of <paramref name="menu"/>; null (the reason in the log) when its level scene cannot be opened.</summary>
+    public static AttractRun? Replay(Runtime menu, ReplayFile best)
     {
         var runtime = NewRuntime(menu, best.Seed);
         var tape = ActionTape.Install(runtime);
         tape.Play(best);
-        runtime.Scenes.LoadNow(PlayUI.LevelSceneName);
+        if (!runtime.Scenes.LoadNow(PlayUI.LevelSceneName))
+        {
+            runtime.Dispose();
+            return null;
+        }
         var platform = new ReplayPlatform(new HeadlessPlatform(), tape, new ReplayDeck(), watched: true);
         return new AttractRun(runtime, platform, best.Level, tape, null);
     }
