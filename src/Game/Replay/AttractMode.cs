@@ -1,5 +1,6 @@
 using System.Globalization;
 using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Rendering;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.UI;
 
@@ -127,6 +128,9 @@ public sealed class AttractMode : IFrameSystem
             return;
         Run.Dispose();
         Run = null;
+        // The two runtimes share the painted assets: a wet or snowy road the run's look put on
+        // the road material is taken off again, as the menu's own load had it.
+        RenderModule.ResetMaterials(runtime.Assets);
         idle = 0f;
         if (line is { IsDestroyed: false })
             line.SetActive(false);

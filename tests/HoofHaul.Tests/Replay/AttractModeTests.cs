@@ -151,6 +151,31 @@ public class AttractModeTests
     }
 
     [Fact]
+    public void A_snowy_run_behind_the_menu_leaves_the_road_as_the_menu_had_it_once_it_ends()
+    {
+        using var folder = new TempFolder();
+        var shelf = new ReplayShelf(folder.Path, new Log(new MemoryLogSink()));
+        var snowy = ReplayRun.Record(3);
+        Assert.Equal(LevelLook.Snow, snowy.Look);
+        shelf.Keep(snowy);
+        var store = new MemoryPreferenceStore();
+        store.SetInt(SaveKeys.ControlsCardSeen, 1);
+        store.SetString("LevelTwoUnlock", "T");
+        store.SetString("LevelThreeUnlock", "T");
+        using var menu = new WatchedRuntime(store, shelf);
+        var road = menu.Runtime.Assets.Get<HoofHaul.Engine.Assets.Material>("Road")!;
+        var dry = road.mainTexture;
+
+        menu.Run(AttractMode.IdleSeconds + 2);
+        Assert.Equal(3, menu.Attract!.Run!.Level);
+        Assert.NotSame(dry, road.mainTexture);
+        Press(menu, "return");
+
+        Assert.Null(menu.Attract.Run);
+        Assert.Same(dry, road.mainTexture);
+    }
+
+    [Fact]
     public void Moving_the_mouse_now_and_then_keeps_the_menu()
     {
         using var folder = new TempFolder();
