@@ -51,8 +51,10 @@ public sealed class AttractMode : IFrameSystem
 
     /// <summary>
     /// Called once the devices are read, before the frame runs. While a run plays, the frame's
-    /// input is taken here, so whatever ends the run (a key, a click, the pad) has been seen by
-    /// the time the menu's buttons and keys look, and presses nothing there.
+    /// input is latched here as well as when the frame begins, so whatever ends the run (a key, a
+    /// click, the pad, the window's own keys too) has been seen by the time the menu's buttons and
+    /// keys look, and presses nothing there. With nothing pressed the second latch changes nothing
+    /// but a release, and a key held through 30 idle seconds and let go behind a run is no press.
     /// </summary>
     public void BeforeFrame(Runtime runtime)
     {

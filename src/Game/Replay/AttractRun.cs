@@ -1,6 +1,7 @@
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Scenes;
 using HoofHaul.Engine.Storage;
+using HoofHaul.Engine.Time;
 
 /// <summary>
 /// A level that plays by itself behind the menu, in a runtime of its own: a kept best run played
@@ -17,6 +18,7 @@ public sealed class AttractRun : IDisposable
     private readonly IPlatform platform;
     private readonly ActionTape? tape;
     private readonly AutopilotSession? pilot;
+    private double owed;
 
     private AttractRun(Runtime runtime, IPlatform platform, int level, ActionTape? tape, AutopilotSession? pilot)
     {
@@ -62,17 +64,30 @@ public sealed class AttractRun : IDisposable
         return new AttractRun(runtime, platform, level, null, session);
     }
 
-    /// <summary>Runs what belongs to one of the menu's frames, <paramref name="seconds"/> long.</summary>
+    /// <summary>
+    /// Runs what belongs to one of the menu's frames, <paramref name="seconds"/> long: a replay
+    /// its recorded frames, the autopilot frames of the fixed length it is made for, as many as
+    /// the time owes (the menu draws at 30 a second).
+    /// </summary>
     public void Run(double seconds)
     {
         seconds = Math.Clamp(seconds, 0.0, MaxFrameSeconds);
-        if (!platform.BeginFrame(runtime))
-            return;
         if (platform is IFrameRunner runner)
-            runner.RunFrames(runtime, seconds);
-        else
-            runtime.RunFrame(seconds);
-        platform.EndFrame(runtime, lastFrame: false);
+        {
+            if (platform.BeginFrame(runtime))
+            {
+                runner.RunFrames(runtime, seconds);
+                platform.EndFrame(runtime, lastFrame: false);
+            }
+            return;
+        }
+        owed += seconds;
+        while (owed >= FrameClock.DefaultFrameSeconds && platform.BeginFrame(runtime))
+        {
+            owed -= FrameClock.DefaultFrameSeconds;
+            runtime.RunFrame(FrameClock.DefaultFrameSeconds);
+            platform.EndFrame(runtime, lastFrame: false);
+        }
     }
 
     public void Dispose() => runtime.Dispose();

@@ -134,9 +134,10 @@ public class AttractModeTests
         menu.Run(AttractMode.IdleSeconds + 1);
         Assert.NotNull(menu.Attract!.Run);
         bool won = false;
-        for (int n = 0; n < 60 * 200 && menu.Attract.Run is { } run; n++)
+        // At the window's pace in a menu, 30 frames a second.
+        for (int n = 0; n < 30 * 200 && menu.Attract.Run is { } run; n++)
         {
-            menu.Loop.Step();
+            menu.Loop.Step(1.0 / 30);
             won |= menu.Attract.Backdrop?.FindFirst<PlayUI>() is { IsWon: true };
         }
 
