@@ -143,7 +143,11 @@ public sealed partial class PlayUI : Component
         if (CompleteTimeText is not null)
             CompleteTimeText.text = "Time " + ClockText.Of(used);
         if (CompleteBestText is not null)
-            CompleteBestText.text = newBest ? "New best time!" : "Best " + ClockText.Of(BestSeconds(progress));
+        {
+            // A run watched from a file, on a store that never kept this level's best, has none to show.
+            int best = BestSeconds(progress);
+            CompleteBestText.text = newBest ? "New best time!" : watched && best == 0 ? "No best kept" : "Best " + ClockText.Of(best);
+        }
         if (CompleteEarnedText is not null)
             CompleteEarnedText.text = watched ? "+" + NumberText.Of(coinsEarned) + " already paid" : "+" + NumberText.Of(coinsEarned) + " coins";
         for (int n = 0; n < CompleteStars.Count; n++)

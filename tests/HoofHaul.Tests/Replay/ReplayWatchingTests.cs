@@ -65,6 +65,7 @@ public class ReplayWatchingTests
         var panel = watcher.Runtime.ActiveScene;
         Assert.Equal("+100 already paid", panel.Find("Canvas/LevelComplete/Window/Earned")!.GetComponent<HoofHaul.Engine.UI.Text>()!.text);
         Assert.Equal("100", panel.Find("Canvas/LevelComplete/Window/Coins/Amount")!.GetComponent<HoofHaul.Engine.UI.Text>()!.text);
+        Assert.Equal("No best kept", panel.Find("Canvas/LevelComplete/Window/BestTime")!.GetComponent<HoofHaul.Engine.UI.Text>()!.text);
         // The panel stands a while: nothing counts the pay up over the line.
         for (int n = 0; n < 120; n++)
             watcher.Loop.Step();
