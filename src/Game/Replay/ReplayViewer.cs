@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using HoofHaul.Engine.Audio;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Input;
 using HoofHaul.Engine.Rendering;
@@ -38,6 +39,8 @@ public sealed class ReplayViewer : Component
     private ActionTape? tape;
     private Transform? truck, chase, loading;
     private bool dragging;
+    private bool silenced;
+    private float volumeBefore;
     private long shownKey = -1;
     private float orbitYaw = 200f, orbitPitch = 22f, orbitDistance = 18f;
 
@@ -74,6 +77,7 @@ public sealed class ReplayViewer : Component
         var input = runtime.Input;
         if (input.GetKeyDown("space"))
             deck.Paused = !deck.Paused;
+        HoldSound(runtime, deck.Paused);
         if (input.GetKeyDown("up"))
             deck.SpeedIndex++;
         if (input.GetKeyDown("down"))
@@ -104,6 +108,30 @@ public sealed class ReplayViewer : Component
         Pointer(runtime, replay);
         Aim(runtime);
         Show();
+    }
+
+    /// <summary>
+    /// Held, the world stands still and so does its sound: the loops it left playing (the engine,
+    /// the tyres, a horn held at that frame) are silenced until it plays on, at the volume it had.
+    /// </summary>
+    private void HoldSound(Runtime runtime, bool held)
+    {
+        if (runtime.Services.Get<AudioSystem>() is not { } audio)
+            return;
+        if (held)
+        {
+            if (!silenced)
+            {
+                volumeBefore = audio.MasterVolume;
+                silenced = true;
+            }
+            audio.MasterVolume = 0f;
+        }
+        else if (silenced)
+        {
+            silenced = false;
+            audio.MasterVolume = volumeBefore;
+        }
     }
 
     /// <summary>The mouse on the bar seeks; elsewhere, in the orbit view, it turns the view; the wheel brings it nearer.</summary>
