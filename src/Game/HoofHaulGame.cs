@@ -167,7 +167,7 @@ public sealed class HoofHaulGame
     /// <summary>The host's platform, with the autopilot's hands on the inputs when it plays.</summary>
     public IPlatform Platform(IPlatform host) =>
         autopilot is not null ? new AutopilotPlatform(host, autopilot)
-        : replay is not null || !Launch.Headless ? new ReplayPlatform(host, tape!, deck, watched: !Launch.Headless)
+        : replay is not null || !Launch.Headless ? new AttractPlatform(new ReplayPlatform(host, tape!, deck, watched: !Launch.Headless))
         : host;
 
     /// <summary>The data folder the host keeps the save in: the player's replays are kept beside it.</summary>
@@ -194,7 +194,7 @@ public sealed class HoofHaulGame
         {
             var watching = ReplayWatching.Install(runtime, tape, deck, Launch.Look);
             if (shelf is not null)
-                AttractMode.Install(runtime, watching, shelf);
+                AttractMode.Install(runtime, shelf);
         }
         tape.PlayedBack += (end, match) =>
         {

@@ -154,10 +154,12 @@ public sealed class GameWindow : IPlatform, IDisposable
     public void EndFrame(Runtime runtime, bool lastFrame)
     {
         var scene = runtime.ActiveScene;
+        // A level playing by itself behind an idle menu is the 3D picture under the menu's UI.
+        var shown = AttractMode.Of(runtime)?.Backdrop ?? scene;
         // Play frozen behind a panel: nothing in the 3D picture can move. A menu's backdrop moves,
         // but is drawn anew only a few times a second, under a UI drawn whenever it changes.
         bool frozen = runtime.Time.IsFrozen;
-        int pictureRate = scene.RenderSettings.pictureRate;
+        int pictureRate = shown.RenderSettings.pictureRate;
         bool still = frozen || pictureRate > 0;
         bool pictureDue = !frozen && pictureRate > 0 && Stopwatch.GetElapsedTime(lastPicture).TotalSeconds >= 1.0 / pictureRate;
         ulong ui = uiRenderer.Lay(scene);
@@ -165,7 +167,7 @@ public sealed class GameWindow : IPlatform, IDisposable
         // The input state's keys, not raylib's: a tap on the key between two slow frames still counts.
         bool screenshot = GameControls.Pressed(runtime, GameControls.Screenshot);
         bool finalShot = lastFrame && finalScreenshot is not null;
-        int picture = PictureKey(scene);
+        int picture = PictureKey(shown);
         double now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
         if (reuse.MayKeep(still, pictureDue, picture, ui, screenshot || finalShot || notice.IsShown(runtime), now))
         {
@@ -179,13 +181,13 @@ public sealed class GameWindow : IPlatform, IDisposable
             return;
         }
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibColors.ToRaylib(scene.RenderSettings.background));
+        Raylib.ClearBackground(RaylibColors.ToRaylib(shown.RenderSettings.background));
         if (pictureDue)
         {
             sceneRenderer.Refresh();
             lastPicture = Stopwatch.GetTimestamp();
         }
-        sceneRenderer.Draw(scene, still);
+        sceneRenderer.Draw(shown, still);
         uiRenderer.Draw();
         notice.Draw(runtime);
         if (screenshot)
@@ -193,7 +195,7 @@ public sealed class GameWindow : IPlatform, IDisposable
         if (finalShot)
             FinalScreenshotSaved = ScreenCapture.Save(finalScreenshot!, runtime.Log, display.Multisampled);
         Raylib.EndDrawing();
-        reuse.Drawn(still, PictureKey(scene), ui, now);
+        reuse.Drawn(still, PictureKey(shown), ui, now);
         Measure(scene, Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
         WaitOutFrame(scene);
     }

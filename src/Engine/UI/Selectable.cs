@@ -17,6 +17,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     /// <summary>The control its panel focuses first when it opens, rather than the first in drawing order.</summary>
     public bool focusFirst;
+
+    /// <summary>
+    /// The arrow keys and the left stick are left to the play where this control stands (they
+    /// steer the truck there): the ring comes to it and leaves it by Tab, Shift+Tab and the d-pad.
+    /// </summary>
+    public bool leavesArrows;
     public Image? image;
     public Color normalColor = Color.White;
     public Color highlightedColor = new(0.93f, 0.93f, 0.93f);

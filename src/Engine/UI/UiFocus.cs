@@ -17,7 +17,9 @@ namespace HoofHaul.Engine.UI;
 /// <see cref="Selectable.focusFirst"/> control, or its first.
 ///
 /// The ring shows from the start and after any key or pad move, and hides while the mouse is
-/// used; a key pressed with the ring hidden only shows it. Held directions repeat. Run by the
+/// used; a key pressed with the ring hidden only shows it. A control that
+/// <see cref="Selectable.leavesArrows"/> is neither reached nor left by the arrow keys and the
+/// stick, which steer where it stands, only by Tab and the d-pad. Held directions repeat. Run by the
 /// event system after the pointers; allocates nothing.
 /// </summary>
 public sealed class UiFocus
@@ -131,13 +133,16 @@ public sealed class UiFocus
             held = Move.None;
             return;
         }
-        var move = Pressed(input, runtime.Time.UnscaledElapsedTime);
+        var move = Pressed(input, runtime.Time.UnscaledElapsedTime, out bool steering);
+        // Steering with the arrows or the stick is no move of the ring from a control that leaves them to the play.
+        if (steering && focused is { leavesArrows: true })
+            move = Move.None;
         if (move != Move.None)
         {
             if (!RingShown)
                 RingShown = true;
             else if (focused is not null)
-                focused = Step(focused, move) ?? focused;
+                focused = Step(focused, move, steering) ?? focused;
             else
                 focused = First();
         }
@@ -156,12 +161,13 @@ public sealed class UiFocus
     }
 
     /// <summary>This frame's move: a fresh press, or a held direction whose repeat is due.</summary>
-    private Move Pressed(InputState input, double now)
+    private Move Pressed(InputState input, double now, out bool steering)
     {
+        steering = false;
         if (input.GetKeyDown(NextKey) && !input.GetKey("left alt") && !input.GetKey("right alt"))
             return input.GetKey("left shift") || input.GetKey("right shift") ? Move.Previous : Move.Next;
 
-        var direction = HeldDirection(input);
+        var direction = HeldDirection(input, out steering);
         if (direction == Move.None)
         {
             held = Move.None;
@@ -179,23 +185,33 @@ public sealed class UiFocus
         return direction;
     }
 
-    private static Move HeldDirection(InputState input)
+    /// <summary>The direction held, and whether only the arrow keys or the stick hold it (not the d-pad).</summary>
+    private static Move HeldDirection(InputState input, out bool steering)
     {
         float x = input.GetGamepadAxis(GamepadAxis.LeftX);
         float y = input.GetGamepadAxis(GamepadAxis.LeftY);
-        if (input.GetKey("up") || input.GetGamepadButton(GamepadButton.DpadUp) || y < -StickLean)
+        steering = false;
+        if (Held(input, "up", GamepadButton.DpadUp, y < -StickLean, ref steering))
             return Move.Up;
-        if (input.GetKey("down") || input.GetGamepadButton(GamepadButton.DpadDown) || y > StickLean)
+        if (Held(input, "down", GamepadButton.DpadDown, y > StickLean, ref steering))
             return Move.Down;
-        if (input.GetKey("left") || input.GetGamepadButton(GamepadButton.DpadLeft) || x < -StickLean)
+        if (Held(input, "left", GamepadButton.DpadLeft, x < -StickLean, ref steering))
             return Move.Left;
-        if (input.GetKey("right") || input.GetGamepadButton(GamepadButton.DpadRight) || x > StickLean)
+        if (Held(input, "right", GamepadButton.DpadRight, x > StickLean, ref steering))
             return Move.Right;
         return Move.None;
     }
 
+    private static bool Held(InputState input, string key, GamepadButton dpad, bool stick, ref bool steering)
+    {
+        bool pad = input.GetGamepadButton(dpad);
+        bool other = input.GetKey(key) || stick;
+        steering = other && !pad;
+        return pad || other;
+    }
+
     /// <summary>The control a move goes to from <paramref name="from"/>, or null when there is none that way.</summary>
-    private Selectable? Step(Selectable from, Move move)
+    private Selectable? Step(Selectable from, Move move, bool steering)
     {
         var list = events.DrawList;
         if (move is Move.Next or Move.Previous)
@@ -225,7 +241,8 @@ public sealed class UiFocus
         for (int i = 0; i < list.Count; i++)
         {
             var entry = list[i];
-            if (FocusOf(entry) is not { } candidate || ReferenceEquals(candidate, from) || !Reachable(candidate, entry))
+            if (FocusOf(entry) is not { } candidate || ReferenceEquals(candidate, from) || !Reachable(candidate, entry)
+                || (steering && candidate.leavesArrows))
                 continue;
             var offset = Middle(entry) - origin;
             float along = Vector2.Dot(offset, way);

@@ -170,7 +170,10 @@ public sealed class GamePlay : Component, ITriggerStayHandler, ITriggerEnterHand
     {
         var progress = new SavedProgress(Prefs);
         int earned = progress.Level * CoinsPerLevel;
-        progress.TotalCoins += earned;
+        // A run watched again was paid, and opened the next level, when it was played.
+        bool watched = level?.IsWatched == true;
+        if (!watched)
+            progress.TotalCoins += earned;
         if (lvlCompleteCoinsText is not null)
             lvlCompleteCoinsText.text = NumberText.Of(progress.TotalCoins);
         VehicleFreeze.Freeze(SceneObject, FindOrWarn(LevelSceneNames.Trailer));
@@ -179,7 +182,8 @@ public sealed class GamePlay : Component, ITriggerStayHandler, ITriggerEnterHand
 
         Game_play?.SetActive(false);
         LevelComplete?.SetActive(true);
-        UnlockLevels();
+        if (!watched)
+            UnlockLevels();
         Time.TimeScale = GameTime.FrozenTimeScale;
         MasterVolume.Set(Runtime, 0f);
         IsAdShow = true;

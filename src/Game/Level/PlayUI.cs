@@ -129,7 +129,7 @@ public sealed partial class PlayUI : Component
     /// <summary>The stars the completion earned, 1..3; 0 until the level is won.</summary>
     public int StarsEarned { get; private set; }
 
-    /// <summary>The coins the completion paid; 0 until the level is won.</summary>
+    /// <summary>The coins the completion paid; 0 until the level is won, and 0 for a run watched again.</summary>
     public int CoinsEarned { get; private set; }
 
     /// <summary>
@@ -140,18 +140,25 @@ public sealed partial class PlayUI : Component
     {
         LevelEnded = true;
         IsWon = true;
-        CoinsEarned = coinsEarned;
+        bool watched = IsWatched;
+        // Watched again, the run's pay is not counted up as if it came now: it came when it was played.
+        CoinsEarned = watched ? 0 : coinsEarned;
         var progress = new SavedProgress(Prefs);
         int used = Math.Max(0, TimeLimit - time);
-        bool newBest = TimeLimit > 0 && progress.KeepBestTime(LevelTable.Of(Runtime), playedLevel, used);
+        bool newBest = !watched && TimeLimit > 0 && progress.KeepBestTime(LevelTable.Of(Runtime), playedLevel, used);
         StarsEarned = LevelStars.For(time, TimeLimit);
-        progress.KeepStars(playedLevel, StarsEarned);
+        if (!watched)
+            progress.KeepStars(playedLevel, StarsEarned);
         if (CompleteTimeText is not null)
             CompleteTimeText.text = "Time " + ClockText.Of(used);
         if (CompleteBestText is not null)
-            CompleteBestText.text = newBest ? "New best time!" : "Best " + ClockText.Of(BestSeconds(progress));
+        {
+            // A run watched from a file, on a store that never kept this level's best, has none to show.
+            int best = BestSeconds(progress);
+            CompleteBestText.text = newBest ? "New best time!" : watched && best == 0 ? "No best kept" : "Best " + ClockText.Of(best);
+        }
         if (CompleteEarnedText is not null)
-            CompleteEarnedText.text = "+" + NumberText.Of(coinsEarned) + " coins";
+            CompleteEarnedText.text = watched ? "+" + NumberText.Of(coinsEarned) + " already paid" : "+" + NumberText.Of(coinsEarned) + " coins";
         for (int n = 0; n < CompleteStars.Count; n++)
         {
             if (CompleteStars[n]?.GetComponent<Image>() is { } star)
@@ -243,8 +250,8 @@ public sealed partial class PlayUI : Component
         Scenes.Load(LevelSceneName);
     }
 
-    // A replay's panels are the recorded player's: the watcher leaves by the viewer's own key.
-    private bool IsWatched => ActionTape.Of(Runtime)?.IsPlaying == true;
+    /// <summary>A replay being watched: its panels are the recorded player's (the watcher leaves by the viewer's own key), and it wins nothing.</summary>
+    public bool IsWatched => ActionTape.Of(Runtime)?.IsPlaying == true;
 
     /// <summary>Watches the run just completed, from its first frame; the replay ends back at the menu.</summary>
     public void OnWatchClick()

@@ -9,7 +9,9 @@ using HoofHaul.Engine.UI;
 /// Pressing one waits for the new key (or pad control): Delete clears the slot, a click or
 /// <see cref="ListenSeconds"/> without a press keeps the old one, and F11 stays the window's. A key another action held moves
 /// here and that action gets this slot's old key, or is left with none, and the status line says
-/// which. Every change is stored at once and drives at once; Reset puts every default back, the
+/// which. A slot in the focus ring is cleared without waiting by Delete or the pad's
+/// <see cref="PadClear"/> (X), so a player on the pad alone can leave an action with no pad
+/// control. Every change is stored at once and drives at once; Reset puts every default back, the
 /// steering settings' too.
 /// Beside the list: the steering's sensitivity (in steps of <see cref="SensitivityStep"/> %), its
 /// speed-sensitive assist, and the sticks' dead zone (steps of <see cref="DeadZoneStep"/> %),
@@ -19,6 +21,9 @@ public sealed class ControlsMenu : Component
 {
     public const string NothingBound = "-";
     public const string ClearKey = "delete";
+
+    /// <summary>The pad's button that clears the slot in the focus ring (X); while waiting for a pad control it is bound like any other.</summary>
+    public const PadControl PadClear = PadControl.West;
 
     /// <summary>The window's own key (fullscreen), which no action may take.</summary>
     public const string WindowKey = "f11";
@@ -42,6 +47,7 @@ public sealed class ControlsMenu : Component
     public Text? reverseViewText;
 
     private readonly List<Text?[]> labels = new();
+    private readonly Dictionary<Selectable, (InputAction Action, int Slot)> slots = new();
     private InputAction? listening;
     private int listenSlot;
     private long listenFrame;
@@ -112,7 +118,7 @@ public sealed class ControlsMenu : Component
     {
         Build();
         ShowAll();
-        SetStatus("Pick a control to change it.");
+        SetStatus("Pick a control to change it; Delete or the pad's X clears the one in the ring.");
     }
 
     protected override void OnDisable() => StopListening();
@@ -123,6 +129,7 @@ public sealed class ControlsMenu : Component
         {
             // Held one frame past the press that bound a key, so nothing else reads that press too.
             ReleaseFocus();
+            ClearFocusedSlot();
             return;
         }
         // The press that opened the wait is not the new key.
@@ -144,6 +151,22 @@ public sealed class ControlsMenu : Component
             BindPad(PadControl.None);
         else if (input.TryGetPadPressed(out var pad))
             BindPad(pad);
+    }
+
+    /// <summary>Delete or the pad's X on a slot in the ring clears it at once, with no wait for a new one.</summary>
+    private void ClearFocusedSlot()
+    {
+        if (Focus is not { RingShown: true, Focused: { } focused } || !slots.TryGetValue(focused, out var slot))
+            return;
+        var input = Input;
+        if (!input.GetKeyDown(ClearKey) && !input.GetPadDown(PadClear))
+            return;
+        listening = slot.Action;
+        listenSlot = slot.Slot;
+        if (slot.Slot < InputAction.KeySlots)
+            BindKey(null);
+        else
+            BindPad(PadControl.None);
     }
 
     private void BindKey(string? key)
@@ -232,7 +255,10 @@ public sealed class ControlsMenu : Component
                 texts[slot] = button?.Transform.Find("Value")?.SceneObject.GetComponent<Text>();
                 int chosen = slot;
                 if (button?.GetComponent<Button>() is { } b)
+                {
                     b.Clicked += () => Listen(action, chosen);
+                    slots[b] = (action, chosen);
+                }
             }
             labels.Add(texts);
         }

@@ -7,8 +7,8 @@ using HoofHaul.Vehicle;
 
 /// <summary>
 /// The actions a level took from the player, as the level took them: every fixed step's pedals and
-/// steering (through <see cref="IDriveTap"/>), every frame's length and its recover, play, pause and
-/// resume. Recording, each load of the level scene starts a tape (with a fresh seed and the clocks'
+/// steering and every frame's horn (through <see cref="IDriveTap"/>), every frame's length and its
+/// recover, play, pause and resume. Recording, each load of the level scene starts a tape (with a fresh seed and the clocks'
 /// instant) and the level's result ends it, handed to <see cref="Recorded"/>. Playing, the tape is
 /// what the level takes instead of the devices and panels, and its end is checked against the
 /// recorded one. Keys never reach the tape, so a key mapped anew plays the same run.
@@ -189,6 +189,8 @@ public sealed class ActionTape : IDriveTap, IFrameSystem
         brake = step.BrakeValue;
         steer = step.SteerValue;
     }
+
+    public bool Horn(bool held) => Take(TapePress.Horn, held);
 
     private bool Take(TapePress press, bool live)
     {

@@ -12,14 +12,17 @@ using HoofHaul.Engine.Time;
 /// fixed step's pedals and steering (<see cref="TapeCodec"/>, in base64); and how the run ended.
 /// A checksum over all of it refuses a file changed by anything but the game. The file is JSON,
 /// read through <see cref="DataFile"/> like every other data file:
-/// <c>{"format":"hoofhaul-replay","version":1,"game":"1.0.0.0","level":7,"look":"Rain","seed":…,
+/// <c>{"format":"hoofhaul-replay","version":2,"game":"1.0.0.0","level":7,"look":"Rain","seed":…,
 /// "start":{…},"end":{…},"frames":N,"steps":N,"tape":"…","poses":N,"track":"…","checksum":"…"}</c>;
 /// the track is the rig's way through the run (<see cref="GhostTrack"/>), for its ghost.
 /// </summary>
 public sealed class ReplayFile
 {
     public const string Format = "hoofhaul-replay";
-    public const int Version = 1;
+    /// <summary>The version written; version 1 (before the horn was on the tape) is read as well.</summary>
+    public const int Version = 2;
+
+    public const int OldestReadVersion = 1;
 
     /// <summary>Bytes past which a file is refused unread: a long run is a tenth of this.</summary>
     public const int MaxBytes = 4 * 1024 * 1024;
@@ -85,7 +88,7 @@ public sealed class ReplayFile
             w.WriteString("tape", Convert.ToBase64String(tape));
             w.WriteNumber("poses", Track.Poses.Length);
             w.WriteString("track", Convert.ToBase64String(track));
-            w.WriteString("checksum", Checksum(this, tape, track));
+            w.WriteString("checksum", Checksum(this, Version, tape, track));
             w.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
@@ -145,9 +148,9 @@ public sealed class ReplayFile
             why = $"it is not a replay (no \"format\": \"{Format}\")";
             return null;
         }
-        if (!Whole(root, "version", out long version) || version != Version)
+        if (!Whole(root, "version", out long version) || version is < OldestReadVersion or > Version)
         {
-            why = $"it is a replay of format version {Raw(root, "version")}, and this game reads version {Version}";
+            why = $"it is a replay of format version {Raw(root, "version")}, and this game reads versions {OldestReadVersion} to {Version}";
             return null;
         }
         why = "a field is missing or out of range";
@@ -176,7 +179,7 @@ public sealed class ReplayFile
             why = "its tape is not base64";
             return null;
         }
-        if (!TapeCodec.TryDecode(tape, (int)frameCount, (int)stepCount, out var frames, out var steps, out why))
+        if (!TapeCodec.TryDecode(tape, (int)frameCount, (int)stepCount, out var frames, out var steps, out why, (int)version))
             return null;
         if (GhostTrack.TryDecode(trackBytes, (int)poseCount) is not { } track)
         {
@@ -195,7 +198,7 @@ public sealed class ReplayFile
             End = runEnd!,
             Track = track,
         };
-        if (!string.Equals(checksum, Checksum(replay, tape, trackBytes), StringComparison.Ordinal))
+        if (!string.Equals(checksum, Checksum(replay, (int)version, tape, trackBytes), StringComparison.Ordinal))
         {
             why = "its checksum does not match its content (changed or damaged)";
             return null;
@@ -221,11 +224,11 @@ public sealed class ReplayFile
     }
 
     /// <summary>The first 16 bytes of a SHA-256 over every field as written, and the tape's bytes, in hex.</summary>
-    private static string Checksum(ReplayFile r, byte[] tape, byte[] track)
+    private static string Checksum(ReplayFile r, int version, byte[] tape, byte[] track)
     {
         var c = CultureInfo.InvariantCulture;
         string fields = string.Create(c,
-            $"{Format}|{Version}|{r.GameVersion}|{r.Level}|{r.Look}|{r.Seed}|{r.Start.Elapsed:R}|{r.Start.UnscaledElapsed:R}|{r.Start.Frame}|{r.Start.FixedStep}|{r.Start.TimeScale:R}|{r.End.ResultName}|{r.End.Reason}|{r.End.Seconds:R}|{r.End.Frames}|{r.End.Rig.X:R}|{r.End.Rig.Y:R}|{r.End.Rig.Z:R}|{r.Frames.Length}|{r.Steps.Length}|{r.Track.Poses.Length}|");
+            $"{Format}|{version}|{r.GameVersion}|{r.Level}|{r.Look}|{r.Seed}|{r.Start.Elapsed:R}|{r.Start.UnscaledElapsed:R}|{r.Start.Frame}|{r.Start.FixedStep}|{r.Start.TimeScale:R}|{r.End.ResultName}|{r.End.Reason}|{r.End.Seconds:R}|{r.End.Frames}|{r.End.Rig.X:R}|{r.End.Rig.Y:R}|{r.End.Rig.Z:R}|{r.Frames.Length}|{r.Steps.Length}|{r.Track.Poses.Length}|");
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         sha.AppendData(Encoding.UTF8.GetBytes(fields));
         sha.AppendData(tape);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using HoofHaul.Engine.Audio;
 using HoofHaul.Engine.Hosting;
 using HoofHaul.Engine.Input;
 using HoofHaul.Engine.Rendering;
@@ -34,15 +35,12 @@ public sealed class ReplayViewer : Component
     public RectTransform? bar;
     public Image? fill;
 
-    /// <summary>Seconds the end of a run shown by itself stays up before the menu comes back.</summary>
-    public const float AttractEndSeconds = 3f;
-
     private ReplayDeck? deck;
     private ActionTape? tape;
-    private ReplayWatching? watching;
-    private float endShown;
     private Transform? truck, chase, loading;
     private bool dragging;
+    private bool silenced;
+    private float volumeBefore;
     private long shownKey = -1;
     private float orbitYaw = 200f, orbitPitch = 22f, orbitDistance = 18f;
 
@@ -50,17 +48,11 @@ public sealed class ReplayViewer : Component
     {
         deck = Runtime.Services.Get<ReplayDeck>();
         tape = ActionTape.Of(Runtime);
-        watching = ReplayWatching.Of(Runtime);
         if (deck is not null)
             deck.Answered += Answer;
         if (keys is not null)
             keys.text = Keys;
         verdictPlate?.SetActive(false);
-        if (watching is { IsAttract: true })
-        {
-            plate?.SetActive(false);
-            verdictPlate?.SetActive(true);
-        }
     }
 
     protected override void OnStart()
@@ -83,13 +75,9 @@ public sealed class ReplayViewer : Component
         if (deck is null || tape?.Replay is not { } replay)
             return;
         var input = runtime.Input;
-        if (watching is { IsAttract: true })
-        {
-            Attract(runtime, replay);
-            return;
-        }
         if (input.GetKeyDown("space"))
             deck.Paused = !deck.Paused;
+        HoldSound(runtime, deck.Paused);
         if (input.GetKeyDown("up"))
             deck.SpeedIndex++;
         if (input.GetKeyDown("down"))
@@ -122,15 +110,28 @@ public sealed class ReplayViewer : Component
         Show();
     }
 
-    /// <summary>Played by itself: any input, or the end of the run a moment after, brings the menu back.</summary>
-    private void Attract(Runtime runtime, ReplayFile replay)
+    /// <summary>
+    /// Held, the world stands still and so does its sound: the loops it left playing (the engine,
+    /// the tyres, a horn held at that frame) are silenced until it plays on, at the volume it had.
+    /// </summary>
+    private void HoldSound(Runtime runtime, bool held)
     {
-        if (verdict is not null && verdict.text.Length == 0)
-            verdict.text = string.Create(CultureInfo.InvariantCulture, $"The best run of level {replay.Level}: press any key, click or move the mouse for the menu");
-        if (tape!.PlayedToEnd)
-            endShown += runtime.Time.UnscaledDeltaTime;
-        if (runtime.Input.AnyInput || endShown >= AttractEndSeconds)
-            watching!.Leave();
+        if (runtime.Services.Get<AudioSystem>() is not { } audio)
+            return;
+        if (held)
+        {
+            if (!silenced)
+            {
+                volumeBefore = audio.MasterVolume;
+                silenced = true;
+            }
+            audio.MasterVolume = 0f;
+        }
+        else if (silenced)
+        {
+            silenced = false;
+            audio.MasterVolume = volumeBefore;
+        }
     }
 
     /// <summary>The mouse on the bar seeks; elsewhere, in the orbit view, it turns the view; the wheel brings it nearer.</summary>
@@ -218,9 +219,6 @@ public sealed class ReplayViewer : Component
             status.text = string.Create(CultureInfo.InvariantCulture,
                 $"Replay  level {replay.Level}  {replay.Look}   {Clock(deck.TimeOf(played))} / {Clock(deck.TimeOf(replay.Frames.Length))}   level time {tape.LevelSeconds:0.0} s   x{deck.Speed:0.##}   {(deck.Paused ? "held" : tape.PlayedToEnd ? "at the end" : "playing")}   camera: {CameraNames[deck.Camera]}   frame {played}");
         }
-        // Played by itself, the plate says how to come back instead.
-        if (watching is { IsAttract: true })
-            return;
         if (tape.PlayedToEnd && verdict is not null && verdictPlate is { ActiveSelf: false })
         {
             verdictPlate.SetActive(true);

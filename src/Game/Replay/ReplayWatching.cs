@@ -36,9 +36,6 @@ public sealed class ReplayWatching
 
     public bool IsWatching => tape.IsPlaying;
 
-    /// <summary>The replay plays by itself behind the menu's back, until any input: no bar, no keys, a line saying so.</summary>
-    public bool IsAttract { get; private set; }
-
     public static ReplayWatching Install(Runtime runtime, ActionTape tape, ReplayDeck deck, LevelLook? launchLook)
     {
         var watching = new ReplayWatching(runtime, tape, deck, launchLook);
@@ -50,9 +47,8 @@ public sealed class ReplayWatching
     public static ReplayWatching? Of(IRuntime runtime) => runtime.Services.Get<ReplayWatching>();
 
     /// <summary>Starts watching <paramref name="replay"/>: the level scene is loaded for it at the end of this frame (or at once, outside a frame).</summary>
-    public void Watch(ReplayFile replay, bool now = false, bool attract = false)
+    public void Watch(ReplayFile replay, bool now = false)
     {
-        IsAttract = attract;
         if (!tape.IsPlaying)
         {
             before = runtime.Time.Mark();
@@ -78,7 +74,6 @@ public sealed class ReplayWatching
         if (!tape.IsPlaying)
             return;
         tape.Stop();
-        IsAttract = false;
         if (runtime.Prefs is OverlayPreferenceStore overlay)
             overlay.Overlaid = false;
         GameState.Of(runtime).LookOverride = launchLook;

@@ -5,6 +5,8 @@ using HoofHaul.Engine.Time;
 /// count, each record as the change from the one before (zigzag varints), and the whole deflated.
 /// A frame's length goes in clock ticks when it is a whole number of them (the window's measured
 /// frames), else as its exact bits (a fixed clock's 1/60 s, written once for the whole run).
+/// A frame's head byte holds its presses under the kind of its length: five bits of presses in a
+/// tape of version 1, six from version 2, which added the horn.
 /// </summary>
 public static class TapeCodec
 {
@@ -14,7 +16,10 @@ public static class TapeCodec
     private const int MaxRawBytes = 64 * 1024 * 1024;
 
     private const int SameLength = 0, TickDelta = 1, ExactBits = 2;
-    private const int PressBits = 5;
+    private const int PressBits = 6;
+
+    /// <summary>The press bits of a tape of <paramref name="version"/>: the horn came in version 2.</summary>
+    private static int PressBitsOf(int version) => version < 2 ? 5 : PressBits;
 
     public static byte[] Encode(ReadOnlySpan<TapeFrame> frames, ReadOnlySpan<TapeStep> steps)
     {
@@ -25,7 +30,7 @@ public static class TapeCodec
     }
 
     /// <summary>The frames and steps of <paramref name="packed"/>; false, with what is wrong, for bytes that are not a whole tape.</summary>
-    public static bool TryDecode(byte[] packed, int frameCount, int stepCount, out TapeFrame[] frames, out TapeStep[] steps, out string problem)
+    public static bool TryDecode(byte[] packed, int frameCount, int stepCount, out TapeFrame[] frames, out TapeStep[] steps, out string problem, int version = ReplayFile.Version)
     {
         frames = [];
         steps = [];
@@ -42,7 +47,7 @@ public static class TapeCodec
         var reader = new Reader(raw);
         frames = new TapeFrame[frameCount];
         steps = new TapeStep[stepCount];
-        if (!ReadFrames(ref reader, frames) || !ReadSteps(ref reader, steps))
+        if (!ReadFrames(ref reader, frames, PressBitsOf(version)) || !ReadSteps(ref reader, steps))
         {
             problem = "its tape ends early or holds more records than it says";
             return false;
@@ -78,7 +83,7 @@ public static class TapeCodec
         }
     }
 
-    private static bool ReadFrames(ref Reader reader, TapeFrame[] frames)
+    private static bool ReadFrames(ref Reader reader, TapeFrame[] frames, int pressBits)
     {
         double length = 0;
         int i = 0;
@@ -86,8 +91,8 @@ public static class TapeCodec
         {
             if (!reader.TryVarint(out ulong run) || run == 0 || run > (ulong)(frames.Length - i) || !reader.TryByte(out byte head))
                 return false;
-            int kind = head >> PressBits;
-            var presses = (TapePress)(head & ((1 << PressBits) - 1));
+            int kind = head >> pressBits;
+            var presses = (TapePress)(head & ((1 << pressBits) - 1));
             if (kind == TickDelta)
             {
                 if (!reader.TryVarint(out ulong delta))

@@ -14,4 +14,7 @@ public enum TapePress : byte
     /// pressed back at the same point, so the steps between see the same.
     /// </summary>
     Early = 16,
+
+    /// <summary>The horn was held through the frame (tapes of version 2 on; older ones have no horn).</summary>
+    Horn = 32,
 }

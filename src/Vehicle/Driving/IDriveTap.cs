@@ -7,4 +7,7 @@ namespace HoofHaul.Vehicle;
 public interface IDriveTap
 {
     void Consume(ref float throttle, ref float brake, ref float steer);
+
+    /// <summary>Sees the horn once a frame while the truck is driven: whether it is held, as recorded or as played back.</summary>
+    bool Horn(bool held);
 }

@@ -41,7 +41,11 @@ public sealed class TruckSignals : Component
     {
         bool driving = truck is { IsActiveAndEnabled: true };
         var input = Input;
-        Hold(horn, driving && VehicleControls.Map(Runtime).Held(input, VehicleControls.Horn));
+        bool honking = driving && VehicleControls.Map(Runtime).Held(input, VehicleControls.Horn);
+        // A recorded run keeps its horn, and played back the horn is the recorded one, not the keys'.
+        if (driving && Runtime.Services.Get<IDriveTap>() is { } tap)
+            honking = tap.Horn(honking);
+        Hold(horn, honking);
         Hold(beeper, driving && truck!.IsReversing && truck.ForwardSpeed * 3.6f < -beepAboveKmh);
 
         float pace = truck?.SpeedKmh ?? 0f;

@@ -95,6 +95,58 @@ public class ControlsScreenTests
         Assert.Equal("J", Shown(game, VehicleControls.Horn, "Key"));
     }
 
+    private static void PadPress(MenuHost game, Engine.Input.GamepadButton button)
+    {
+        game.Host.Input.SetGamepadButton(button, true);
+        game.Host.Frame();
+        game.Host.Input.SetGamepadButton(button, false);
+        game.Host.Frame();
+    }
+
+    /// <summary>Every other action's bindings, to see that clearing one slot touched nothing else.</summary>
+    private static string Others(MenuHost game, string action) => string.Join(";", GameControls.Map(game.Host.Runtime).Actions
+        .Where(a => a.Name != action).Select(a => $"{a.Name}={a.Key(0)},{a.Key(1)},{a.Pad}"));
+
+    [Theory]
+    [InlineData("Camera", "Pad", "pad X", "ControlsPadCamera")]
+    [InlineData("Horn", "Pad", "delete", "ControlsPadHorn")]
+    [InlineData("Throttle", "Key", "pad X", "ControlsKeyThrottle")]
+    [InlineData("Brake", "KeyTwo", "delete", "ControlsKeyTwoBrake")]
+    public void The_slot_in_the_ring_is_cleared_by_the_pads_X_or_delete_without_waiting_for_a_new_one(string action, string slot, string how, string stored)
+    {
+        using var game = OpenControls();
+        var focus = game.Host.Runtime.Services.Get<EventSystem>()!.Focus;
+        // The ring is brought to the slot by the pad's d-pad, as a player on the pad alone would.
+        PadPress(game, Engine.Input.GamepadButton.DpadDown);
+        focus.Focus(game.Get<Button>($"{Rows}/{action}/{slot}"));
+        Assert.NotEqual("-", Shown(game, action, slot));
+        string others = Others(game, action);
+
+        if (how == "pad X")
+            PadPress(game, Engine.Input.GamepadButton.West);
+        else
+            game.Press(ControlsMenu.ClearKey);
+
+        Assert.Equal("-", Shown(game, action, slot));
+        Assert.Equal("none", game.Prefs.GetString(stored));
+        Assert.Null(game.Host.Scene.FindFirst<ControlsMenu>()!.Listening);
+        Assert.Contains("now", Status(game));
+        Assert.Equal(others, Others(game, action));
+    }
+
+    [Fact]
+    public void Waiting_for_a_pad_control_the_pads_X_is_bound_and_swapped_with_the_action_that_had_it()
+    {
+        using var game = OpenControls();
+
+        Choose(game, VehicleControls.Horn, ControlsMenu.PadSlotName);
+        PadPress(game, Engine.Input.GamepadButton.West);
+
+        string shoulder = PadLabels.Of(Engine.Input.PadControl.LeftShoulder);
+        Assert.Equal((PadLabels.Of(ControlsMenu.PadClear), shoulder), (Shown(game, VehicleControls.Horn, "Pad"), Shown(game, GameControls.Recover, "Pad")));
+        Assert.Contains($"Swapped: Recover now has {shoulder}", Status(game));
+    }
+
     [Fact]
     public void A_pad_control_is_bound_from_the_pad_and_reset_puts_every_default_back()
     {

@@ -1,5 +1,7 @@
+using HoofHaul.Engine.Input;
 using HoofHaul.Engine.Storage;
 using HoofHaul.Engine.UI;
+using HoofHaul.Vehicle;
 
 namespace HoofHaul.Tests.Menus;
 
@@ -7,6 +9,7 @@ namespace HoofHaul.Tests.Menus;
 public class KeyboardMenuTests
 {
     private static readonly string[] Arrows = ["up", "down", "left", "right"];
+    private static readonly GamepadButton[] Dpad = [GamepadButton.DpadUp, GamepadButton.DpadDown, GamepadButton.DpadLeft, GamepadButton.DpadRight];
 
     private static UiFocus Focus(MenuHost game) => game.Host.Runtime.Services.Get<EventSystem>()!.Focus;
 
@@ -36,8 +39,16 @@ public class KeyboardMenuTests
         return seen;
     }
 
-    /// <summary>Every button the arrows lead to from the focused one, trying each arrow from each button found.</summary>
-    private static SortedSet<string> ArrowReach(MenuHost game)
+    private static void PadPress(MenuHost game, GamepadButton button)
+    {
+        game.Host.Input.SetGamepadButton(button, true);
+        game.Host.Frame();
+        game.Host.Input.SetGamepadButton(button, false);
+        game.Host.Frame();
+    }
+
+    /// <summary>Every button the arrows (or the d-pad) lead to from the focused one, trying each direction from each button found.</summary>
+    private static SortedSet<string> ArrowReach(MenuHost game, bool dpad = false)
     {
         var focus = Focus(game);
         var start = focus.Focused ?? throw new InvalidOperationException("nothing is focused");
@@ -45,10 +56,13 @@ public class KeyboardMenuTests
         var open = new Queue<Selectable>([start]);
         while (open.TryDequeue(out var from))
         {
-            foreach (var arrow in Arrows)
+            for (int way = 0; way < Arrows.Length; way++)
             {
                 focus.Focus(from);
-                game.Press(arrow);
+                if (dpad)
+                    PadPress(game, Dpad[way]);
+                else
+                    game.Press(Arrows[way]);
                 if (focus.Focused is { } to && found.TryAdd(to.SceneObject.Path, to))
                     open.Enqueue(to);
             }
@@ -190,5 +204,28 @@ public class KeyboardMenuTests
         Assert.Equal("Canvas/PausePanel/Window/ResumeButton", Focused(game));
         game.Press("return");
         Assert.True(play.IsPlaying);
+    }
+
+    [Fact]
+    public void On_the_driving_test_tab_and_the_dpad_reach_every_button_the_arrows_steer_and_return_changes_the_steering()
+    {
+        using var game = new MenuHost().Open("DrivingTest");
+        Settle(game);
+        var buttons = new SortedSet<string>(game.Host.Scene.FindAll<Selectable>()
+            .Where(s => s.IsInteractable && s.navigable).Select(s => s.SceneObject.Path), StringComparer.Ordinal);
+        Assert.Equal(["Canvas/ModeButton", "Navigation/HelpButton", "Navigation/MenuButton"], buttons);
+        Assert.Equal("Canvas/ModeButton", Focused(game));
+
+        Assert.Equal(string.Join("\n", buttons), string.Join("\n", TabRing(game)));
+        Assert.Equal(string.Join("\n", buttons), string.Join("\n", ArrowReach(game, dpad: true)));
+        // The arrows steer the truck here: none of them takes the ring anywhere.
+        Assert.Equal(["Canvas/ModeButton"], ArrowReach(game));
+
+        var steering = VehicleSettings.Of(game.Host.Runtime);
+        Assert.Equal(SteeringMode.Arrows, steering.Mode);
+        game.Press("return");
+        Assert.Equal(SteeringMode.Wheel, steering.Mode);
+        PadPress(game, GamepadButton.South);
+        Assert.Equal(SteeringMode.Tilt, steering.Mode);
     }
 }

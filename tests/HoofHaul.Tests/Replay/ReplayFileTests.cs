@@ -23,6 +23,9 @@ public class ReplayFileTests
         {
             double length = random.Next(120, 220) / FrameClock.MeasuredTicksPerSecond;
             var press = random.Next(400) == 0 ? TapePress.Recover : TapePress.None;
+            // A honk now and then, a few frames long.
+            if (total % 11 < 0.3)
+                press |= TapePress.Horn;
             frames.Add(new TapeFrame(length, press));
             total += length;
         }
@@ -83,11 +86,28 @@ public class ReplayFileTests
         Assert.Equal((run.Level, run.Look, run.Seed, run.Start, run.GameVersion), (read.Level, read.Look, read.Seed, read.Start, read.GameVersion));
     }
 
+    [Fact]
+    public void A_replay_of_the_first_version_without_the_horn_still_reads_with_its_presses()
+    {
+        // Written by the game before the horn was on the tape: 300 frames, Play at frame 10 as it
+        // began, Recover at 200, Pause at 250 and Resume at 260.
+        string path = Path.Combine(AppContext.BaseDirectory, "Replay", "ReplayVersion1.json");
+
+        Assert.True(ReplayFile.TryLoad(path, out var old, out string problem), problem);
+
+        var pressed = old!.Frames.Select((f, n) => (f.Presses, n)).Where(p => p.Presses != TapePress.None).ToArray();
+        Assert.Equal([(TapePress.Play | TapePress.Early, 10), (TapePress.Recover, 200), (TapePress.Pause, 250), (TapePress.Resume, 260)], pressed);
+        Assert.Equal((3, LevelLook.Fog, 300, 250), (old.Level, old.Look, old.Frames.Length, old.Steps.Length));
+        // Written again it is a tape of this version, and reads back the same.
+        Assert.True(ReplayFile.TryRead("again", old.ToBytes(), out var again, out problem), problem);
+        Assert.Equal(old.Frames, again!.Frames);
+    }
+
     [Theory]
     [InlineData("truncated", "refused")]
     [InlineData("empty", "refused")]
     [InlineData("not json", "refused")]
-    [InlineData("other version", "format version 2")]
+    [InlineData("other version", "format version 3")]
     [InlineData("level changed", "checksum")]
     [InlineData("tape bit flipped", "refused")]
     [InlineData("tape cut short", "refused")]
@@ -104,7 +124,7 @@ public class ReplayFileTests
             "truncated" => text[..(text.Length / 2)],
             "empty" => "",
             "not json" => "PK\u0003\u0004 this is a zip",
-            "other version" => text.Replace("\"version\": 1", "\"version\": 2", StringComparison.Ordinal),
+            "other version" => text.Replace("\"version\": 2", "\"version\": 3", StringComparison.Ordinal),
             "level changed" => text.Replace("\"level\": 20", "\"level\": 19", StringComparison.Ordinal),
             "tape bit flipped" => text.Replace(tape, tape[..40] + (tape[40] == 'A' ? 'B' : 'A') + tape[41..], StringComparison.Ordinal),
             "tape cut short" => text.Replace(tape, tape[..(tape.Length / 2 / 4 * 4)], StringComparison.Ordinal),

@@ -1,6 +1,7 @@
 using HoofHaul.Engine.Data;
 using HoofHaul.Engine.Diagnostics;
 using HoofHaul.Engine.Hosting;
+using HoofHaul.Engine.Input;
 using HoofHaul.Engine.Storage;
 using HoofHaul.Engine.Time;
 using HoofHaul.Tests.Support;
@@ -14,8 +15,12 @@ namespace HoofHaul.Tests.Replay;
 /// </summary>
 public static class ReplayRun
 {
-    /// <summary>The autopilot's run of <paramref name="level"/>, recorded; <paramref name="frameLengths"/> gives each frame's length in turn (1/60 s when null).</summary>
-    public static ReplayFile Record(int level, Func<int, double>? frameLengths = null, int framesBefore = 0)
+    /// <summary>
+    /// The autopilot's run of <paramref name="level"/>, recorded; <paramref name="frameLengths"/>
+    /// gives each frame's length in turn (1/60 s when null); <paramref name="hands"/>, given the
+    /// input and the frame's number, presses keys of a player's besides the autopilot's.
+    /// </summary>
+    public static ReplayFile Record(int level, Func<int, double>? frameLengths = null, int framesBefore = 0, Action<InputState, int>? hands = null)
     {
         using var runtime = NewRuntime(AutopilotSession.Seed);
         var tape = ActionTape.Install(runtime);
@@ -31,7 +36,8 @@ public static class ReplayRun
                 idle.Step(frameLengths?.Invoke(n) ?? FrameClock.DefaultFrameSeconds);
         }
         var session = new AutopilotSession([level], _ => { });
-        var loop = new GameLoop(runtime, new AutopilotPlatform(new HeadlessPlatform(), session), FrameClock.Fixed());
+        IPlatform pilot = new AutopilotPlatform(new HeadlessPlatform(), session);
+        var loop = new GameLoop(runtime, hands is null ? pilot : new HandsPlatform(pilot, hands), FrameClock.Fixed());
         for (int n = 0; recorded is null && n < 60 * 60 * 6; n++)
             loop.Step(frameLengths?.Invoke(n) ?? FrameClock.DefaultFrameSeconds);
         Assert.True(recorded is not null, $"level {level} was not recorded to its end");
@@ -56,6 +62,19 @@ public static class ReplayRun
         loop.Run(replay.Frames.Length + 10, () => tape.PlayedToEnd);
         Assert.True(tape.PlayedToEnd, "the replay was not played to its end");
         return tape;
+    }
+
+    private sealed class HandsPlatform(IPlatform inner, Action<InputState, int> hands) : IPlatform
+    {
+        private int frame;
+
+        public bool BeginFrame(Runtime runtime)
+        {
+            hands(runtime.Input, frame++);
+            return inner.BeginFrame(runtime);
+        }
+
+        public void EndFrame(Runtime runtime, bool lastFrame) => inner.EndFrame(runtime, lastFrame);
     }
 
     private static Runtime NewRuntime(int seed) => new(new RuntimeOptions

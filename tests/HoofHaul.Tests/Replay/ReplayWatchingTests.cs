@@ -49,6 +49,34 @@ public class ReplayWatchingTests
     }
 
     [Fact]
+    public void Held_the_world_is_silent_and_played_on_it_sounds_as_it_did()
+    {
+        using var watcher = new WatchedRuntime(new MemoryPreferenceStore());
+        watcher.Watching.Watch(Level1.Value, now: true);
+        watcher.SeekTo(600);
+        var audio = watcher.Runtime.Services.Get<HoofHaul.Engine.Audio.AudioSystem>()!;
+        Assert.Equal(1f, audio.MasterVolume);
+
+        watcher.Runtime.Input.SetKey("space", true);
+        watcher.Loop.Step();
+        watcher.Runtime.Input.SetKey("space", false);
+        watcher.Loop.Step();
+        Assert.True(watcher.Deck.Paused);
+        Assert.Equal(0f, audio.MasterVolume);
+        // A frame stepped while held makes no sound either.
+        watcher.Deck.StepOnce();
+        watcher.Loop.Step();
+        Assert.Equal(0f, audio.MasterVolume);
+
+        watcher.Runtime.Input.SetKey("space", true);
+        watcher.Loop.Step();
+        watcher.Runtime.Input.SetKey("space", false);
+        watcher.Loop.Step();
+        Assert.False(watcher.Deck.Paused);
+        Assert.Equal(1f, audio.MasterVolume);
+    }
+
+    [Fact]
     public void A_watched_win_pays_and_unlocks_nothing_of_the_players_and_leaving_goes_back_to_the_menu()
     {
         var store = new MemoryPreferenceStore();
@@ -59,7 +87,17 @@ public class ReplayWatchingTests
 
         watcher.SeekTo(Level1.Value.Frames.Length);
         Assert.True(watcher.Tape.PlayedMatch);
-        Assert.Equal(200, new SavedProgress(watcher.Runtime.Prefs).TotalCoins);
+        var watched = new SavedProgress(watcher.Runtime.Prefs);
+        Assert.Equal((100, 1), (watched.TotalCoins, watched.Level));
+        Assert.NotEqual("T", watcher.Runtime.Prefs.GetString("LevelTwoUnlock"));
+        var panel = watcher.Runtime.ActiveScene;
+        Assert.Equal("+100 already paid", panel.Find("Canvas/LevelComplete/Window/Earned")!.GetComponent<HoofHaul.Engine.UI.Text>()!.text);
+        Assert.Equal("100", panel.Find("Canvas/LevelComplete/Window/Coins/Amount")!.GetComponent<HoofHaul.Engine.UI.Text>()!.text);
+        Assert.Equal("No best kept", panel.Find("Canvas/LevelComplete/Window/BestTime")!.GetComponent<HoofHaul.Engine.UI.Text>()!.text);
+        // The panel stands a while: nothing counts the pay up over the line.
+        for (int n = 0; n < 120; n++)
+            watcher.Loop.Step();
+        Assert.Equal("+100 already paid", panel.Find("Canvas/LevelComplete/Window/Earned")!.GetComponent<HoofHaul.Engine.UI.Text>()!.text);
         watcher.Watching.Leave();
         watcher.Loop.Step();
 

@@ -10,8 +10,8 @@ namespace HoofHaul.Tests.Replay;
 
 /// <summary>
 /// A player's runtime as the window builds it for watching replays, headless: the store under a
-/// scratch layer, the tape, the viewer's deck and platform, on the menu; with a shelf, the attract
-/// mode too.
+/// scratch layer, the tape, the viewer's deck and platform, on the menu; with a shelf, the run
+/// behind an idle menu too.
 /// </summary>
 public sealed class WatchedRuntime : IDisposable
 {
@@ -31,9 +31,9 @@ public sealed class WatchedRuntime : IDisposable
         Deck = new ReplayDeck();
         Watching = ReplayWatching.Install(Runtime, Tape, Deck, launchLook: null);
         if (shelf is not null)
-            AttractMode.Install(Runtime, Watching, shelf);
+            Attract = AttractMode.Install(Runtime, shelf);
         Runtime.Scenes.LoadNow(PlayUI.MenuSceneIndex);
-        Loop = new GameLoop(Runtime, new ReplayPlatform(new HeadlessPlatform(), Tape, Deck, watched: true), FrameClock.Fixed());
+        Loop = new GameLoop(Runtime, new AttractPlatform(new ReplayPlatform(new HeadlessPlatform(), Tape, Deck, watched: true)), FrameClock.Fixed());
     }
 
     public MemoryPreferenceStore Store { get; }
@@ -41,6 +41,7 @@ public sealed class WatchedRuntime : IDisposable
     public ActionTape Tape { get; }
     public ReplayDeck Deck { get; }
     public ReplayWatching Watching { get; }
+    public AttractMode? Attract { get; }
     public GameLoop Loop { get; }
 
     public Vector3 Truck => Runtime.ActiveScene.Find(LevelSceneNames.Truck)!.Transform.Position;
