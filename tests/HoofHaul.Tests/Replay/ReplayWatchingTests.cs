@@ -57,10 +57,7 @@ public class ReplayWatchingTests
         var audio = watcher.Runtime.Services.Get<HoofHaul.Engine.Audio.AudioSystem>()!;
         Assert.Equal(1f, audio.MasterVolume);
 
-        watcher.Runtime.Input.SetKey("space", true);
-        watcher.Loop.Step();
-        watcher.Runtime.Input.SetKey("space", false);
-        watcher.Loop.Step();
+        Tap();
         Assert.True(watcher.Deck.Paused);
         Assert.Equal(0f, audio.MasterVolume);
         // A frame stepped while held makes no sound either.
@@ -68,12 +65,17 @@ public class ReplayWatchingTests
         watcher.Loop.Step();
         Assert.Equal(0f, audio.MasterVolume);
 
-        watcher.Runtime.Input.SetKey("space", true);
-        watcher.Loop.Step();
-        watcher.Runtime.Input.SetKey("space", false);
-        watcher.Loop.Step();
+        Tap();
         Assert.False(watcher.Deck.Paused);
         Assert.Equal(1f, audio.MasterVolume);
+
+        void Tap()
+        {
+            watcher.Runtime.Input.SetKey("space", true);
+            watcher.Loop.Step();
+            watcher.Runtime.Input.SetKey("space", false);
+            watcher.Loop.Step();
+        }
     }
 
     [Fact]
