@@ -24,6 +24,7 @@ public static class GameComponents
         .Register<Precipitation>()
         .Register<CameraHintStarter>()
         .Register<LayoutBrief>()
+        .Register<HerdYard>()
         .Register<BriefBanner>()
         .Register<ReverseView>()
         .Register<OrbitCam>()
