@@ -25,6 +25,7 @@ public static class GameComponents
         .Register<Precipitation>()
         .Register<CameraHintStarter>()
         .Register<LayoutBrief>()
+        .Register<HerdYard>()
         .Register<BriefBanner>()
         .Register<ReverseView>()
         .Register<OrbitCam>()

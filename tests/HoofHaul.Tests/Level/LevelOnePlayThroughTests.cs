@@ -15,15 +15,15 @@ namespace HoofHaul.Tests.Level;
 /// </summary>
 public class LevelOnePlayThroughTests
 {
-    // Up the north road through the farm gate into the yellow bay.
-    internal static readonly Vector3[] ToPickUp = [new(0, 0, 20), new(0, 0, 40), new(0, 0, 56)];
-
-    // On north, round the bend and east along the road, past the cage yard, to the bay at the market pen.
-    internal static readonly Vector3[] ToDrop =
+    // Up the west road through the farm gate, round the bend and east along the north road into the yellow bay at the red barn.
+    internal static readonly Vector3[] ToPickUp =
     [
-        new(0, 0, 64), new(1.5f, 0, 72), new(5.5f, 0, 79.5f), new(11.5f, 0, 85.5f), new(19.5f, 0, 89),
-        new(30, 0, 90), new(45, 0, 90), new(64, 0, 90), new(90, 0, 90), new(115, 0, 90), new(136, 0, 90),
+        new(0, 0, 20), new(0, 0, 40), new(0, 0, 64), new(1.5f, 0, 72), new(5.5f, 0, 79.5f), new(11.5f, 0, 85.5f), new(19.5f, 0, 89),
+        new(30, 0, 90), new(45, 0, 90), new(64, 0, 90), new(90, 0, 90),
     ];
+
+    // On east along the market road to the bay at the market pen.
+    internal static readonly Vector3[] ToDrop = [new(115, 0, 90), new(136, 0, 90)];
 
     [Fact]
     public void A_player_drives_level_1_to_the_farm_waits_for_the_load_and_delivers_it_for_100_coins()

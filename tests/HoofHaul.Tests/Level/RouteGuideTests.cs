@@ -30,13 +30,13 @@ public class RouteGuideTests
 
         Assert.True(guide.HasRoute);
         Assert.Equal(GuidePhase.ToPickUp, guide.Phase);
-        // The whole way round, far more than the straight line to the farm.
+        // The whole way down the road and round the bend, well more than the straight line to the yard.
         Assert.Equal(guide.ToPickUp!.Length, guide.Remaining, 0.5f);
-        float straight = Vector2.Distance(new Vector2(truck.X, truck.Z), new Vector2(52f, 90f));
-        Assert.True(guide.Remaining > straight * 2f, $"{guide.Remaining} m along, {straight} m straight");
+        float straight = Vector2.Distance(new Vector2(truck.X, truck.Z), new Vector2(57f, -70f));
+        Assert.True(guide.Remaining > straight + 15f, $"{guide.Remaining} m along, {straight} m straight");
         Assert.Equal((int)MathF.Round(guide.Remaining), arrow.Distance);
         Assert.Equal($"{arrow.Distance} m", arrow.distanceText!.text);
-        // The first hints run south, away from the farm in the north-east: so does the arrow.
+        // The first hints run south, down the road rather than across the fields to the yard: so does the arrow.
         Assert.True(guide.Aim.Z < truck.Z - 5f, $"aims at {guide.Aim} from {truck}");
         Assert.InRange(MathF.Abs(arrow.ScreenAngle), 0f, 20f);
     }
