@@ -32,7 +32,7 @@ public class RouteGuideTests
         Assert.Equal(GuidePhase.ToPickUp, guide.Phase);
         // The whole way down the road and round the bend, well more than the straight line to the yard.
         Assert.Equal(guide.ToPickUp!.Length, guide.Remaining, 0.5f);
-        float straight = Vector2.Distance(new Vector2(truck.X, truck.Z), new Vector2(57f, -70f));
+        float straight = Vector2.Distance(new Vector2(truck.X, truck.Z), new Vector2(65f, -70f));
         Assert.True(guide.Remaining > straight + 15f, $"{guide.Remaining} m along, {straight} m straight");
         Assert.Equal((int)MathF.Round(guide.Remaining), arrow.Distance);
         Assert.Equal($"{arrow.Distance} m", arrow.distanceText!.text);
