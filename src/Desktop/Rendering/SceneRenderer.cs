@@ -47,7 +47,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<BuiltMesh, Mesh> builtMeshes = new();
     private RlMaterial material;
     private readonly DrawList list;
-    private readonly List<Mesh> batchMeshes = new();
+    // Each static batch's own mesh, then its far cuts; a cut with nothing left in it is not uploaded (id 0).
+    private readonly List<Mesh[]> batchMeshes = new();
     private readonly Dictionary<Terrain, (Mesh Mesh, int Version)> terrainMeshes = new();
     private Scene? scene;
     private RenderTexture2D sceneTarget;
@@ -321,9 +322,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var batches = list.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
-            if (frustum.Intersects(batches[i].Bounds))
+            var mesh = batchMeshes[i][list.BatchCut(i)];
+            if (mesh.VaoId != 0 && frustum.Intersects(batches[i].Bounds))
             {
-                Raylib.DrawMesh(batchMeshes[i], pass.Material, Matrix4x4.Identity);
+                Raylib.DrawMesh(mesh, pass.Material, Matrix4x4.Identity);
                 DrawCalls++;
             }
         }
@@ -521,9 +523,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             var batch = batches[i];
             if (!list.Frustum.Intersects(batch.Bounds))
                 continue;
+            var mesh = batchMeshes[i][list.BatchCut(i)];
+            if (mesh.VaoId == 0)
+                continue;
             // Tints and size-tiled coordinates are already baked into the batch.
             Bind(batch.Material, EngineColor.White, baked: true, snow * batch.Material.snowCover);
-            Submit(batchMeshes[i], Matrix4x4.Identity);
+            Submit(mesh, Matrix4x4.Identity);
         }
     }
 
@@ -726,20 +731,36 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void UploadBatches()
     {
-        foreach (var mesh in batchMeshes)
-            Raylib.UnloadMesh(mesh);
-        batchMeshes.Clear();
+        UnloadBatches();
         var batches = list.Batches;
         for (int i = 0; i < batches.Count; i++)
-            batchMeshes.Add(GpuMesh.Upload(batches[i].Mesh));
+        {
+            var cuts = batches[i].FarCuts;
+            var meshes = new Mesh[1 + cuts.Count];
+            meshes[0] = GpuMesh.Upload(batches[i].Mesh);
+            for (int k = 0; k < cuts.Count; k++)
+                meshes[k + 1] = cuts[k].TriangleCount > 0 ? GpuMesh.Upload(cuts[k]) : default;
+            batchMeshes.Add(meshes);
+        }
         uploadedBatchVersion = list.BatchVersion;
+    }
+
+    private void UnloadBatches()
+    {
+        foreach (var meshes in batchMeshes)
+        {
+            foreach (var mesh in meshes)
+            {
+                if (mesh.VaoId != 0)
+                    Raylib.UnloadMesh(mesh);
+            }
+        }
+        batchMeshes.Clear();
     }
 
     private void ReleaseSceneMeshes()
     {
-        foreach (var mesh in batchMeshes)
-            Raylib.UnloadMesh(mesh);
-        batchMeshes.Clear();
+        UnloadBatches();
         foreach (var (mesh, _) in terrainMeshes.Values)
             Raylib.UnloadMesh(mesh);
         terrainMeshes.Clear();

@@ -12,5 +12,8 @@ public sealed class StaticBatch(Material material, MeshData mesh, int sourceCoun
 
     public int SourceCount { get; } = sourceCount;
 
+    /// <summary>Coarser copies of <see cref="Mesh"/> for seeing from further off, finest first; none until the draw list makes them.</summary>
+    public IReadOnlyList<MeshData> FarCuts { get; internal set; } = [];
+
     public Bounds Bounds => Mesh.Bounds;
 }
