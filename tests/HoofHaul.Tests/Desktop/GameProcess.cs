@@ -33,14 +33,18 @@ public static class GameProcess
         RunInWindowOnScreen("1280x720", workingDirectory, timeout, gameArguments);
 
     /// <summary>The game in a window on an X screen of the given size ("1600x900"), larger than the window when it should be.</summary>
-    public static (int ExitCode, string Output) RunInWindowOnScreen(string screenSize, string workingDirectory, TimeSpan timeout, params string[] gameArguments)
+    public static (int ExitCode, string Output) RunInWindowOnScreen(string screenSize, string workingDirectory, TimeSpan timeout, params string[] gameArguments) =>
+        RunOnServer($"-screen 0 {screenSize}x24", workingDirectory, timeout, gameArguments);
+
+    /// <summary>The game started under a virtual X server begun with <paramref name="serverArguments"/> (its screen, extensions left out).</summary>
+    public static (int ExitCode, string Output) RunOnServer(string serverArguments, string workingDirectory, TimeSpan timeout, params string[] gameArguments)
     {
         var xvfb = FindOnPath("xvfb-run");
         Assert.True(xvfb is not null, "xvfb-run is not installed");
         // A number some other program holds makes the server fail at once: try the next.
         for (int attempt = 0; ; attempt++)
         {
-            var result = Run(xvfb!, ["-n", NextDisplay().ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", $"-screen 0 {screenSize}x24", DotnetHost.Path(), GameAssembly(), .. gameArguments], workingDirectory, timeout);
+            var result = Run(xvfb!, ["-n", NextDisplay().ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", serverArguments, DotnetHost.Path(), GameAssembly(), .. gameArguments], workingDirectory, timeout);
             if (attempt == 4 || !result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal))
                 return result;
         }
