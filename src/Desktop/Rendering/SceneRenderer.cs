@@ -741,6 +741,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int k = 0; k < cuts.Count; k++)
                 meshes[k + 1] = cuts[k].TriangleCount > 0 ? GpuMesh.Upload(cuts[k]) : default;
             batchMeshes.Add(meshes);
+            batches[i].ReleaseMeshes();
         }
         uploadedBatchVersion = list.BatchVersion;
     }

@@ -87,6 +87,27 @@ public class FarCutTests
         Assert.Equal(expectedCut, list.BatchCut(0));
     }
 
+    [Fact]
+    public void A_batch_whose_meshes_went_to_the_gpu_still_picks_its_cut_and_keeps_its_bounds()
+    {
+        using var host = RenderWorld.With("""
+            { "name": "Cam", "position": [0, 0, 0], "components": [ { "type": "Camera" } ] },
+            { "name": "Crate", "static": true, "position": [0, 0, 200], "components": [ { "type": "MeshRenderer" } ] }
+            """);
+        var list = new DrawList { DetailHeight = 720f };
+        list.Collect(host.Scene, 16f / 9f);
+        var batch = Assert.Single(list.Batches);
+        var bounds = batch.Bounds;
+
+        batch.ReleaseMeshes();
+        list.Collect(host.Scene, 16f / 9f);
+
+        Assert.Same(batch, Assert.Single(list.Batches));
+        Assert.Equal(bounds, batch.Bounds);
+        Assert.Equal(1, list.BatchCut(0));
+        Assert.Throws<InvalidOperationException>(() => batch.Mesh);
+    }
+
     private static float FacingArea(MeshData mesh, Vector3 facing)
     {
         float area = 0f;

@@ -327,7 +327,7 @@ public sealed class DrawList
         var nearest = Vector3.Clamp(CameraPosition, b.Min, b.Max);
         float distance = Vector3.Distance(nearest, CameraPosition);
         int cut = 0;
-        for (int k = 0; k < batch.FarCuts.Count && k < FarCutSizes.Length; k++)
+        for (int k = 0; k < batch.FarCutCount && k < FarCutSizes.Length; k++)
         {
             if (FarCutSizes[k] * detailPixelsPerRadian <= FarCutPixels * distance)
                 cut = k + 1;
