@@ -49,7 +49,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly DrawList list;
     // Each static batch's own mesh, then its far cuts; a cut with nothing left in it is not uploaded (id 0).
     private readonly List<Mesh[]> batchMeshes = new();
-    private readonly Dictionary<Terrain, (Mesh Mesh, int Version)> terrainMeshes = new();
+    // Each terrain in squares of ground, each with its own bounds, so the view leaves out those behind it.
+    private readonly Dictionary<Terrain, (TerrainSquare[] Squares, int Version)> terrainMeshes = new();
     private Scene? scene;
     private RenderTexture2D sceneTarget;
     private RenderTexture2D stillPicture;
@@ -498,7 +499,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var terrain = terrains[i];
             var world = terrain.Transform.WorldMatrix;
-            var mesh = TerrainMesh(terrain);
+            var squares = TerrainSquares(terrain);
             if (!list.Frustum.Intersects(terrain.Mesh.Bounds.Transformed(world)))
                 continue;
             var layers = terrain.layers;
@@ -507,7 +508,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int l = 0; l < Terrain.MaxLayers; l++)
                 material.Maps[l].Texture = l < count ? textures.Get(layers[l]) : first;
             shader.SetLayerCount(Math.Max(count, 1));
-            Submit(mesh, world);
+            foreach (var square in squares)
+            {
+                if (list.Frustum.Intersects(square.Bounds.Transformed(world)))
+                    Submit(square.Mesh, world);
+            }
         }
         // Only the terrain samples the extra maps; leave them empty so other draws bind one texture.
         for (int l = 1; l < Terrain.MaxLayers; l++)
@@ -718,16 +723,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
-    private Mesh TerrainMesh(Terrain terrain)
+    /// <summary>Squares of ground a terrain is cut into: small enough that a chase camera's view leaves out about half.</summary>
+    private const int TerrainSquaresAcross = 4;
+
+    private TerrainSquare[] TerrainSquares(Terrain terrain)
     {
         if (terrainMeshes.TryGetValue(terrain, out var entry) && entry.Version == terrain.MeshVersion)
-            return entry.Mesh;
-        if (entry.Mesh.VaoId != 0)
-            Raylib.UnloadMesh(entry.Mesh);
-        var mesh = GpuMesh.Upload(terrain.Mesh);
-        terrainMeshes[terrain] = (mesh, terrain.MeshVersion);
-        return mesh;
+            return entry.Squares;
+        foreach (var old in entry.Squares ?? [])
+            Raylib.UnloadMesh(old.Mesh);
+        var squares = MeshSplit.IntoSquares(terrain.Mesh, TerrainSquaresAcross).Select(m => new TerrainSquare(GpuMesh.Upload(m), m.Bounds)).ToArray();
+        terrainMeshes[terrain] = (squares, terrain.MeshVersion);
+        return squares;
     }
+
+    private readonly record struct TerrainSquare(Mesh Mesh, Bounds Bounds);
 
     private void UploadBatches()
     {
@@ -762,8 +772,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void ReleaseSceneMeshes()
     {
         UnloadBatches();
-        foreach (var (mesh, _) in terrainMeshes.Values)
-            Raylib.UnloadMesh(mesh);
+        foreach (var (squares, _) in terrainMeshes.Values)
+        {
+            foreach (var square in squares)
+                Raylib.UnloadMesh(square.Mesh);
+        }
         terrainMeshes.Clear();
         uploadedBatchVersion = -1;
     }
