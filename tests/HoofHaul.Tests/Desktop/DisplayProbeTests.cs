@@ -62,7 +62,7 @@ public class DisplayProbeTests
         var dataDir = Directory.CreateTempSubdirectory("hoofhaul-display-").FullName;
         try
         {
-            var (exit, output) = GameProcess.RunOnServer("-screen 0 1280x720x24 -extension GLX", Environment.CurrentDirectory, TimeSpan.FromSeconds(60), "--data-dir", dataDir, "--frames", "2");
+            var (exit, output) = GameProcess.RunOnOwnServer(["-screen", "0", "1280x720x24", "-extension", "GLX"], TimeSpan.FromSeconds(60), "--data-dir", dataDir, "--frames", "2");
 
             Assert.Equal(1, exit);
             Assert.Matches(@"No display to open a window on \(the X display ':\d+' offers no OpenGL \(GLX\)\); run with --headless", output);
