@@ -134,13 +134,13 @@ internal sealed class DesktopHost
         var display = new RaylibDisplay { Multisampled = WindowSmoothing.Wanted(settings.Quality ?? game.GraphicsChoice(store), settings.NoMsaa, cache.Folder) };
         var uploaded = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var loading = Task.Run(() => LoadWhileTheWindowOpens(display, cache, uploaded.Task));
-        bool opened = GameWindow.OpenWindow(display);
+        bool opened = GameWindow.OpenWindow(display, out string problem);
         LaunchClock.Mark("window open");
         if (!opened)
         {
             uploaded.TrySetResult();
             loading.GetAwaiter().GetResult().Runtime.Dispose();
-            log.Error("No display to open a window on; run with --headless to play without one.");
+            log.Error($"No display to open a window on ({problem}); run with --headless to play without one.");
             return 1;
         }
         // The game's name goes up at once, so the player sees the game the moment its window

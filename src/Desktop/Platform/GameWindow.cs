@@ -77,18 +77,23 @@ public sealed class GameWindow : IPlatform, IDisposable
     /// draws; false when it could not be opened. <paramref name="display"/> (made before, so the
     /// runtime can be built while the window opens) says whether to multisample, a property of the
     /// window's buffer chosen here, once (a change waits for a new launch), and is brought up to
-    /// the window's size.
+    /// the window's size. <paramref name="problem"/> says why not, in the window library's words, when known.
     /// </summary>
-    public static bool OpenWindow(RaylibDisplay display)
+    public static bool OpenWindow(RaylibDisplay display, out string problem)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!WindowLibrary.TryStart(out problem))
+            return false;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (display.Multisampled)
             flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
+        {
+            problem = "the window did not open";
             return false;
+        }
         // Frames are paced by the window itself, after it has timed their work.
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(320, 180);

@@ -47,8 +47,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<BuiltMesh, Mesh> builtMeshes = new();
     private RlMaterial material;
     private readonly DrawList list;
-    private readonly List<Mesh> batchMeshes = new();
-    private readonly Dictionary<Terrain, (Mesh Mesh, int Version)> terrainMeshes = new();
+    // Each static batch's own mesh, then its far cuts; a cut with nothing left in it is not uploaded (id 0).
+    private readonly List<Mesh[]> batchMeshes = new();
+    // Each terrain in squares of ground, each with its own bounds, so the view leaves out those behind it.
+    private readonly Dictionary<Terrain, (TerrainSquare[] Squares, int Version)> terrainMeshes = new();
     private Scene? scene;
     private RenderTexture2D sceneTarget;
     private RenderTexture2D stillPicture;
@@ -321,9 +323,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var batches = list.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
-            if (frustum.Intersects(batches[i].Bounds))
+            var mesh = batchMeshes[i][list.BatchCut(i)];
+            if (mesh.VaoId != 0 && frustum.Intersects(batches[i].Bounds))
             {
-                Raylib.DrawMesh(batchMeshes[i], pass.Material, Matrix4x4.Identity);
+                Raylib.DrawMesh(mesh, pass.Material, Matrix4x4.Identity);
                 DrawCalls++;
             }
         }
@@ -496,7 +499,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var terrain = terrains[i];
             var world = terrain.Transform.WorldMatrix;
-            var mesh = TerrainMesh(terrain);
+            var squares = TerrainSquares(terrain);
             if (!list.Frustum.Intersects(terrain.Mesh.Bounds.Transformed(world)))
                 continue;
             var layers = terrain.layers;
@@ -505,7 +508,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int l = 0; l < Terrain.MaxLayers; l++)
                 material.Maps[l].Texture = l < count ? textures.Get(layers[l]) : first;
             shader.SetLayerCount(Math.Max(count, 1));
-            Submit(mesh, world);
+            foreach (var square in squares)
+            {
+                if (list.Frustum.Intersects(square.Bounds.Transformed(world)))
+                    Submit(square.Mesh, world);
+            }
         }
         // Only the terrain samples the extra maps; leave them empty so other draws bind one texture.
         for (int l = 1; l < Terrain.MaxLayers; l++)
@@ -521,9 +528,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             var batch = batches[i];
             if (!list.Frustum.Intersects(batch.Bounds))
                 continue;
+            var mesh = batchMeshes[i][list.BatchCut(i)];
+            if (mesh.VaoId == 0)
+                continue;
             // Tints and size-tiled coordinates are already baked into the batch.
             Bind(batch.Material, EngineColor.White, baked: true, snow * batch.Material.snowCover);
-            Submit(batchMeshes[i], Matrix4x4.Identity);
+            Submit(mesh, Matrix4x4.Identity);
         }
     }
 
@@ -713,35 +723,60 @@ public sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
-    private Mesh TerrainMesh(Terrain terrain)
+    /// <summary>Squares of ground a terrain is cut into: small enough that a chase camera's view leaves out about half.</summary>
+    private const int TerrainSquaresAcross = 4;
+
+    private TerrainSquare[] TerrainSquares(Terrain terrain)
     {
         if (terrainMeshes.TryGetValue(terrain, out var entry) && entry.Version == terrain.MeshVersion)
-            return entry.Mesh;
-        if (entry.Mesh.VaoId != 0)
-            Raylib.UnloadMesh(entry.Mesh);
-        var mesh = GpuMesh.Upload(terrain.Mesh);
-        terrainMeshes[terrain] = (mesh, terrain.MeshVersion);
-        return mesh;
+            return entry.Squares;
+        foreach (var old in entry.Squares ?? [])
+            Raylib.UnloadMesh(old.Mesh);
+        var squares = MeshSplit.IntoSquares(terrain.Mesh, TerrainSquaresAcross).Select(m => new TerrainSquare(GpuMesh.Upload(m), m.Bounds)).ToArray();
+        terrainMeshes[terrain] = (squares, terrain.MeshVersion);
+        return squares;
     }
+
+    private readonly record struct TerrainSquare(Mesh Mesh, Bounds Bounds);
 
     private void UploadBatches()
     {
-        foreach (var mesh in batchMeshes)
-            Raylib.UnloadMesh(mesh);
-        batchMeshes.Clear();
+        UnloadBatches();
         var batches = list.Batches;
         for (int i = 0; i < batches.Count; i++)
-            batchMeshes.Add(GpuMesh.Upload(batches[i].Mesh));
+        {
+            var cuts = batches[i].FarCuts;
+            var meshes = new Mesh[1 + cuts.Count];
+            meshes[0] = GpuMesh.Upload(batches[i].Mesh);
+            for (int k = 0; k < cuts.Count; k++)
+                meshes[k + 1] = cuts[k].TriangleCount > 0 ? GpuMesh.Upload(cuts[k]) : default;
+            batchMeshes.Add(meshes);
+            batches[i].ReleaseMeshes();
+        }
         uploadedBatchVersion = list.BatchVersion;
+    }
+
+    private void UnloadBatches()
+    {
+        foreach (var meshes in batchMeshes)
+        {
+            foreach (var mesh in meshes)
+            {
+                if (mesh.VaoId != 0)
+                    Raylib.UnloadMesh(mesh);
+            }
+        }
+        batchMeshes.Clear();
     }
 
     private void ReleaseSceneMeshes()
     {
-        foreach (var mesh in batchMeshes)
-            Raylib.UnloadMesh(mesh);
-        batchMeshes.Clear();
-        foreach (var (mesh, _) in terrainMeshes.Values)
-            Raylib.UnloadMesh(mesh);
+        UnloadBatches();
+        foreach (var (squares, _) in terrainMeshes.Values)
+        {
+            foreach (var square in squares)
+                Raylib.UnloadMesh(square.Mesh);
+        }
         terrainMeshes.Clear();
         uploadedBatchVersion = -1;
     }

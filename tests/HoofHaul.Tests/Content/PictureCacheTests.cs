@@ -60,6 +60,29 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Null(cache.TryLoad(Key));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(37)]
+    [InlineData(100)]
+    public void Any_one_changed_byte_changes_the_checksum(int length)
+    {
+        var data = Enumerable.Range(0, length).Select(i => (byte)(i * 37 + 11)).ToArray();
+        ulong sum = PictureCache.Checksum(data);
+
+        for (int i = 0; i < length; i++)
+        {
+            foreach (byte change in new byte[] { 0x01, 0x80, 0xFF })
+            {
+                var damaged = (byte[])data.Clone();
+                damaged[i] ^= change;
+                Assert.NotEqual(sum, PictureCache.Checksum(damaged));
+            }
+        }
+        Assert.NotEqual(sum, PictureCache.Checksum([.. data, 0]));
+    }
+
     public static TheoryData<string> Changes => new() { "version", "size", "recipes build", "engine build" };
 
     [Theory]

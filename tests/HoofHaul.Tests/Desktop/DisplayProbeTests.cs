@@ -54,4 +54,23 @@ public class DisplayProbeTests
             Directory.Delete(dataDir, recursive: true);
         }
     }
+
+    /// <summary>An X server without OpenGL (as a bare VNC server may be) passes a plain connection, and raylib would crash on it.</summary>
+    [DisplayFact]
+    public void An_x_server_without_opengl_is_refused_with_a_message_rather_than_a_crash()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("hoofhaul-display-").FullName;
+        try
+        {
+            var (exit, output) = GameProcess.RunOnOwnServer(["-screen", "0", "1280x720x24", "-extension", "GLX"], TimeSpan.FromSeconds(60), "--data-dir", dataDir, "--frames", "2");
+
+            Assert.Equal(1, exit);
+            Assert.Matches(@"No display to open a window on \(the X display ':\d+' offers no OpenGL \(GLX\)\); run with --headless", output);
+            Assert.DoesNotContain("Segmentation", output);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
 }

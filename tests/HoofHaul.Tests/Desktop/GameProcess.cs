@@ -46,6 +46,35 @@ public static class GameProcess
         }
     }
 
+    /// <summary>
+    /// The game on a virtual X server of its own begun with <paramref name="serverArguments"/>
+    /// (extensions left out, say). The server picks a free display number itself and names it
+    /// (-displayfd), so no other program's server can stand in for it, as one can when two are
+    /// started on one number at the same moment and the test must know which one the game met.
+    /// </summary>
+    public static (int ExitCode, string Output) RunOnOwnServer(string[] serverArguments, TimeSpan timeout, params string[] gameArguments)
+    {
+        var xvfb = FindOnPath("Xvfb");
+        Assert.True(xvfb is not null, "Xvfb is not installed");
+        var info = new ProcessStartInfo(xvfb!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in (string[])["-displayfd", "1", "-nolisten", "tcp", .. serverArguments])
+            info.ArgumentList.Add(a);
+        using var server = Process.Start(info)!;
+        _ = server.StandardError.ReadToEndAsync();
+        try
+        {
+            var number = server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
+            Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb named no display");
+            var (exit, stdout, stderr) = RunApart(DotnetHost.Path(), [GameAssembly(), .. gameArguments], Environment.CurrentDirectory, timeout, withoutDisplay: false, display: ":" + number.Trim());
+            return (exit, stdout + stderr);
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
+    }
+
     private static int lastDisplay = 120 + Environment.ProcessId % 400 * 4;
 
     /// <summary>
@@ -73,7 +102,7 @@ public static class GameProcess
         return (exit, stdout + stderr);
     }
 
-    private static (int ExitCode, string StandardOutput, string StandardError) RunApart(string program, string[] arguments, string workingDirectory, TimeSpan timeout, bool withoutDisplay)
+    private static (int ExitCode, string StandardOutput, string StandardError) RunApart(string program, string[] arguments, string workingDirectory, TimeSpan timeout, bool withoutDisplay, string? display = null)
     {
         var info = new ProcessStartInfo(program)
         {
@@ -84,11 +113,13 @@ public static class GameProcess
         };
         foreach (var a in arguments)
             info.ArgumentList.Add(a);
-        if (withoutDisplay)
+        if (withoutDisplay || display is not null)
         {
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
         }
+        if (display is not null)
+            info.Environment["DISPLAY"] = display;
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

@@ -120,7 +120,8 @@ public class StaticBatchingTests
 
         list.Collect(host.Scene, 16f / 9f);
 
-        Assert.Equal(2, list.Batches.Count);
+        // Two materials over the 2 × 3 squares of ground the 117 m by 147 m yard covers.
+        Assert.Equal(2 * 2 * 3, list.Batches.Count);
         Assert.Equal(2000, list.Batches.Sum(b => b.SourceCount));
         Assert.Equal(PrimitiveMesh.Sphere, Assert.Single(list.Items.ToArray()).Mesh);
     }

@@ -111,8 +111,18 @@ public sealed class DrawList
     /// <summary>Round shapes at least this many pixels in radius take the middle cut; smaller ones the coarsest.</summary>
     public const float MiddleDetailPixels = 12f;
 
-    /// <summary>Static shapes are batched per square of this many metres (0: one group per material).</summary>
-    public float BatchCellSize { get; set; } = 250f;
+    /// <summary>
+    /// Static shapes are batched per square of this many metres (0: one group per material): small
+    /// enough that the view leaves out most of the world behind and beside it, and that a far
+    /// square can take a far cut while a near one keeps its detail.
+    /// </summary>
+    public float BatchCellSize { get; set; } = 64f;
+
+    /// <summary>The cube sizes in metres of each static batch's far cuts, finest first (see <see cref="MeshClustering"/>).</summary>
+    public static ReadOnlySpan<float> FarCutSizes => [0.3f, 1f];
+
+    /// <summary>How far, in pixels of the detail height, a far cut may move a corner on screen.</summary>
+    public const float FarCutPixels = 1.5f;
 
     /// <summary>Works out the frame. <paramref name="aspect"/> is the picture's width over its height.</summary>
     public void Collect(Scene scene, float aspect)
@@ -303,6 +313,28 @@ public sealed class DrawList
         item.Sequence = itemCount;
     }
 
+    /// <summary>
+    /// Which mesh of static batch <paramref name="index"/> this frame draws: 0 its own, k its k-th
+    /// far cut, the coarsest whose cubes stay within <see cref="FarCutPixels"/> on screen at the
+    /// batch's nearest point (0 while no detail height is set).
+    /// </summary>
+    public int BatchCut(int index)
+    {
+        var batch = batches[index];
+        if (detailPixelsPerRadian <= 0f || Camera is null)
+            return 0;
+        var b = batch.Bounds;
+        var nearest = Vector3.Clamp(CameraPosition, b.Min, b.Max);
+        float distance = Vector3.Distance(nearest, CameraPosition);
+        int cut = 0;
+        for (int k = 0; k < batch.FarCutCount && k < FarCutSizes.Length; k++)
+        {
+            if (FarCutSizes[k] * detailPixelsPerRadian <= FarCutPixels * distance)
+                cut = k + 1;
+        }
+        return cut;
+    }
+
     /// <summary>The cut a shape needs at its size on screen: the unit shapes have radius 0.5 along their largest axis.</summary>
     private int DetailFor(PrimitiveMesh mesh, in Matrix4x4 world)
     {
@@ -374,6 +406,15 @@ public sealed class DrawList
         for (int i = 0; i < roots.Count; i++)
             CollectStatic(roots[i], renderers, sources);
         batches = StaticBatcher.Build(sources, BatchCellSize);
+        // Each batch's cuts depend on that batch alone: worked out side by side, as the scene's load waits on them.
+        Parallel.ForEach(batches, batch =>
+        {
+            var cuts = new MeshData[FarCutSizes.Length];
+            var finer = batch.Mesh;
+            for (int k = 0; k < cuts.Length; k++)
+                finer = cuts[k] = MeshClustering.Cluster(finer, FarCutSizes[k]);
+            batch.FarCuts = cuts;
+        });
         foreach (var renderer in renderers)
             renderer.BatchStamp = stamp;
         batchedRenderers = renderers.Count;
