@@ -19,6 +19,11 @@ internal sealed class SoundCapture
     // Only guards against a hung probe blocking the run; a healthy one ends seconds after its last event.
     private static readonly TimeSpan StallLimit = TimeSpan.FromSeconds(180);
 
+    // How far short of the time passed the recording may stay (the recorder starts before it connects),
+    // and the longest it is waited for; a recorder that never catches up fails the capture's own checks.
+    private static readonly TimeSpan RecorderLag = TimeSpan.FromSeconds(0.5);
+    private static readonly TimeSpan CatchUpLimit = TimeSpan.FromSeconds(20);
+
     private SoundCapture(float[] left, float[] right, List<(double At, string What)> events)
     {
         Left = left;
@@ -67,11 +72,13 @@ internal sealed class SoundCapture
         {
             recorder = Record(sink, out var recording);
             var (stdout, stderr) = Probe(probe, sink, probeArguments);
-            // The probe held a quiet moment at its end; what the server still held of it has reached the monitor.
+            // The sink plays in real time, so a recorder that keeps up holds as many seconds as have
+            // passed since it started. On a busy machine it can fall seconds behind, the rest held by
+            // the server: it is let go only once it has caught up with the probe's end.
+            recording.CatchUp(RecorderLag, CatchUpLimit);
             recorder.Kill();
             recorder.WaitForExit();
-            recording.Wait(TimeSpan.FromSeconds(10));
-            return Cut(recording.Result, ParseEvents(stdout), $"{stdout} {stderr}");
+            return Cut(recording.Finish(CatchUpLimit), ParseEvents(stdout), $"{stdout} {stderr}");
         }
         finally
         {
@@ -82,19 +89,13 @@ internal sealed class SoundCapture
         }
     }
 
-    private static Process Record(string sink, out Task<byte[]> recording)
+    private static Process Record(string sink, out Recording recording)
     {
         var start = new ProcessStartInfo("parec") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var argument in new[] { "-d", sink + ".monitor", "--format=float32le", $"--rate={SampleRate}", "--channels=2", "--latency-msec=20", "--raw" })
             start.ArgumentList.Add(argument);
         var process = Process.Start(start) ?? throw new InvalidOperationException("parec did not start");
-        var stream = process.StandardOutput.BaseStream;
-        recording = Task.Run(async () =>
-        {
-            using var buffer = new MemoryStream();
-            await stream.CopyToAsync(buffer);
-            return buffer.ToArray();
-        });
+        recording = new Recording(process.StandardOutput.BaseStream);
         _ = process.StandardError.ReadToEndAsync();
         // No wait for it to connect: the probe takes far longer to start and then holds a quiet
         // moment before its mark, and a recording that began late fails below for want of the mark.
@@ -168,5 +169,59 @@ internal sealed class SoundCapture
     {
         var (start, count) = Span(from, seconds);
         return channel.AsSpan(start, count);
+    }
+
+    /// <summary>What parec writes, gathered as it comes, with how long it has been recording.</summary>
+    private sealed class Recording
+    {
+        private readonly MemoryStream buffer = new();
+        private readonly Stopwatch since = Stopwatch.StartNew();
+        private readonly Task reading;
+
+        public Recording(Stream stream)
+        {
+            reading = Task.Run(async () =>
+            {
+                var chunk = new byte[16384];
+                int read;
+                while ((read = await stream.ReadAsync(chunk)) > 0)
+                {
+                    lock (buffer)
+                    {
+                        buffer.Write(chunk, 0, read);
+                        Monitor.PulseAll(buffer);
+                    }
+                }
+                lock (buffer)
+                    Monitor.PulseAll(buffer);
+            });
+        }
+
+        private TimeSpan Held => TimeSpan.FromSeconds(buffer.Length / (double)(SampleRate * 2 * sizeof(float)));
+
+        /// <summary>Waits, on the data itself, until the recording holds the time passed since it started, less <paramref name="lag"/>.</summary>
+        public void CatchUp(TimeSpan lag, TimeSpan limit)
+        {
+            var wanted = since.Elapsed - lag;
+            var giveUp = since.Elapsed + limit;
+            lock (buffer)
+            {
+                while (Held < wanted && !reading.IsCompleted)
+                {
+                    var left = giveUp - since.Elapsed;
+                    if (left <= TimeSpan.Zero)
+                        return;
+                    Monitor.Wait(buffer, left);
+                }
+            }
+        }
+
+        /// <summary>Everything recorded, once the recorder has ended.</summary>
+        public byte[] Finish(TimeSpan limit)
+        {
+            reading.Wait(limit);
+            lock (buffer)
+                return buffer.ToArray();
+        }
     }
 }
