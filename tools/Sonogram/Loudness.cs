@@ -25,6 +25,14 @@ internal static class Loudness
         return new Figures(20 * Math.Log10(Math.Max(peak, 1e-9)), lufs, loudest, at);
     }
 
+    /// <summary>The integrated loudness of a stereo stretch recorded at <paramref name="rate"/>, in LUFS.</summary>
+    public static double Lufs(ReadOnlySpan<float> left, ReadOnlySpan<float> right, int rate)
+    {
+        var l = Weighted(left, rate);
+        var r = Weighted(right, rate);
+        return Integrated(l, r, rate, 0, l.Length);
+    }
+
     private static double Integrated(double[] left, double[] right, int rate, int start, int count)
     {
         int block = (int)(0.4 * rate), step = block / 4;
@@ -46,7 +54,7 @@ internal static class Loudness
     }
 
     /// <summary>The two K-weighting stages, with coefficients worked out for the rate (bilinear transform).</summary>
-    private static double[] Weighted(float[] x, int rate)
+    private static double[] Weighted(ReadOnlySpan<float> x, int rate)
     {
         var shelf = Biquad.HighShelf(1681.974450955533, 3.999843853973347, 0.7071752369554196, rate);
         var highPass = Biquad.HighPass(38.13547087602444, 0.5003270373238773, rate);

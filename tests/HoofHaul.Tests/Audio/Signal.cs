@@ -107,54 +107,8 @@ internal static class Signal
         return output;
     }
 
-    /// <summary>
-    /// Loudness of a stereo recording in LUFS, as broadcast meters measure it: both channels
-    /// K-weighted (a high shelf for the head, a low cut), mean square over 400 ms blocks, gated at
-    /// −70 LUFS and then 10 LU below the ungated mean. The filters are the published ones for 48 kHz.
-    /// </summary>
-    public static double Lufs(ReadOnlySpan<float> left, ReadOnlySpan<float> right)
-    {
-        var l = KWeighted(left);
-        var r = KWeighted(right);
-        int block = 19200;
-        var blocks = new List<double>();
-        for (int at = 0; at + block <= l.Length; at += block / 4)
-        {
-            double sum = 0;
-            for (int i = at; i < at + block; i++)
-                sum += l[i] * l[i] + r[i] * r[i];
-            blocks.Add(sum / block);
-        }
-        static double Loudness(double meanSquare) => -0.691 + 10 * Math.Log10(Math.Max(meanSquare, 1e-12));
-        var loud = blocks.Where(b => Loudness(b) > -70).ToList();
-        if (loud.Count == 0)
-            return -70;
-        double relative = Loudness(loud.Average()) - 10;
-        var kept = loud.Where(b => Loudness(b) > relative).ToList();
-        return Loudness(kept.Average());
-    }
-
-    private static double[] KWeighted(ReadOnlySpan<float> s)
-    {
-        var shelf = new Biquad(1.53512485958697, -2.69169618940638, 1.19839281085285, -1.69065929318241, 0.73248077421585);
-        var lowCut = new Biquad(1.0, -2.0, 1.0, -1.99004745483398, 0.99007225036621);
-        var output = new double[s.Length];
-        for (int i = 0; i < s.Length; i++)
-            output[i] = lowCut.Next(shelf.Next(s[i]));
-        return output;
-    }
-
-    private sealed class Biquad(double b0, double b1, double b2, double a1, double a2)
-    {
-        private double x1, x2, y1, y2;
-
-        public double Next(double x)
-        {
-            double y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
-            (x2, x1, y2, y1) = (x1, x, y1, y);
-            return y;
-        }
-    }
+    /// <summary>Loudness of a stereo recording in LUFS, on the sound tools' broadcast meter.</summary>
+    public static double Lufs(ReadOnlySpan<float> left, ReadOnlySpan<float> right) => Loudness.Lufs(left, right, SoundCapture.SampleRate);
 
     /// <summary>
     /// How much higher (above 1) or lower the sound in <paramref name="after"/> is pitched than in
